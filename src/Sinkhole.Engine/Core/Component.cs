@@ -1,0 +1,96 @@
+using System.Collections;
+using Sinkhole.Engine.Physics;
+
+namespace Sinkhole.Engine.Core;
+
+/// <summary>
+/// A piece of behaviour on a scene object. The runtime calls the moments below:
+/// <see cref="OnCreate"/> when the object is first active (every creation hook of a freshly loaded
+/// scene runs before any start), <see cref="OnEnabled"/>/<see cref="OnDisabled"/>, <see cref="OnStart"/>
+/// before its first frame, <see cref="OnFrame"/> each frame, <see cref="OnLateFrame"/> after all frame
+/// updates, <see cref="OnPhysicsStep"/> before each physics step, the trigger and collision moments
+/// after the step, <see cref="OnDestroyed"/>, and the authoring hooks <see cref="OnEdited"/> and
+/// <see cref="OnDrawEditor"/>.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    internal GameObject? gameObject;
+    bool enabled = true;
+    internal bool created;
+    internal bool started;
+    internal bool live;          // enabled and active in hierarchy, after its creation hook
+    internal int registryIndex = -1;
+    internal ComponentHooks hooks;
+    internal int frameSlot = -1, lateSlot = -1, physicsSlot = -1, startSlot = -1;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public Transform Transform => GameObject.Transform;
+    public override string Name { get => gameObject?.Name ?? GetType().Name; set { if (gameObject != null) gameObject.Name = value; } }
+    public string Tag => GameObject.Tag;
+
+    /// <summary>The component's own switch; a disabled component gets no frame moments.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Runtime.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Enabled, on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && gameObject != null && gameObject.ActiveInHierarchy;
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnDestroyed() { }
+    /// <summary>Authoring tools call this after a value of the component was edited.</summary>
+    protected internal virtual void OnEdited() { }
+    /// <summary>Authoring tools call this to draw the component's helpers.</summary>
+    protected internal virtual void OnDrawEditor(IEditorDraw draw) { }
+
+    /// <summary>Called on a fresh copy made by Instantiate, before its creation hook: deep-copy private state here.</summary>
+    protected internal virtual void OnCloned(Component original) { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    /// <summary>
+    /// Starts a frame routine owned by this component: it runs up to its first wait now and then
+    /// resumes each frame its wait allows, until it ends or this object is destroyed or deactivated.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Require().Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null) Runtime.Require().Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => Runtime.Current?.Routines.StopAll(this);
+
+    internal Component CloneRaw()
+    {
+        var c = (Component)MemberwiseClone();
+        c.gameObject = null;
+        c.created = c.started = c.live = false;
+        c.registryIndex = -1;
+        c.frameSlot = c.lateSlot = c.physicsSlot = c.startSlot = -1;
+        c.IsDestroyed = false;
+        return c;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Sinkhole.Engine.Core;
+
+/// <summary>Which frame moments a component type overrides, so the runtime calls only those.</summary>
+[Flags]
+internal enum ComponentHooks
+{
+    None = 0,
+    Start = 1,
+    Frame = 2,
+    LateFrame = 4,
+    PhysicsStep = 8,
+}
+
+internal static class ComponentHookTable
+{
+    static readonly ConcurrentDictionary<Type, ComponentHooks> table = new();
+
+    public static ComponentHooks For(Type t) => table.GetOrAdd(t, Compute);
+
+    static ComponentHooks Compute(Type t)
+    {
+        var h = ComponentHooks.None;
+        if (Overrides(t, "OnStart")) h |= ComponentHooks.Start;
+        if (Overrides(t, "OnFrame")) h |= ComponentHooks.Frame;
+        if (Overrides(t, "OnLateFrame")) h |= ComponentHooks.LateFrame;
+        if (Overrides(t, "OnPhysicsStep")) h |= ComponentHooks.PhysicsStep;
+        return h;
+    }
+
+    static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+    }
+}

@@ -1,0 +1,30 @@
+namespace Sinkhole.Engine.Core;
+
+/// <summary>Frame clock. The runtime writes it; everybody reads it.</summary>
+public static class Time
+{
+    /// <summary>Length of one physics step in seconds.</summary>
+    public const float FixedStep = 0.02f;
+
+    /// <summary>Scaled seconds of the current frame (or of the physics step while one runs).</summary>
+    public static float DeltaTime { get; internal set; }
+    public static float UnscaledDeltaTime { get; internal set; }
+    /// <summary>Scaled game time since start.</summary>
+    public static float GameTime { get; internal set; }
+    public static float UnscaledTime { get; internal set; }
+    public static float FixedDeltaTime => FixedStep;
+    public static int FrameCount { get; internal set; }
+    public static float TimeScale { get; set; } = 1f;
+    /// <summary>Wall-clock seconds since the runtime started.</summary>
+    public static float RealtimeSinceStartup => (float)(System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalSeconds);
+    public static bool InPhysicsStep { get; internal set; }
+
+    static long startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    internal static void Reset()
+    {
+        DeltaTime = 0; UnscaledDeltaTime = 0; GameTime = 0; UnscaledTime = 0; FrameCount = 0; TimeScale = 1f;
+        InPhysicsStep = false;
+        startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Sinkhole.Engine.Logging;
+
+public enum LogKind
+{
+    Log,
+    Warning,
+    Error,
+    Assert,
+    Exception,
+}
