@@ -37,7 +37,7 @@ internal static class ObjectCloner
             foreach (var (src, dst) in m)
                 if (src is Component sc) pairs.Add((sc, (Component)dst));
             foreach (var (src, dst) in pairs) FixFields(src, dst, m);
-            foreach (var (src, dst) in pairs) dst.OnCloned(src);
+            foreach (var (src, dst) in pairs) dst.RunCloned(src);
         }, scene);
         map = m;
         Runtime.RefreshActivation(copy);

@@ -182,7 +182,7 @@ public sealed partial class Runtime
         {
             var c = frameList[i];
             if (c == null || !c.started) continue;
-            try { c.OnFrame(); } catch (Exception e) { Log.Exception(e, c); }
+            try { c.RunFrame(); } catch (Exception e) { Log.Exception(e, c); }
         }
         frameList.Compact();
 
@@ -192,7 +192,7 @@ public sealed partial class Runtime
         {
             var c = lateList[i];
             if (c == null || !c.started) continue;
-            try { c.OnLateFrame(); } catch (Exception e) { Log.Exception(e, c); }
+            try { c.RunLateFrame(); } catch (Exception e) { Log.Exception(e, c); }
         }
         lateList.Compact();
 
@@ -210,7 +210,7 @@ public sealed partial class Runtime
         {
             var c = physicsList[i];
             if (c == null || !c.started) continue;
-            try { c.OnPhysicsStep(); } catch (Exception e) { Log.Exception(e, c); }
+            try { c.RunPhysicsStep(); } catch (Exception e) { Log.Exception(e, c); }
         }
         physicsList.Compact();
         if (Physics != null)
@@ -230,7 +230,7 @@ public sealed partial class Runtime
             startList.Remove(c);
             if (!c.live || c.started) continue;
             c.started = true;
-            try { c.OnStart(); } catch (Exception e) { Log.Exception(e, c); }
+            try { c.RunStart(); } catch (Exception e) { Log.Exception(e, c); }
         }
         startList.Compact();
     }
@@ -302,11 +302,11 @@ public sealed partial class Runtime
         {
             c.live = false;
             rt?.Unlist(c);
-            try { c.OnDisabled(); } catch (Exception e) { Log.Exception(e, c); }
+            try { c.RunDisabled(); } catch (Exception e) { Log.Exception(e, c); }
         }
         if (c.created)
         {
-            try { c.OnDestroyed(); } catch (Exception e) { Log.Exception(e, c); }
+            try { c.RunDestroyed(); } catch (Exception e) { Log.Exception(e, c); }
         }
         c.IsDestroyed = true;
         rt?.Unregister(c);
@@ -406,14 +406,14 @@ public sealed partial class Runtime
         if (!c.created)
         {
             c.created = true;
-            try { c.OnCreate(); } catch (Exception e) { Log.Exception(e, c); }
+            try { c.RunCreate(); } catch (Exception e) { Log.Exception(e, c); }
             if (c.IsDestroyed || !go.activeInHierarchy) return;
         }
         if (c.Enabled && !c.live)
         {
             c.live = true;
             List(c);
-            try { c.OnEnabled(); } catch (Exception e) { Log.Exception(e, c); }
+            try { c.RunEnabled(); } catch (Exception e) { Log.Exception(e, c); }
         }
     }
 
@@ -422,7 +422,7 @@ public sealed partial class Runtime
         if (!c.live) return;
         c.live = false;
         Unlist(c);
-        try { c.OnDisabled(); } catch (Exception e) { Log.Exception(e, c); }
+        try { c.RunDisabled(); } catch (Exception e) { Log.Exception(e, c); }
     }
 
     internal static void RefreshComponent(Component c)

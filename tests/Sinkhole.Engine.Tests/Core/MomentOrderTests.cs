@@ -10,19 +10,19 @@ public class MomentOrderTests
     class Probe : Component
     {
         public string id = "";
-        protected internal override void OnCreate() => calls.Add(id + ".create");
-        protected internal override void OnEnabled() => calls.Add(id + ".enable");
-        protected internal override void OnStart() => calls.Add(id + ".start");
-        protected internal override void OnFrame() => calls.Add(id + ".frame");
-        protected internal override void OnLateFrame() => calls.Add(id + ".late");
-        protected internal override void OnPhysicsStep() => calls.Add(id + ".step");
-        protected internal override void OnDisabled() => calls.Add(id + ".disable");
-        protected internal override void OnDestroyed() => calls.Add(id + ".destroy");
+        protected override void OnCreate() => calls.Add(id + ".create");
+        protected override void OnEnabled() => calls.Add(id + ".enable");
+        protected override void OnStart() => calls.Add(id + ".start");
+        protected override void OnFrame() => calls.Add(id + ".frame");
+        protected override void OnLateFrame() => calls.Add(id + ".late");
+        protected override void OnPhysicsStep() => calls.Add(id + ".step");
+        protected override void OnDisabled() => calls.Add(id + ".disable");
+        protected override void OnDestroyed() => calls.Add(id + ".destroy");
     }
 
     class Thrower : Component
     {
-        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
 
     static Runtime NewWorld()
