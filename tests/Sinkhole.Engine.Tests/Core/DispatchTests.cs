@@ -19,12 +19,13 @@ public class DispatchTests
         int mainThread = Environment.CurrentManagedThreadId;
         rt.BeforeFrame += () => calls.Add("input");
 
-        var workers = Enumerable.Range(0, 4).Select(w => Task.Run(() =>
+        var workers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
         {
             for (int i = 0; i < 50; i++)
-                rt.Post(() => { Assert.Equal(mainThread, Environment.CurrentManagedThreadId); lock (calls) calls.Add("w" + w); });
+                rt.Post(() => { Assert.Equal(mainThread, Environment.CurrentManagedThreadId); calls.Add("w" + w); });
         })).ToArray();
-        Task.WaitAll(workers);
+        foreach (var t in workers) t.Start();
+        foreach (var t in workers) t.Join();
         rt.Post(() => calls.Add("last"));
         Assert.Empty(calls); // nothing runs before the frame
 
