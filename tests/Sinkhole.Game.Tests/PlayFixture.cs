@@ -33,6 +33,7 @@ sealed class PlayFixture
         RunSummary.Reset();
         var f = new PlayFixture();
         Platform.Settings = f.store;
+        Platform.UseFakeServices();
         f.rt = new Runtime();
         f.rt.RegisterScene("Test Level", _ =>
         {

@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.World;
 
@@ -57,7 +58,7 @@ public class GameManager : Singleton<GameManager>
     void OnGameStarted(int levelIndex)
     {
         var levelId = levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // The analytics service receives "level_started" with level_id once it exists.
+        Platform.Analytics.LogEvent("level_started", new AnalyticsParameter("level_id", levelId));
         Log.Info($"LogEvent(level_started, level_id - {levelId})");
         Log.Info("OnGameStarted()");
     }

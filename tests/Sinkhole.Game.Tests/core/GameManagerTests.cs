@@ -1,3 +1,4 @@
+using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
 
@@ -109,5 +110,8 @@ public class GameManagerTests
         Assert.Equal(1, f.LogCount("LogEvent(level_started, level_id - 1)"));
         Assert.Equal(1, f.LogCount("OnGameStarted()"));
         Assert.Equal(1, RunSummary.Level);
+        var (name, parameters) = Assert.Single(((FakeAnalytics)Platform.Analytics).Events);
+        Assert.Equal("level_started", name);
+        Assert.Equal(new AnalyticsParameter("level_id", "1"), Assert.Single(parameters)); // text, not a number
     }
 }
