@@ -100,6 +100,7 @@ public sealed class Launcher
         RunSummary.Reset();
 
         var world = new Runtime();
+        Platform.UseLocalServices(world, options.RemoteConfig, options.AdsFill ?? 1f, options.Headless, seed);
         var content = ContentFolder.Find();
         if (content == null) Log.Error("Content folder not found: starting without levels and templates");
         else LoadContent(world, content);
