@@ -62,7 +62,7 @@ public class HoleSizeTests
         food.addCoin = addCoin;
         food.foodValue = 0.25f;
         f.size.AddFood(food);
-        Assert.Equal(particles, f.size.consumeEffect!.emitted);
+        Assert.Equal(particles, f.size.consumeEffect!.ParticleCount);
         Assert.Equal(coins, f.inventory.currentCoin);
         Assert.Equal(1.25f, f.size.CurrentSize());
         Assert.DoesNotContain(food, f.gm.foodLists);
