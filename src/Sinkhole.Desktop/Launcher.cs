@@ -107,6 +107,7 @@ public sealed class Launcher
         EnsureGlobalTemplate(world);
 
         GlobalSceneInitializer.Attach(world);
+        if (options.Autoplay) Autopilot.Attach(world);
         LoadFirstScene(world);
         return world;
     }
