@@ -4,7 +4,7 @@ namespace Sinkhole.Engine.Core;
 
 /// <summary>
 /// The running world: scenes, templates, the component registries and the frame loop.
-/// One frame: input, zero or more physics steps of 0.02 s, starts due, frame updates, routines,
+/// One frame: posted answers of the outside services, input, zero or more physics steps of 0.02 s, starts due, frame updates, routines,
 /// late updates, drawing, end-of-frame routines, destruction, then a requested scene load.
 /// </summary>
 public sealed partial class Runtime
@@ -35,6 +35,7 @@ public sealed partial class Runtime
     {
         current = this;
         Time.Reset();
+        Input.Reset();
         Survivors = new Scene(SurvivorSceneName);
         // Objects made before any scene load (tests, tools) live in an untitled scene.
         ActiveScene = new Scene("Untitled");
@@ -164,6 +165,7 @@ public sealed partial class Runtime
         Time.GameTime += scaled;
         Time.FrameCount++;
 
+        RunPosted();
         Guard(BeforeFrame);
         RunStarts();
 
