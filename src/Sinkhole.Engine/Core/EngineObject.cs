@@ -37,6 +37,10 @@ public abstract class EngineObject
     public static GameObject Instantiate(GameObject original, Vec3 position, Quat rotation, Transform? parent = null) =>
         ObjectCloner.Instantiate(original, position, rotation, parent, true);
 
+    /// <summary>A copy placed in world coordinates and named before any of its hooks run (no "(Clone)" suffix).</summary>
+    public static GameObject Instantiate(GameObject original, Vec3 position, Quat rotation, Transform? parent, string name) =>
+        ObjectCloner.Instantiate(original, position, rotation, parent, true, name);
+
     /// <summary>Copies the object that carries <paramref name="original"/> and answers the matching component of the copy.</summary>
     public static T Instantiate<T>(T original, Vec3 position, Quat rotation, Transform? parent = null) where T : Component
     {

@@ -13,11 +13,13 @@ internal static class ObjectCloner
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
-    public static GameObject Instantiate(GameObject original, Vec3? position, Quat? rotation, Transform? parent, bool worldPose)
-        => InstantiateWithMap(original, position, rotation, parent, worldPose, out _);
+    public static GameObject Instantiate(GameObject original, Vec3? position, Quat? rotation, Transform? parent, bool worldPose,
+        string? name = null)
+        => InstantiateWithMap(original, position, rotation, parent, worldPose, out _, name);
 
+    /// <summary>The copy is named <paramref name="name"/> when given, else the original's name plus "(Clone)".</summary>
     public static GameObject InstantiateWithMap(GameObject original, Vec3? position, Quat? rotation, Transform? parent, bool worldPose,
-        out Dictionary<object, object> map)
+        out Dictionary<object, object> map, string? name = null)
     {
         var rt = Runtime.Require();
         var scene = parent?.GameObject.Scene ?? rt.DefaultSceneForNewObjects;
@@ -26,7 +28,7 @@ internal static class ObjectCloner
         rt.Building(() =>
         {
             copy = CopyTree(original, scene, m);
-            copy.Name = original.Name + "(Clone)";
+            copy.Name = name ?? original.Name + "(Clone)";
             if (parent != null) copy.Transform.SetParent(parent, worldPositionStays: false);
             if (worldPose)
             {

@@ -35,6 +35,7 @@ public sealed partial class Runtime
     {
         current = this;
         Time.Reset();
+        Input.Reset();
         Survivors = new Scene(SurvivorSceneName);
         // Objects made before any scene load (tests, tools) live in an untitled scene.
         ActiveScene = new Scene("Untitled");

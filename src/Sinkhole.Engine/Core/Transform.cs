@@ -150,6 +150,19 @@ public sealed class Transform
         else if (GameObject.scene != null) { GameObject.scene.roots.Remove(GameObject); GameObject.scene.roots.Add(GameObject); }
     }
 
+    /// <summary>Moves this object to <paramref name="index"/> among its siblings (clamped to the list); UI draws in this order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent != null) MoveWithin(parent.children, this, index);
+        else if (GameObject.scene != null) MoveWithin(GameObject.scene.roots, GameObject, index);
+    }
+
+    static void MoveWithin<T>(List<T> list, T item, int index)
+    {
+        if (!list.Remove(item)) return;
+        list.Insert(Math.Clamp(index, 0, list.Count), item);
+    }
+
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;

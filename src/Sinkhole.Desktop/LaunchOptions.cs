@@ -1,0 +1,16 @@
+namespace Sinkhole.Desktop;
+
+/// <summary>The executable's options, as parsed from the command line.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public string? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public float? Seconds { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? RemoteConfig { get; init; }
+    public float? AdsFill { get; init; }
+    public int? Seed { get; init; }
+}

@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Core;
+
+namespace Sinkhole.Desktop;
+
+/// <summary>
+/// One launch: data folder, log file, settings store, content, the global services object before the
+/// first scene's hooks, the first scene, then the frame loop until a limit or Ctrl+C; then the exit line.
+/// </summary>
+public sealed class Launcher
+{
+    public const float FrameTime = 1f / 60f;
+    /// <summary>The scene a level sequence would start from when nothing else is asked for.</summary>
+    public const string DefaultFirstScene = "Money 1";
+    public const string EmptySceneName = "Empty";
+
+    readonly LaunchOptions options;
+    volatile bool stopRequested;
+
+    public Launcher(LaunchOptions options) => this.options = options;
+
+    /// <summary>The user's data folder for the game, e.g. ~/.local/share/Sinkhole.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Sinkhole");
+    }
+
+    public int Run()
+    {
+        // Log lines go to stderr and the log file, so stdout carries nothing but the exit line.
+        var stdout = Console.Out;
+        Console.SetOut(Console.Error);
+        Console.CancelKeyPress += OnCancel;
+
+        Runtime? world = null;
+        SqliteSettingsStore? store = null;
+        long frames = 0;
+        double? fps = null;
+        bool failed = false;
+        try
+        {
+            world = StartUp(out store);
+            frames = options.Headless ? RunHeadless(world) : RunWindowed(world, out fps);
+        }
+        catch (Exception e)
+        {
+            failed = true;
+            Log.Exception(e);
+            Console.Error.WriteLine($"Sinkhole could not run: {e.Message}");
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+            stdout.WriteLine(ExitLine.Format(world?.ActiveScene.Name, RunSummary.Level, RunSummary.Outcome, RunSummary.Coins,
+                frames, world != null ? Time.GameTime : 0f, Log.ExceptionCount, fps));
+            stdout.Flush();
+            Console.SetOut(stdout);
+            store?.Dispose();
+            Log.CloseFile();
+        }
+        return failed ? 1 : 0;
+    }
+
+    void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // The first Ctrl+C ends the run cleanly with its exit line; a second one is not held back.
+        if (stopRequested) return;
+        e.Cancel = true;
+        stopRequested = true;
+    }
+
+    Runtime StartUp(out SqliteSettingsStore store)
+    {
+        var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDirectory());
+        Directory.CreateDirectory(dataDir);
+        Platform.DataDirectory = dataDir;
+        Log.OpenFile(dataDir);
+        Log.Info($"Sinkhole starting; data in {dataDir}");
+
+        int seed = options.Seed ?? Environment.TickCount;
+        Rng.Seed(seed);
+        Log.Info($"Random seed {seed}");
+        Platform.Launch = new LaunchArguments
+        {
+            Headless = options.Headless,
+            Autoplay = options.Autoplay,
+            Level = options.Level,
+            RemoteConfig = options.RemoteConfig,
+            AdsFill = options.AdsFill,
+            Seed = seed,
+        };
+
+        store = new SqliteSettingsStore(dataDir);
+        Platform.Settings = store;
+        RunSummary.Reset();
+
+        var world = new Runtime();
+        Platform.UseLocalServices(world, options.RemoteConfig, options.AdsFill ?? 1f, options.Headless, seed);
+        var content = ContentFolder.Find();
+        if (content == null) Log.Error("Content folder not found: starting without levels and templates");
+        else LoadContent(world, content);
+        EnsureGlobalTemplate(world);
+
+        GlobalSceneInitializer.Attach(world);
+        LoadFirstScene(world);
+        return world;
+    }
+
+    static void LoadContent(Runtime world, string content)
+    {
+        Log.Info($"Content from {content}");
+        Platform.BuildConfig = BuildConfigFile.Load(Path.Combine(content, BuildConfigFile.RelativePath));
+    }
+
+    /// <summary>Until the content library reads templates/Global.json, the global services object is built here.</summary>
+    static void EnsureGlobalTemplate(Runtime world)
+    {
+        if (world.GetTemplate(GlobalSceneInitializer.TemplateName) != null) return;
+        var global = new GameObject(GlobalSceneInitializer.TemplateName, null);
+        global.AddComponent<GlobalManager>();
+        world.RegisterTemplate(global);
+    }
+
+    void LoadFirstScene(Runtime world)
+    {
+        if (options.Level != null)
+        {
+            if (world.HasScene(options.Level) && world.LoadSceneNow(options.Level)) return;
+            Log.Error($"Level '{options.Level}' could not be loaded; starting at the default scene");
+        }
+        if (world.HasScene(DefaultFirstScene) && world.LoadSceneNow(DefaultFirstScene)) return;
+        world.RegisterScene(EmptySceneName, _ => { });
+        world.LoadSceneNow(EmptySceneName);
+    }
+
+    /// <summary>Frames left before a limit stops the run, or null when only Ctrl+C does.</summary>
+    long? FrameLimit()
+    {
+        long? limit = options.Frames;
+        if (options.Seconds is float s)
+        {
+            // Whole frames of 1/60 s that reach the asked time, with room for float rounding.
+            long bySeconds = (long)Math.Ceiling(s / (double)FrameTime - 1e-3);
+            limit = limit is long f ? Math.Min(f, bySeconds) : bySeconds;
+        }
+        return limit;
+    }
+
+    long RunHeadless(Runtime world)
+    {
+        if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in a headless run");
+        var limit = FrameLimit();
+        long frames = 0;
+        while (!stopRequested && (limit == null || frames < limit))
+        {
+            world.Tick(FrameTime);
+            frames++;
+        }
+        return frames;
+    }
+
+    long RunWindowed(Runtime world, out double? fps)
+    {
+        Log.Info("Drawing is not there yet: running in real time without a window");
+        var limit = FrameLimit();
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        double last = 0;
+        while (!stopRequested && (limit == null || frames < limit))
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            // A stalled machine gets at most a tenth of a second per frame, so physics never leaps.
+            float dt = (float)Math.Min(0.1, Math.Max(now - last, 1e-4));
+            last = now;
+            world.Tick(frames == 0 ? FrameTime : dt);
+            frames++;
+            double next = frames * (double)FrameTime;
+            double wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        double wall = clock.Elapsed.TotalSeconds;
+        fps = wall > 0 ? frames / wall : 0;
+        return frames;
+    }
+}

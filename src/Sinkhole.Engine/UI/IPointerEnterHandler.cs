@@ -1,0 +1,7 @@
+namespace Sinkhole.Engine.UI;
+
+/// <summary>A UI component told when the pointer came over it.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,57 @@
+using Sinkhole.Engine.Core;
+
+namespace Sinkhole.Engine.UI;
+
+/// <summary>
+/// A text label. With <see cref="richText"/> on, size and colour tags split it into runs (see
+/// <see cref="RichText"/>). Labels do not catch the pointer unless told to, so a caption never
+/// swallows a touch meant for what lies under it.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    /// <summary>Line height in canvas units.</summary>
+    public float fontSize = 36f;
+    public TextAlignment alignment = TextAlignment.Center;
+    public bool richText = true;
+    public float lineSpacing = 1f;
+
+    readonly List<TextRun> runs = new();
+    string? parsedText;
+    float parsedSize;
+    bool parsedRich;
+
+    public Text() => raycastTarget = false;
+
+    /// <summary>The label split into styled runs; re-parsed only when the text or size changed.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (!ReferenceEquals(parsedText, text) || parsedSize != fontSize || parsedRich != richText)
+            {
+                if (richText) RichText.Parse(text, fontSize, runs);
+                else
+                {
+                    runs.Clear();
+                    if (!string.IsNullOrEmpty(text)) runs.Add(new TextRun(text, fontSize, null));
+                }
+                parsedText = text;
+                parsedSize = fontSize;
+                parsedRich = richText;
+            }
+            return runs;
+        }
+    }
+
+    /// <summary>The text without its tags.</summary>
+    public string PlainText
+    {
+        get
+        {
+            var r = Runs;
+            if (r.Count == 1) return r[0].Text;
+            return string.Concat(r.Select(x => x.Text));
+        }
+    }
+}

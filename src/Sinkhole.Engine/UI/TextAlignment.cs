@@ -1,0 +1,15 @@
+namespace Sinkhole.Engine.UI;
+
+/// <summary>Where a label's lines sit inside its rectangle.</summary>
+public enum TextAlignment
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}

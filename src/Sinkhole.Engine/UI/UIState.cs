@@ -1,0 +1,72 @@
+using System.Runtime.CompilerServices;
+using Sinkhole.Engine.Core;
+
+namespace Sinkhole.Engine.UI;
+
+/// <summary>The canvases and pointers of one running world.</summary>
+internal sealed class UIState
+{
+    static readonly ConditionalWeakTable<Runtime, UIState> perWorld = new();
+    static readonly UIState detached = new();
+
+    readonly List<Canvas> canvases = new();
+    int registrations;
+    internal readonly Dictionary<int, PointerState> pointers = new();
+    internal GameObject? hovered;
+    internal readonly List<UIDrawItem> hitItems = new();
+
+    public static UIState Current
+    {
+        get
+        {
+            var rt = Runtime.Current;
+            return rt == null ? detached : perWorld.GetValue(rt, _ => new UIState());
+        }
+    }
+
+    public void AddCanvas(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        c.registrationOrder = registrations++;
+        canvases.Add(c);
+    }
+
+    public void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    /// <summary>The enabled root canvases in drawing order: by sorting order, then by when they came.</summary>
+    public List<Canvas> SortedCanvases()
+    {
+        // Insertion sort: a handful of canvases, kept almost sorted between frames, no allocation.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, canvases[j])) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+        return canvases;
+    }
+
+    static bool Before(Canvas a, Canvas b) =>
+        a.sortingOrder < b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.registrationOrder < b.registrationOrder);
+
+    /// <summary>False when a group above <paramref name="go"/> (up to one that ignores its parents) is not interactable.</summary>
+    public static bool GroupsAllowInteraction(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g == null || !g.Enabled) continue;
+            if (!g.interactable) return false;
+            if (g.ignoreParentGroups) break;
+        }
+        return true;
+    }
+
+    internal sealed class PointerState
+    {
+        public readonly PointerEventData data = new();
+        public GameObject? downHandler, upHandler, clickHandler, dragHandler;
+        public Vec2 last;
+    }
+}

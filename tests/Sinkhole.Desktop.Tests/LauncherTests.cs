@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Sinkhole.Engine.Settings;
+
+namespace Sinkhole.Desktop.Tests;
+
+public class LauncherTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "sinkhole-launch-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>Runs the built executable as a player's shell would, not through dotnet run.</summary>
+    static (int code, string stdout, string stderr) RunGame(params string[] args)
+    {
+        var dll = typeof(Program).Assembly.Location;
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(60_000)) { p.Kill(true); throw new TimeoutException("the game did not exit"); }
+        return (p.ExitCode, stdout, stderr.Result);
+    }
+
+    [Fact]
+    public void Headless_run_prints_one_exit_line_and_leaves_its_data_in_the_given_folder()
+    {
+        var (code, stdout, stderr) = RunGame("--headless", "--seconds", "10", "--data-dir", dataDir, "--seed", "3");
+        Assert.True(code == 0, stderr);
+
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        using var doc = JsonDocument.Parse(line);
+        var r = doc.RootElement;
+        Assert.Equal(JsonValueKind.String, r.GetProperty("scene").ValueKind);
+        Assert.True(r.TryGetProperty("level", out _));
+        Assert.True(r.TryGetProperty("outcome", out _));
+        Assert.Equal(0, r.GetProperty("coins").GetDouble());
+        Assert.Equal(600, r.GetProperty("frames").GetInt32());
+        Assert.Equal(10.0, r.GetProperty("seconds").GetDouble(), 2);
+        Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
+        Assert.False(r.TryGetProperty("fps", out _)); // only windowed runs measure a frame rate
+
+        Assert.Contains("Random seed 3", File.ReadAllText(Path.Combine(dataDir, "sinkhole.log")));
+        using var store = new SqliteSettingsStore(dataDir);
+        Assert.Equal(1, store.GetInt("SAVE_MUSIC")); // the global services object ran on this data
+    }
+
+    [Theory]
+    [InlineData("--ads-fill", "1.5")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--no-such-option", "x")]
+    public void Bad_options_are_refused_without_a_run(string option, string value)
+    {
+        var (code, stdout, stderr) = RunGame("--headless", "--data-dir", dataDir, option, value);
+        Assert.NotEqual(0, code);
+        Assert.DoesNotContain("\"frames\"", stdout);
+        Assert.NotEmpty(stderr);
+        Assert.False(Directory.Exists(dataDir));
+    }
+
+    [Fact]
+    public void Frame_and_time_limits_stop_at_whichever_comes_first()
+    {
+        var (code, stdout, _) = RunGame("--headless", "--seconds", "10", "--frames", "30", "--data-dir", dataDir);
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout.Trim());
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(0.5, doc.RootElement.GetProperty("seconds").GetDouble(), 2);
+    }
+}

@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
+
+namespace Sinkhole.Engine.Tests.Services;
+
+public sealed class RemoteConfigServiceTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "sinkhole-rc-" + Guid.NewGuid().ToString("N"));
+    readonly List<string> lines = new();
+    readonly Runtime rt;
+
+    public RemoteConfigServiceTests()
+    {
+        Log.Reset();
+        Log.ConsoleEnabled = false;
+        Log.MessageLogged += e => lines.Add(e.Message);
+        rt = new Runtime();
+        Directory.CreateDirectory(dir);
+    }
+
+    public void Dispose()
+    {
+        Log.Reset();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    /// <summary>Frames until the answer is in, or at most <paramref name="seconds"/> of wall time.</summary>
+    void TickUntil(Func<bool> done, double seconds = 10)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!done() && sw.Elapsed.TotalSeconds < seconds)
+        {
+            rt.Tick(0.02f);
+            if (!done()) Thread.Sleep(5);
+        }
+    }
+
+    static readonly Dictionary<string, object> Defaults = new()
+    {
+        ["adInterval"] = 30,
+        ["allow_bannerinter"] = 1,
+        ["interAndroid"] = "0123456789abcdef",
+    };
+
+    /// <summary>Fetch then activate, as the game does; returns whether the fetch task completed.</summary>
+    bool FetchAndActivate(IRemoteConfigService rc, TimeSpan? expiration = null)
+    {
+        bool? completed = null;
+        rc.Fetch(expiration ?? TimeSpan.Zero, c => { completed = c; rc.Activate(); });
+        Assert.Null(completed); // never answered inside the call
+        TickUntil(() => completed != null);
+        Assert.NotNull(completed);
+        return completed!.Value;
+    }
+
+    [Fact]
+    public void An_http_source_on_localhost_delivers_its_values_on_the_main_thread()
+    {
+        int port = FreePort();
+        using var server = new HttpListener();
+        server.Prefixes.Add($"http://127.0.0.1:{port}/");
+        server.Start();
+        int requests = 0;
+        var serving = Task.Run(async () =>
+        {
+            for (int i = 0; i < 4 && server.IsListening; i++) // bounded: the test makes at most two requests
+            {
+                HttpListenerContext ctx;
+                try { ctx = await server.GetContextAsync(); } catch (Exception) { return; }
+                Interlocked.Increment(ref requests);
+                var body = Encoding.UTF8.GetBytes("{\"adInterval\": 12.9, \"level_order\": {\"level_order\": [2, 1, 0]}, \"bannerAndroid\": \"feed\", \"gone\": null}");
+                ctx.Response.ContentType = "application/json";
+                await ctx.Response.OutputStream.WriteAsync(body);
+                ctx.Response.Close();
+            }
+        });
+
+        using var rc = new LocalRemoteConfigService($"http://127.0.0.1:{port}/config.json");
+        rc.SetDefaults(Defaults);
+        int main = Environment.CurrentManagedThreadId, answeredOn = -1;
+        DependencyStatus? deps = null;
+        rc.CheckAndFixDependencies(s => { deps = s; answeredOn = Environment.CurrentManagedThreadId; });
+        TickUntil(() => deps != null);
+        Assert.Equal(DependencyStatus.Available, deps);
+        Assert.Equal(main, answeredOn);
+
+        Assert.True(FetchAndActivate(rc));
+        Assert.Equal(LastFetchStatus.Success, rc.Info.LastFetchStatus);
+        Assert.Equal(new ConfigValue("12.9", ValueSource.RemoteValue), rc.GetValue("adInterval"));
+        Assert.Equal(12, rc.GetValue("adInterval").LongValue);
+        Assert.Equal("{\"level_order\": [2, 1, 0]}", rc.GetValue("level_order").StringValue);
+        Assert.Equal("feed", rc.GetValue("bannerAndroid").StringValue);
+        Assert.Equal(new ConfigValue("1", ValueSource.DefaultValue), rc.GetValue("allow_bannerinter"));
+        Assert.Equal(ValueSource.StaticValue, rc.GetValue("gone").Source);
+        Assert.False(rc.HasValue("gone"));
+
+        // A fetch inside the cache expiration answers from what it has, without asking the server.
+        Assert.True(FetchAndActivate(rc, TimeSpan.FromHours(1)));
+        Assert.Equal(1, Volatile.Read(ref requests));
+        server.Stop();
+    }
+
+    [Fact]
+    public void A_closed_port_fails_promptly_and_the_answer_waits_for_a_frame()
+    {
+        using var rc = new LocalRemoteConfigService($"http://127.0.0.1:{FreePort()}/");
+        rc.SetDefaults(Defaults);
+        var sw = Stopwatch.StartNew();
+        Assert.True(FetchAndActivate(rc));
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(3), $"took {sw.Elapsed}");
+        Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
+        Assert.NotEqual("", rc.Info.FailureReason);
+        Assert.Equal(DateTime.MinValue, rc.Info.FetchTime);
+        Assert.Equal(new ConfigValue("30", ValueSource.DefaultValue), rc.GetValue("adInterval"));
+        Assert.Contains(lines, l => l.StartsWith("Remote config fetch from http://127.0.0.1:"));
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out()
+    {
+        var silent = new TcpListener(IPAddress.Loopback, 0); // accepts the connection, never replies
+        silent.Start();
+        try
+        {
+            int port = ((IPEndPoint)silent.LocalEndpoint).Port;
+            using var rc = new LocalRemoteConfigService($"http://127.0.0.1:{port}/", TimeSpan.FromMilliseconds(300));
+            Assert.True(FetchAndActivate(rc));
+            Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
+            Assert.Contains("no answer within", rc.Info.FailureReason);
+        }
+        finally { silent.Stop(); }
+    }
+
+    [Theory]
+    [InlineData("{\"adInterval\": 5}", LastFetchStatus.Success, "5")]
+    [InlineData("not json at all", LastFetchStatus.Failure, "30")]
+    [InlineData("[1, 2, 3]", LastFetchStatus.Failure, "30")]
+    [InlineData(null, LastFetchStatus.Failure, "30")] // the file is missing
+    public void A_file_source_is_read_or_fails_cleanly(string? content, LastFetchStatus status, string adInterval)
+    {
+        var path = Path.Combine(dir, "remote.json");
+        if (content != null) File.WriteAllText(path, content);
+        using var rc = new LocalRemoteConfigService(path);
+        rc.SetDefaults(Defaults);
+        Assert.True(FetchAndActivate(rc));
+        Assert.Equal(status, rc.Info.LastFetchStatus);
+        Assert.Equal(adInterval, rc.GetValue("adInterval").StringValue);
+    }
+
+    [Fact]
+    public void No_source_is_a_successful_fetch_with_nothing_new()
+    {
+        var now = new DateTime(2026, 12, 23, 8, 0, 0, DateTimeKind.Utc);
+        using var rc = new LocalRemoteConfigService(null, utcNow: () => now);
+        rc.SetDefaults(Defaults);
+        bool? activated = null;
+        rc.Fetch(TimeSpan.Zero, _ => rc.Activate(a => activated = a));
+        TickUntil(() => activated != null);
+        Assert.False(activated);
+        Assert.Equal(new ConfigInfo(LastFetchStatus.Success, now, ""), rc.Info);
+        Assert.Equal(ValueSource.DefaultValue, rc.GetValue("adInterval").Source);
+    }
+
+    [Theory]
+    [InlineData("12.9", true, 12.9)]
+    [InlineData("-0.5", true, -0.5)]
+    [InlineData("1e3", true, 1000.0)]
+    [InlineData("twelve", false, 0.0)]
+    [InlineData("NaN", false, 0.0)]
+    [InlineData("", false, 0.0)]
+    public void Values_read_as_numbers_only_when_they_are_numbers(string text, bool ok, double expected)
+    {
+        var v = new ConfigValue(text, ValueSource.RemoteValue);
+        Assert.Equal(ok, v.TryGetDouble(out var d));
+        if (ok) Assert.Equal(expected, d);
+        else Assert.Throws<FormatException>(() => v.DoubleValue);
+    }
+}

@@ -1,0 +1,136 @@
+using Sinkhole.Engine.UI;
+
+namespace Sinkhole.Engine.Tests.UI;
+
+public class PointerEventTests
+{
+    sealed class Recorder : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+    {
+        public readonly List<string> events = new();
+        public void OnPointerDown(PointerEventData e) => events.Add($"down {e.Position.X}");
+        public void OnDrag(PointerEventData e) => events.Add($"drag {e.Position.X} d{e.Delta.X}");
+        public void OnPointerUp(PointerEventData e) => events.Add($"up {e.Position.X}");
+    }
+
+    static readonly Vec2 Centre = new(270, 480);
+
+    [Fact]
+    public void The_topmost_element_under_the_pointer_gets_the_press()
+    {
+        var canvas = UIFixture.NewCanvas();
+        var back = UIFixture.Panel(canvas, "back", Vec2.Zero, new(1080, 1920)).gameObject().AddComponent<Recorder>();
+        var front = UIFixture.Panel(canvas, "front", Vec2.Zero, new(200, 200)).gameObject().AddComponent<Recorder>();
+
+        UIInput.Click(Centre);
+        Assert.Equal(new[] { "down 270", "up 270" }, front.events);
+        Assert.Empty(back.events);
+
+        // Outside the small panel the big one takes it.
+        UIInput.Click(new Vec2(20, 20));
+        Assert.Equal(new[] { "down 20", "up 20" }, back.events);
+
+        // Sibling order decides: the back panel moved last is drawn, and hit, on top.
+        back.Transform.SetAsLastSibling();
+        UIInput.Click(Centre);
+        Assert.Equal(4, back.events.Count);
+    }
+
+    [Fact]
+    public void Groups_that_do_not_block_let_the_pointer_through_and_non_interactable_groups_swallow_it()
+    {
+        var canvas = UIFixture.NewCanvas();
+        var under = UIFixture.Panel(canvas, "joystick area", Vec2.Zero, new(1080, 1920)).gameObject().AddComponent<Recorder>();
+        var screen = UIFixture.Panel(canvas, "screen", Vec2.Zero, new(1080, 1920));
+        var group = screen.gameObject().AddComponent<CanvasGroup>();
+        var button = UIFixture.Panel(screen, "button", Vec2.Zero, new(300, 120)).gameObject().AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        UIInput.Click(Centre);
+        Assert.Equal(1, clicks);
+        Assert.Empty(under.events); // the open screen blocks what lies under it
+
+        group.blocksRaycasts = false; // a closed screen
+        UIInput.Click(Centre);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new[] { "down 270", "up 270" }, under.events);
+
+        group.blocksRaycasts = true;
+        group.interactable = false;
+        UIInput.Click(Centre);
+        Assert.Equal(1, clicks);
+        Assert.Equal(2, under.events.Count);
+        Assert.False(button.IsInteractable());
+
+        group.interactable = true;
+        button.interactable = false;
+        UIInput.Click(Centre);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Drags_and_the_release_go_to_the_element_that_took_the_press()
+    {
+        var canvas = UIFixture.NewCanvas();
+        var left = UIFixture.Panel(canvas, "left", new(-270, 0), new(540, 1920)).gameObject().AddComponent<Recorder>();
+        var right = UIFixture.Panel(canvas, "right", new(270, 0), new(540, 1920)).gameObject().AddComponent<Recorder>();
+
+        UIInput.PointerDown(new Vec2(100, 480));
+        UIInput.PointerMove(new Vec2(100, 480)); // no movement, no drag
+        UIInput.PointerMove(new Vec2(200, 480));
+        UIInput.PointerMove(new Vec2(400, 480)); // now over the right panel
+        UIInput.PointerUp(new Vec2(450, 480));
+
+        Assert.Equal(new[] { "down 100", "drag 200 d100", "drag 400 d200", "drag 450 d50", "up 450" }, left.events);
+        Assert.Empty(right.events);
+        Assert.False(Input.PointerHeld);
+        Assert.Equal(new Vec2(450, 480), Input.PointerPosition);
+    }
+
+    [Fact]
+    public void A_click_needs_the_release_over_the_pressed_button_and_handler_faults_do_not_escape()
+    {
+        var canvas = UIFixture.NewCanvas();
+        var button = UIFixture.Panel(canvas, "b", Vec2.Zero, new(200, 200)).gameObject().AddComponent<Button>();
+        var label = UIFixture.Rect(button, "label", Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero).gameObject().AddComponent<Text>();
+        label.raycastTarget = true; // a caption that catches the pointer passes the press on to its button
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        UIInput.PointerDown(Centre);
+        Assert.True(button.IsPressed);
+        Assert.Equal(button.pressedColor, button.GetComponent<Image>()!.Tint);
+        UIInput.PointerUp(new Vec2(10, 10));
+        Assert.Equal(0, clicks);
+        Assert.False(button.IsPressed);
+
+        UIInput.Click(Centre);
+        Assert.Equal(1, clicks);
+
+        button.onClick.AddListener(() => throw new InvalidOperationException("broken listener"));
+        UIInput.Click(Centre);
+        Assert.Equal(2, clicks);
+        Assert.Equal(1, Engine.Logging.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Inactive_elements_and_disabled_canvases_take_no_input()
+    {
+        var canvas = UIFixture.NewCanvas();
+        var rec = UIFixture.Panel(canvas, "p", Vec2.Zero, new(200, 200)).gameObject().AddComponent<Recorder>();
+        rec.GameObject.SetActive(false);
+        UIInput.Click(Centre);
+        rec.GameObject.SetActive(true);
+        canvas.Enabled = false;
+        UIInput.Click(Centre);
+        Assert.Empty(rec.events);
+        Assert.Null(UIInput.Raycast(Centre));
+        canvas.Enabled = true;
+        Assert.Same(rec.GameObject, UIInput.Raycast(Centre));
+    }
+}
+
+internal static class ComponentExtensions
+{
+    public static GameObject gameObject(this Component c) => c.GameObject;
+}
