@@ -107,6 +107,7 @@ public class HoleSize : Component, IHoleUpgradable
         targetSize = v + b;
         finalMaxSize = maxSize + b;
         finalScale = new Vec3(targetSize);
+        if (scaleCurve != null) scaleCurve.postWrapMode = CurveWrapMode.Clamp;
         SetFinalSize();
         hole?.SetShapeSize(consumeEffect, finalScale);
     }

@@ -1,9 +1,10 @@
+using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Physics;
 
 namespace Sinkhole.Game.World;
 
 /// <summary>A weight class shared by many food objects: body mass, magnet threshold and pull factor.</summary>
-public class FoodWeight : ISharedAsset
+public class FoodWeight : DataAsset
 {
     public float rigidbodyMass;
     public float weight;

@@ -33,6 +33,6 @@ public static class LevelCheck
         if (!hole) missing.Add("a hole (Hole)");
         if (!ground) missing.Add("a ground (LevelHole with its ground shape and mesh collider)");
         if (!manager) missing.Add("a game manager (GameManager)");
-        return $"level '{scene.Name}' has no {string.Join(", no ", missing)}";
+        return $"level '{scene.Name}' lacks {string.Join(", ", missing)}";
     }
 }

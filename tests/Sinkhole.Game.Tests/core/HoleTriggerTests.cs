@@ -6,15 +6,13 @@ namespace Sinkhole.Game.Tests.Core;
 
 public class HoleTriggerTests
 {
-    sealed class Probe : Collider { }
-
     [Fact]
     public void Every_exit_counts_anew_while_the_sound_list_keeps_each_object_once()
     {
         var f = PlayFixture.Build(2, play: true);
         var trigger = new GameObject("Swallow").AddComponent<HoleTrigger>();
         trigger.hole = f.hole;
-        var collider = f.foods[0].GameObject.AddComponent<Probe>();
+        var collider = f.foods[0].GameObject.AddComponent<BoxCollider>();
         f.foods[0].removeDelay = 5f;
 
         trigger.RunTriggerExit(collider);
@@ -31,7 +29,7 @@ public class HoleTriggerTests
         var trigger = new GameObject("Swallow").AddComponent<HoleTrigger>();
         trigger.hole = f.hole;
         var crate = new GameObject("Crate") { Tag = HoleTrigger.SandboxTag };
-        trigger.RunTriggerExit(crate.AddComponent<Probe>());
+        trigger.RunTriggerExit(crate.AddComponent<BoxCollider>());
         f.Seconds(0.2f);
         Assert.False(crate.IsDestroyed);
         f.Seconds(0.1f);
@@ -57,8 +55,9 @@ public class HoleTriggerTests
         var rim = new GameObject("Rim").AddComponent<HoleChecker>();
         var food = f.foods[0];
         var body = food.GameObject.AddComponent<Body>();
+        body.useGravity = false;
         food.rBody = body;
-        var collider = food.GameObject.AddComponent<Probe>();
+        var collider = food.GameObject.AddComponent<BoxCollider>();
         f.Frames(1);
 
         for (int i = 0; i < 80; i++)
