@@ -90,6 +90,15 @@ internal static class ObjectCloner
     {
         foreach (var f in Fields(src.GetType()))
         {
+            // Run-time state (a physics handle, a cache) is not the copy's: it starts from nothing.
+#pragma warning disable SYSLIB0050 // [NonSerialized] is the plain way to mark run-time state; no formatter is involved
+            bool runtimeOnly = (f.Attributes & FieldAttributes.NotSerialized) != 0;
+#pragma warning restore SYSLIB0050
+            if (runtimeOnly)
+            {
+                f.SetValue(dst, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                continue;
+            }
             var v = f.GetValue(src);
             if (v == null) continue;
             var nv = CopyValue(v, map);

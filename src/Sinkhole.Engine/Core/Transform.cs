@@ -28,6 +28,12 @@ public sealed class Transform
     /// <summary>Raised by every write to this transform (or an ancestor); cleared by whoever watches it.</summary>
     public bool HasChanged { get; set; }
 
+    /// <summary>
+    /// Rises with every write to this transform (or an ancestor) and is never cleared, so several
+    /// watchers (the physics world among them) can each tell a change without stealing <see cref="HasChanged"/>.
+    /// </summary>
+    public int Version { get; private set; }
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -197,6 +203,7 @@ public sealed class Transform
     void Touch()
     {
         HasChanged = true;
+        Version++;
         MarkDirty();
     }
 
@@ -206,6 +213,7 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++)
         {
             children[i].HasChanged = true;
+            children[i].Version++;
             children[i].MarkDirty();
         }
     }
