@@ -11,6 +11,7 @@ public static class Program
     [
         new EngineFrameFigure(),
         new SettingsStoreFigure(),
+        new ContentLoadFigure(),
     ];
 
     public static int Main(string[] args)
