@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Logging;
+using Sinkhole.Game.Services;
 
 namespace Sinkhole.Game.Core;
 
@@ -10,9 +11,6 @@ public class HoleEnergy : Component, IHoleUpgradable
     public float currentEnergy = 10f;
     public float consumeEnergy = 1f;
     public event Action<float, float>? onEnergyChange;
-
-    /// <summary>Share of the tank a revive refills, in percent; remote configuration tunes it once it exists.</summary>
-    public static float ReviveEnergyRv => 50f;
 
     protected override void OnStart() => onEnergyChange?.Invoke(currentEnergy, maxEnergy);
 
@@ -47,7 +45,9 @@ public class HoleEnergy : Component, IHoleUpgradable
 
     public void Revive()
     {
-        currentEnergy += maxEnergy * (ReviveEnergyRv / 100f);
+        // Remote configuration tunes the share of the tank a revive refills: half unless told otherwise.
+        float percent = RemoteConfigManager.instance?.ReviveEnergyRv ?? 50f;
+        currentEnergy += maxEnergy * (percent / 100f);
         ConsumeEnergy();
         var gm = GameManager.instance;
         if (gm != null) gm.isPlaymode = true;
