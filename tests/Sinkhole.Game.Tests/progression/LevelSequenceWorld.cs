@@ -19,7 +19,7 @@ public sealed class LevelSequenceWorld
     public readonly LevelAsset[] assets;
 
     public LevelSequenceWorld(MemorySettingsStore? store = null, Dictionary<string, string>? remote = null, string? launchLevel = null,
-        string[]? extraScenes = null)
+        string[]? extraScenes = null, Action<FakeRemoteConfigService>? service = null, Action<Scene>? loadingScene = null)
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
@@ -29,6 +29,7 @@ public sealed class LevelSequenceWorld
         Platform.Launch = new LaunchArguments { Level = launchLevel };
         var fake = (FakeRemoteConfigService)Platform.RemoteConfig;
         foreach (var (k, v) in remote ?? new()) fake.Remote[k] = v;
+        service?.Invoke(fake);
 
         runtime = new Runtime();
         var names = DefaultLevelNames();
@@ -39,7 +40,7 @@ public sealed class LevelSequenceWorld
             runtime.RegisterScene(names[i], _ => { });
         }
         foreach (var extra in extraScenes ?? Array.Empty<string>()) runtime.RegisterScene(extra, _ => { });
-        runtime.RegisterScene("Loading", _ => { });
+        runtime.RegisterScene("Loading", loadingScene ?? (_ => { }));
         runtime.LoadSceneNow("Loading");
 
         var global = new GameObject("Global");
@@ -48,6 +49,7 @@ public sealed class LevelSequenceWorld
         order = global.AddComponent<ScenesLevelOrder>();
         order.defaultLevelAssetOrder = assets;
         scenes = global.AddComponent<ScenesManager>();
+        if (loadingScene != null) return; // the intro drives the start-up itself
         for (int i = 0; i < 4 && !RemoteConfigManager.instance!.FetchCompleted; i++) runtime.Tick(1f / 60f);
         runtime.Tick(1f / 60f); // activation
     }
