@@ -16,6 +16,9 @@ public class ContentErrorTests
     [InlineData("bad position", "{'position': [1, 2]}", "$.objects[0].position: expected an array of 3 numbers, found [1, 2]")]
     [InlineData("bad child", "{'children': [{'children': [{'layer': 'top'}]}]}", "$.objects[0].children[0].children[0].layer: expected a whole number, found \"top\"")]
     [InlineData("unknown template", "{'template': 'Ghost'}", "$.objects[0].template: no template named 'Ghost'")]
+    [InlineData("overrides on an object that is no copy", "{'overrides': {}}", "$.objects[0].overrides: \"overrides\" changes the parts of a template copy")]
+    [InlineData("override of a missing part", "{'template': 'Box', 'overrides': {'Lid/Knob': {'tag': 'x'}}}", "$.objects[0].overrides['Lid/Knob']: the copy of 'Box' has no part at 'Lid/Knob'")]
+    [InlineData("bad value in a part's override", "{'template': 'Box', 'overrides': {'Lid': {'components': [{'type': 'Gauge', 'on': 'yes'}]}}}", "$.objects[0].overrides.Lid.components[0].on: expected true or false, found \"yes\"")]
     // field values
     [InlineData("unknown field", "{'components': [{'type': 'Gauge', 'maxSise': 1}]}", "$.objects[0].components[0].maxSise: Gauge has no field 'maxSise'")]
     [InlineData("text for a number", "{'components': [{'type': 'Gauge', 'maxSize': 'big'}]}", "$.objects[0].components[0].maxSize: expected a number, found \"big\"")]
@@ -38,6 +41,7 @@ public class ContentErrorTests
     {
         using var w = new ContentTestWorld();
         Assert.True(w.Load(("assets/Colours.json", "{'asset': 'Colours', 'type': 'Palette', 'values': {}}"),
+                           ("templates/Box.json", "{'template': 'Box', 'object': {'children': [{'name': 'Lid'}]}}"),
                            ("scenes/S.json", Scene(objects))), fault);
         Assert.False(w.Runtime.LoadSceneNow("S"), fault);
         var line = Assert.Single(w.Errors);

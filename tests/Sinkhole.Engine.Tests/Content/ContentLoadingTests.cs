@@ -27,7 +27,7 @@ public class ContentLoadingTests
                 'anchor': {'ref': 'Hole'}}]},
             {'template': 'Hole', 'position': [1, 0, 2], 'components': [{'type': 'Gauge', 'maxSize': 3.25}], 'children': [{'name': 'Extra'}]},
             {'template': 'Coin', 'name': 'Coin A', 'rotation': [0, 90, 0], 'active': false},
-            {'template': 'BigCoin', 'name': 'Coin B', 'layer': 4}
+            {'template': 'BigCoin', 'name': 'Coin B', 'layer': 4, 'overrides': {'Shine': {'tag': 'Sparkle', 'components': [{'type': 'Gauge', 'label': 'shine'}]}}}
         ]}"),
     };
 
@@ -82,7 +82,9 @@ public class ContentLoadingTests
         Assert.Equal(new Vec3(2), coinB.Transform.LocalScale);
         Assert.Equal(5f, coinB.GetComponent<Gauge>()!.maxSize);
         Assert.Equal(4, coinB.Layer);
-        Assert.NotNull(coinB.Transform.Find("Shine"));
+        var shine = coinB.Transform.Find("Shine")!.GameObject;
+        Assert.Equal(("Sparkle", "shine"), (shine.Tag, shine.GetComponent<Gauge>()!.label));
+        Assert.Null(w.Runtime.GetTemplate("BigCoin")!.Transform.Find("Shine")!.GameObject.GetComponent<Gauge>());
 
         // The type search sees the templates' components as well as the scene's.
         var all = EngineObject.FindObjectsOfTypeAll<Gauge>();
@@ -100,8 +102,8 @@ public class ContentLoadingTests
         // The manager comes first in the document and refers forward to the hole.
         Assert.Equal("Manager.Linker target=Hole/Visual gauge= gauges=2 tuning=3", createdLog[0]);
         Assert.Contains("Hole.Linker target=Hole/Visual gauge=3.25 gauges=0 tuning=", createdLog);
-        // Templates never run hooks; only the four scene objects' components do (Coin A is inactive).
-        Assert.Equal(4, createdLog.Count);
+        // Templates never run hooks; only the scene's active components do (Coin A is inactive).
+        Assert.Equal(new[] { "Manager.Linker", "Hole.Gauge", "Hole.Linker", "Coin B.Gauge", "Shine.Gauge" }, createdLog.Select(l => l.Split(" target")[0]));
     }
 
     [Fact]
