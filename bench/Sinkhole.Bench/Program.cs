@@ -10,6 +10,7 @@ public static class Program
     static Figure[] Figures() =>
     [
         new EngineFrameFigure(),
+        new SettingsStoreFigure(),
         new ContentLoadFigure(),
     ];
 
