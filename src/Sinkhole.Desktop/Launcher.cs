@@ -4,6 +4,7 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.World;
 
 namespace Sinkhole.Desktop;
 
@@ -107,6 +108,7 @@ public sealed class Launcher
         else LoadContent(world, content);
 
         GlobalSceneInitializer.Attach(world);
+        if (options.Autoplay) Autopilot.Attach(world);
         LoadFirstScene(world);
         return world;
     }
@@ -118,6 +120,7 @@ public sealed class Launcher
         Platform.BuildConfig = BuildConfigFile.Load(Path.Combine(content, BuildConfigFile.RelativePath));
         ContentTypes.Register(typeof(GlobalManager).Assembly); // documents name the game's components
         var library = new ContentLibrary();
+        library.SceneChecks.Add(LevelCheck.Check); // a level without its hole, ground or referee does not load
         // A broken file is logged and left out; the game carries on with the rest.
         if (!library.LoadDirectory(world, content))
             Log.Error($"{library.Errors.Count} content error(s); see the lines above");
