@@ -134,6 +134,15 @@ internal static class ObjectCloner
             foreach (var e in src) copy.Add(CopyValue(e, map));
             return copy;
         }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            // Authored maps belong to each copy, like lists: a copy's change must not reach the template.
+            var src = (IDictionary)v;
+            var copy = (IDictionary)Activator.CreateInstance(t)!;
+            map[v] = copy;
+            foreach (DictionaryEntry e in src) copy[e.Key] = CopyValue(e.Value, map);
+            return copy;
+        }
         if (t.Namespace != null && t.Namespace.StartsWith("Sinkhole", StringComparison.Ordinal) && t.IsClass)
         {
             // A plain record of the game: copy it member by member.
