@@ -15,9 +15,11 @@ namespace Sinkhole.Desktop;
 public sealed class Launcher
 {
     public const float FrameTime = 1f / 60f;
-    /// <summary>The scene a level sequence would start from when nothing else is asked for.</summary>
+    /// <summary>Where a launch without the intro scene starts.</summary>
     public const string DefaultFirstScene = "Money 1";
     public const string EmptySceneName = "Empty";
+    /// <summary>The loading intro every launch starts with.</summary>
+    public const string IntroScene = "Loading";
 
     readonly LaunchOptions options;
     volatile bool stopRequested;
@@ -128,6 +130,8 @@ public sealed class Launcher
 
     void LoadFirstScene(Runtime world)
     {
+        // The intro starts the level sequence, which honours --level for levels of the order.
+        if (world.HasScene(IntroScene) && world.LoadSceneNow(IntroScene)) return;
         if (options.Level != null)
         {
             if (world.HasScene(options.Level) && world.LoadSceneNow(options.Level)) return;
