@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
@@ -100,10 +101,10 @@ public sealed class Launcher
         RunSummary.Reset();
 
         var world = new Runtime();
-        var content = ContentFolder.Find();
+        Platform.UseLocalServices(world, options.RemoteConfig, options.AdsFill ?? 1f, options.Headless, seed);
+        var content = ContentLibrary.FindContentRoot();
         if (content == null) Log.Error("Content folder not found: starting without levels and templates");
         else LoadContent(world, content);
-        EnsureGlobalTemplate(world);
 
         GlobalSceneInitializer.Attach(world);
         LoadFirstScene(world);
@@ -113,16 +114,13 @@ public sealed class Launcher
     static void LoadContent(Runtime world, string content)
     {
         Log.Info($"Content from {content}");
+        // Build configuration first: services read their keys from it as soon as the global object exists.
         Platform.BuildConfig = BuildConfigFile.Load(Path.Combine(content, BuildConfigFile.RelativePath));
-    }
-
-    /// <summary>Until the content library reads templates/Global.json, the global services object is built here.</summary>
-    static void EnsureGlobalTemplate(Runtime world)
-    {
-        if (world.GetTemplate(GlobalSceneInitializer.TemplateName) != null) return;
-        var global = new GameObject(GlobalSceneInitializer.TemplateName, null);
-        global.AddComponent<GlobalManager>();
-        world.RegisterTemplate(global);
+        ContentTypes.Register(typeof(GlobalManager).Assembly); // documents name the game's components
+        var library = new ContentLibrary();
+        // A broken file is logged and left out; the game carries on with the rest.
+        if (!library.LoadDirectory(world, content))
+            Log.Error($"{library.Errors.Count} content error(s); see the lines above");
     }
 
     void LoadFirstScene(Runtime world)

@@ -47,7 +47,9 @@ public class LauncherTests : IDisposable
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
         Assert.False(r.TryGetProperty("fps", out _)); // only windowed runs measure a frame rate
 
-        Assert.Contains("Random seed 3", File.ReadAllText(Path.Combine(dataDir, "sinkhole.log")));
+        var log = File.ReadAllText(Path.Combine(dataDir, "sinkhole.log"));
+        Assert.Contains("Random seed 3", log);
+        Assert.DoesNotContain("[error]", log); // the shipped content loads cleanly
         using var store = new SqliteSettingsStore(dataDir);
         Assert.Equal(1, store.GetInt("SAVE_MUSIC")); // the global services object ran on this data
     }

@@ -21,13 +21,17 @@ public sealed class AudioSource : Component
     int voice;
     float endsAt = float.NegativeInfinity;
     readonly List<int> oneShots = new();
+    float oneShotsEndAt = float.NegativeInfinity;
 
-    /// <summary>True while the source's own clip plays (a looping clip plays until stopped).</summary>
-    public bool isPlaying => voice != 0 && (loop || Time.UnscaledTime < endsAt);
+    /// <summary>
+    /// True while the source's own clip plays (a looping clip plays until stopped) or one of its
+    /// one-shots is still sounding: callers that wait for silence must hear those too.
+    /// </summary>
+    public bool isPlaying => (voice != 0 && (loop || Time.UnscaledTime < endsAt)) || Time.UnscaledTime < oneShotsEndAt;
 
     public void Play()
     {
-        Stop();
+        StopVoice();
         if (clip == null || !IsActiveAndEnabled) return;
         float p = MathF.Max(0.01f, MathF.Abs(pitch));
         voice = Platform.Audio.Play(clip, mute ? 0f : volume, p, loop);
@@ -37,19 +41,35 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? shot, float volumeScale = 1f)
     {
         if (shot == null || !IsActiveAndEnabled) return;
-        int v = Platform.Audio.Play(shot, mute ? 0f : volume * volumeScale, MathF.Max(0.01f, MathF.Abs(pitch)), false);
+        float p = MathF.Max(0.01f, MathF.Abs(pitch));
+        int v = Platform.Audio.Play(shot, mute ? 0f : volume * volumeScale, p, false);
         if (v != 0)
         {
+            oneShotsEndAt = MathF.Max(oneShotsEndAt, Time.UnscaledTime + shot.Length / p);
             if (oneShots.Count > 16) oneShots.RemoveAt(0);
             oneShots.Add(v);
         }
     }
 
+    /// <summary>Stops the source: its own clip and its one-shots.</summary>
     public void Stop()
+    {
+        StopVoice();
+        StopOneShots();
+    }
+
+    void StopVoice()
     {
         if (voice != 0) Platform.Audio.Stop(voice);
         voice = 0;
         endsAt = float.NegativeInfinity;
+    }
+
+    void StopOneShots()
+    {
+        foreach (var v in oneShots) Platform.Audio.Stop(v);
+        oneShots.Clear();
+        oneShotsEndAt = float.NegativeInfinity;
     }
 
     protected override void OnStart()
@@ -57,10 +77,5 @@ public sealed class AudioSource : Component
         if (playOnAwake) Play();
     }
 
-    protected override void OnDisabled()
-    {
-        Stop();
-        foreach (var v in oneShots) Platform.Audio.Stop(v);
-        oneShots.Clear();
-    }
+    protected override void OnDisabled() => Stop();
 }

@@ -90,6 +90,15 @@ internal static class ObjectCloner
     {
         foreach (var f in Fields(src.GetType()))
         {
+            // Run-time state (a physics handle, a cache) is not the copy's: it starts from nothing.
+#pragma warning disable SYSLIB0050 // [NonSerialized] is the plain way to mark run-time state; no formatter is involved
+            bool runtimeOnly = (f.Attributes & FieldAttributes.NotSerialized) != 0;
+#pragma warning restore SYSLIB0050
+            if (runtimeOnly)
+            {
+                f.SetValue(dst, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                continue;
+            }
             var v = f.GetValue(src);
             if (v == null) continue;
             var nv = CopyValue(v, map);
@@ -123,6 +132,15 @@ internal static class ObjectCloner
             var copy = (IList)Activator.CreateInstance(t, src.Count)!;
             map[v] = copy;
             foreach (var e in src) copy.Add(CopyValue(e, map));
+            return copy;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            // Authored maps belong to each copy, like lists: a copy's change must not reach the template.
+            var src = (IDictionary)v;
+            var copy = (IDictionary)Activator.CreateInstance(t)!;
+            map[v] = copy;
+            foreach (DictionaryEntry e in src) copy[e.Key] = CopyValue(e.Value, map);
             return copy;
         }
         if (t.Namespace != null && t.Namespace.StartsWith("Sinkhole", StringComparison.Ordinal) && t.IsClass)

@@ -28,6 +28,12 @@ public sealed class Transform
     /// <summary>Raised by every write to this transform (or an ancestor); cleared by whoever watches it.</summary>
     public bool HasChanged { get; set; }
 
+    /// <summary>
+    /// Rises with every write to this transform (or an ancestor) and is never cleared, so several
+    /// watchers (the physics world among them) can each tell a change without stealing <see cref="HasChanged"/>.
+    /// </summary>
+    public int Version { get; private set; }
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -144,6 +150,19 @@ public sealed class Transform
         else if (GameObject.scene != null) { GameObject.scene.roots.Remove(GameObject); GameObject.scene.roots.Add(GameObject); }
     }
 
+    /// <summary>Moves this object to <paramref name="index"/> among its siblings (clamped to the list); UI draws in this order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent != null) MoveWithin(parent.children, this, index);
+        else if (GameObject.scene != null) MoveWithin(GameObject.scene.roots, GameObject, index);
+    }
+
+    static void MoveWithin<T>(List<T> list, T item, int index)
+    {
+        if (!list.Remove(item)) return;
+        list.Insert(Math.Clamp(index, 0, list.Count), item);
+    }
+
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
@@ -184,6 +203,7 @@ public sealed class Transform
     void Touch()
     {
         HasChanged = true;
+        Version++;
         MarkDirty();
     }
 
@@ -193,6 +213,7 @@ public sealed class Transform
         for (int i = 0; i < children.Count; i++)
         {
             children[i].HasChanged = true;
+            children[i].Version++;
             children[i].MarkDirty();
         }
     }

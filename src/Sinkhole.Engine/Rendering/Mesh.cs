@@ -23,6 +23,8 @@ public sealed class Mesh : ISharedAsset
     public Vec2[] UVs { get; private set; } = Array.Empty<Vec2>();
     public int[] Indices { get; private set; } = Array.Empty<int>();
     public int Version { get; private set; }
+    /// <summary>Optional runs of triangles with a content hash each; empty means one run of everything.</summary>
+    public MeshRegion[] Regions { get; private set; } = Array.Empty<MeshRegion>();
     public bool IsDisposed { get; private set; }
 
     /// <summary>How many meshes exist and have not been disposed (leak checks).</summary>
@@ -37,6 +39,21 @@ public sealed class Mesh : ISharedAsset
         Indices = indices;
         Normals = normals ?? Array.Empty<Vec3>();
         UVs = uvs ?? Array.Empty<Vec2>();
+        Regions = Array.Empty<MeshRegion>();
+        Version++;
+    }
+
+    /// <summary>Names runs of triangles (set after <see cref="Set"/>); they must cover the triangles in order without overlap.</summary>
+    public void SetRegions(MeshRegion[] regions)
+    {
+        int next = 0;
+        foreach (var r in regions)
+        {
+            if (r.FirstTriangle != next || r.TriangleCount < 0) throw new ArgumentException("regions must follow each other from the first triangle", nameof(regions));
+            next += r.TriangleCount;
+        }
+        if (next != TriangleCount) throw new ArgumentException("regions must cover every triangle", nameof(regions));
+        Regions = regions;
         Version++;
     }
 

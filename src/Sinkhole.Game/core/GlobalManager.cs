@@ -27,7 +27,9 @@ public class GlobalManager : Singleton<GlobalManager>
 
         var key = Platform.Config(AdSdkKeyConfig);
         if (key.Length == 0) Log.Info("Ad SDK key is missing from the build configuration");
-        AdMediationStart.Start(key);
+        // Initialise without ad units and without waiting; loading and showing ads comes later.
+        Platform.Ads.SetSdkKey(key);
+        Platform.Ads.InitializeSdk();
     }
 
     public bool AudioEnabled() => Platform.Settings.GetInt(SAVE_MUSIC) == 1;

@@ -1,3 +1,5 @@
+using Sinkhole.Engine.UI;
+
 namespace Sinkhole.Game.Util;
 
 /// <summary>
@@ -56,6 +58,26 @@ public static class SceneObjects
 
     public static GameObject NewSceneObject(string name, Transform? parent, bool localize) =>
         NewSceneObject(name, Vec3.Zero, Vec3.Zero, parent, localize);
+
+    /// <summary>
+    /// A UI copy under <paramref name="parent"/> at the world origin turned by <paramref name="rotation"/>
+    /// (Euler degrees), placed by anchored position and size; moved to <paramref name="childIndex"/> among
+    /// its siblings when that is 0 or more.
+    /// </summary>
+    public static RectTransform InstantiateUiTemplate(GameObject template, string name, Vec2 anchoredPosition, Vec2 sizeDelta,
+        Vec3 rotation, Transform parent, int childIndex)
+    {
+        var copy = EngineObject.Instantiate(template, Vec3.Zero, Mathf.Euler(rotation), parent, name);
+        var rect = RectTransform.Of(copy);
+        rect.anchoredPosition = anchoredPosition;
+        rect.sizeDelta = sizeDelta;
+        if (childIndex >= 0) copy.Transform.SetSiblingIndex(childIndex);
+        return rect;
+    }
+
+    public static RectTransform InstantiateUiTemplate(Component template, string name, Vec2 anchoredPosition, Vec2 sizeDelta,
+        Vec3 rotation, Transform parent, int childIndex) =>
+        InstantiateUiTemplate(template.GameObject, name, anchoredPosition, sizeDelta, rotation, parent, childIndex);
 
     static void Place(Vec3 position, Vec3 eulerAngles, Transform? parent, bool localize, out Vec3 worldPosition, out Quat worldRotation)
     {

@@ -21,6 +21,7 @@ public class GlobalStartupTests
         Platform.Settings = store;
         Platform.BuildConfig = new Dictionary<string, string> { [GlobalManager.AdSdkKeyConfig] = "test-key_123" };
         NeedsGlobal.seen.Clear();
+        Platform.UseFakeServices();
         var rt = new Runtime();
         var template = new GameObject(GlobalSceneInitializer.TemplateName, null);
         template.AddComponent<GlobalManager>();
@@ -41,7 +42,9 @@ public class GlobalStartupTests
         Assert.Equal("Global", global!.GameObject.Name);
         Assert.Same(rt.Survivors, global.GameObject.Scene);
         Assert.Equal(Vec3.Zero, global.Transform.Position);
-        Assert.Equal("test-key_123", AdMediationStart.LastKey);
+        var ads = (FakeAdMediation)Platform.Ads;
+        Assert.Equal("test-key_123", ads.SdkKey);
+        Assert.Equal(new[] { "SetSdkKey", "InitializeSdk" }, ads.Calls);
 
         rt.LoadScene("Level 2");
         rt.Tick(1f / 60f);

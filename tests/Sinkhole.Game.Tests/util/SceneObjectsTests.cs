@@ -1,3 +1,4 @@
+using Sinkhole.Engine.UI;
 using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Tests.Util;
@@ -52,5 +53,27 @@ public class SceneObjectsTests
         Assert.Equal(Vec3.Zero, copy.Transform.Position);
         Assert.Null(copy.Transform.Parent);
         Assert.Same(w.runtime.ActiveScene, copy.Scene);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(-1, 3)]  // no index: stays last
+    [InlineData(9, 3)]   // past the end: last
+    public void Ui_copy_is_placed_by_anchors_and_sibling_index(int childIndex, int expectedIndex)
+    {
+        _ = new UtilWorld();
+        var panel = new GameObject("Panel");
+        for (int i = 0; i < 3; i++) new GameObject("row " + i).Transform.SetParent(panel.Transform);
+        var template = new GameObject("Row", null);
+        RectTransform.Of(template).sizeDelta = new Vec2(1, 1);
+
+        var rect = SceneObjects.InstantiateUiTemplate(template, "Upgrade Row", new Vec2(10, -20), new Vec2(300, 80), Vec3.Zero, panel.Transform, childIndex);
+
+        Assert.Equal("Upgrade Row", rect.GameObject.Name);
+        Assert.Same(panel.Transform, rect.Transform.Parent);
+        Assert.Equal(new Vec2(10, -20), rect.anchoredPosition);
+        Assert.Equal(new Vec2(300, 80), rect.sizeDelta);
+        Assert.Equal(expectedIndex, rect.Transform.GetSiblingIndex());
+        Assert.Equal(new Vec2(1, 1), RectTransform.Of(template).sizeDelta); // the template is untouched
     }
 }

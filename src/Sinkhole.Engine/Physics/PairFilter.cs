@@ -1,0 +1,25 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Sinkhole.Engine.Physics;
+
+/// <summary>
+/// Keeps pairs out of contact before their shapes are tested: triggers (they only report overlaps)
+/// and pairs told to ignore each other. Read-only, so it is safe on Jitter's worker threads.
+/// </summary>
+internal sealed class PairFilter : IBroadPhaseFilter
+{
+    readonly PhysicsWorld owner;
+
+    public PairFilter(PhysicsWorld owner) => this.owner = owner;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var ca = BodyLink.ColliderOf(a);
+        var cb = BodyLink.ColliderOf(b);
+        if (ca == null || cb == null) return true;
+        if (ca.isTrigger || cb.isTrigger) return false;
+        return !owner.IsIgnored(ca, cb);
+    }
+}

@@ -1,0 +1,228 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Rendering;
+using static Sinkhole.Engine.Physics.JitterMath;
+
+namespace Sinkhole.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    readonly HashSet<int> regionSeen = new();
+    readonly List<int> regionGone = new();
+    readonly List<MeshRegion> regionAdd = new();
+    readonly List<JVector> meshVertices = new();
+    readonly List<int> meshIndices = new();
+    readonly List<int> meshTriangleRegion = new();
+    readonly List<RigidBodyShape> shapeBuffer = new();
+    readonly MeshRegion[] wholeMesh = new MeshRegion[1];
+
+    /// <summary>Margin above the changed part of a surface within which resting bodies are woken.</summary>
+    const float WakeHeight = 1.0f;
+
+    internal void ApplyMesh(MeshCollider mc)
+    {
+        if (mc.rb == null) return;
+        BuildMesh(mc, full: false);
+    }
+
+    void RefreshMesh(MeshCollider mc)
+    {
+        var scale = mc.Transform.LossyScale;
+        bool full = scale != mc.builtScale;
+        var mesh = mc.sharedMesh;
+        if (full || !ReferenceEquals(mesh, mc.builtMesh) || (mesh != null && mesh.Version != mc.builtMeshVersion))
+            BuildMesh(mc, full);
+        else if (mc.parts != null)
+            foreach (var p in mc.parts.Values) p.WorldBox = WorldBox(mc.rb!, LocalBox(p));
+    }
+
+    /// <summary>
+    /// Brings the collider's triangles in line with its mesh: runs whose key and hash are unchanged
+    /// keep their shapes (and the contacts resting on them); the others are replaced.
+    /// </summary>
+    void BuildMesh(MeshCollider mc, bool full)
+    {
+        var rb = mc.rb!;
+        mc.parts ??= new Dictionary<int, MeshCollider.MeshPart>();
+        var parts = mc.parts;
+        var mesh = mc.sharedMesh;
+        if (mesh != null && mesh.IsDisposed) mesh = null;
+        var scale = mc.Transform.LossyScale;
+
+        ReadOnlySpan<MeshRegion> regions = ReadOnlySpan<MeshRegion>.Empty;
+        if (mesh != null)
+        {
+            if (mesh.Regions.Length > 0) regions = mesh.Regions;
+            else
+            {
+                wholeMesh[0] = new MeshRegion(int.MinValue, MeshHash.Of(mesh, 0, mesh.TriangleCount), 0, mesh.TriangleCount);
+                regions = wholeMesh;
+            }
+        }
+
+        regionSeen.Clear();
+        regionAdd.Clear();
+        regionGone.Clear();
+        int kept = 0;
+        foreach (var r in regions)
+        {
+            if (!regionSeen.Add(r.Key)) continue; // a repeated key keeps its first run
+            if (!full && parts.TryGetValue(r.Key, out var p) && p.Hash == r.Hash) { kept++; continue; }
+            regionAdd.Add(r);
+        }
+        foreach (var (key, p) in parts)
+            if (full || !regionSeen.Contains(key) || NeedsReplace(key)) regionGone.Add(key);
+
+        int removed = regionGone.Count;
+        int added = regionAdd.Count;
+        bool anyChange = false;
+        var changed = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
+        shapeBuffer.Clear();
+        for (int i = 0; i < regionGone.Count; i++)
+        {
+            var p = parts[regionGone[i]];
+            if (p.Shapes.Count > 0)
+            {
+                shapeBuffer.AddRange(p.Shapes);
+                Grow(ref changed, p.WorldBox);
+                anyChange = true;
+            }
+            parts.Remove(regionGone[i]);
+        }
+        if (shapeBuffer.Count > 0) rb.RemoveShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        shapeBuffer.Clear();
+
+        if (regionAdd.Count > 0 && mesh != null)
+        {
+            AddRegions(mc, mesh, scale, ref changed, ref anyChange);
+        }
+        regionAdd.Clear();
+        regionGone.Clear();
+        regionSeen.Clear();
+        mc.builtScale = scale;
+        mc.builtMesh = mesh;
+        mc.builtMeshVersion = mesh?.Version ?? -1;
+        mc.LastChange = (added, kept, removed);
+
+        if (anyChange)
+        {
+            changed.Max.Y += WakeHeight;
+            changed.Min.Y -= 0.05f;
+            WakeBodiesIn(in changed);
+        }
+
+        bool NeedsReplace(int key)
+        {
+            for (int i = 0; i < regionAdd.Count; i++) if (regionAdd[i].Key == key) return true;
+            return false;
+        }
+    }
+
+    void AddRegions(MeshCollider mc, Mesh mesh, Vec3 scale, ref JBoundingBox changed, ref bool anyChange)
+    {
+        var rb = mc.rb!;
+        var verts = mesh.Vertices;
+        var idx = mesh.Indices;
+        meshVertices.Clear();
+        meshIndices.Clear();
+        meshTriangleRegion.Clear();
+        int added = 0;
+        for (int r = 0; r < regionAdd.Count; r++)
+        {
+            var region = regionAdd[r];
+            var part = new MeshCollider.MeshPart { Hash = region.Hash };
+            mc.parts![region.Key] = part;
+            int end = Math.Min(region.FirstTriangle + region.TriangleCount, idx.Length / 3);
+            for (int t = region.FirstTriangle; t < end; t++)
+            {
+                int i0 = idx[3 * t], i1 = idx[3 * t + 1], i2 = idx[3 * t + 2];
+                if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
+                var a = verts[i0] * scale;
+                var b = verts[i1] * scale;
+                var c = verts[i2] * scale;
+                if (Vec3.Cross(b - a, c - a).LengthSquared() < 1e-12f) continue; // slivers carry nothing
+                int baseIndex = meshVertices.Count;
+                meshVertices.Add(J(a));
+                meshVertices.Add(J(b));
+                meshVertices.Add(J(c));
+                meshIndices.Add(baseIndex);
+                meshIndices.Add(baseIndex + 1);
+                meshIndices.Add(baseIndex + 2);
+                meshTriangleRegion.Add(region.Key);
+            }
+        }
+        if (meshIndices.Count == 0) return;
+
+        TriangleMesh tm;
+        try
+        {
+            // One Jitter mesh for the whole batch, so triangles of neighbouring runs know each other's edges.
+            tm = new TriangleMesh(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(meshVertices),
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(meshIndices), true);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"MeshCollider {mc.Name}: the mesh could not be taken ({e.Message})", mc);
+            return;
+        }
+        if (tm.Indices.Length != meshTriangleRegion.Count)
+        {
+            Log.Warning($"MeshCollider {mc.Name}: {meshTriangleRegion.Count - tm.Indices.Length} degenerate triangles left out", mc);
+        }
+        int count = Math.Min(tm.Indices.Length, meshTriangleRegion.Count);
+        shapeBuffer.Clear();
+        for (int t = 0; t < count; t++)
+        {
+            var shape = new TriangleShape(tm, t);
+            mc.parts![meshTriangleRegion[t]].Shapes.Add(shape);
+            shapeBuffer.Add(shape);
+            added++;
+        }
+        if (shapeBuffer.Count > 0) rb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        shapeBuffer.Clear();
+        for (int r = 0; r < regionAdd.Count; r++)
+        {
+            var part = mc.parts![regionAdd[r].Key];
+            if (part.Shapes.Count == 0) continue;
+            part.WorldBox = WorldBox(rb, LocalBox(part));
+            Grow(ref changed, part.WorldBox);
+            anyChange = true;
+        }
+        meshVertices.Clear();
+        meshIndices.Clear();
+        meshTriangleRegion.Clear();
+    }
+
+    static JBoundingBox LocalBox(MeshCollider.MeshPart part)
+    {
+        var box = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
+        for (int i = 0; i < part.Shapes.Count; i++)
+        {
+            var t = (TriangleShape)part.Shapes[i];
+            ref readonly var tri = ref t.Mesh.Indices[t.Index];
+            var verts = t.Mesh.Vertices;
+            JBoundingBox.AddPointInPlace(ref box, in verts[tri.IndexA]);
+            JBoundingBox.AddPointInPlace(ref box, in verts[tri.IndexB]);
+            JBoundingBox.AddPointInPlace(ref box, in verts[tri.IndexC]);
+        }
+        return box;
+    }
+
+    static JBoundingBox WorldBox(RigidBody rb, in JBoundingBox local)
+    {
+        var m = JMatrix.CreateFromQuaternion(rb.Orientation);
+        var box = JBoundingBox.CreateTransformed(in local, in m);
+        var p = rb.Position;
+        box.Min += p;
+        box.Max += p;
+        return box;
+    }
+
+    static void Grow(ref JBoundingBox box, in JBoundingBox other)
+    {
+        box.Min = JVector.Min(in box.Min, in other.Min);
+        box.Max = JVector.Max(in box.Max, in other.Max);
+    }
+}

@@ -1,0 +1,291 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Logging;
+using static Sinkhole.Engine.Physics.JitterMath;
+
+namespace Sinkhole.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    enum MomentKind { Enter, Stay, Exit }
+
+    readonly struct TriggerMoment
+    {
+        public TriggerMoment(long key, Collider a, Collider b, MomentKind kind)
+        {
+            Key = key; A = a; B = b; Kind = kind;
+        }
+        public readonly long Key;
+        public readonly Collider A, B;
+        public readonly MomentKind Kind;
+    }
+
+    readonly struct ContactMoment
+    {
+        public ContactMoment(long key, Collider a, Collider b, Vec3 point, Vec3 normal, Vec3 velocityA, Vec3 velocityB)
+        {
+            Key = key; A = a; B = b; Point = point; Normal = normal; VelocityA = velocityA; VelocityB = velocityB;
+        }
+        public readonly long Key;
+        public readonly Collider A, B;
+        public readonly Vec3 Point, Normal;      // normal points from A towards B
+        public readonly Vec3 VelocityA, VelocityB;
+    }
+
+    // Overlapping trigger pairs of the last step, by pair key.
+    Dictionary<long, (Collider a, Collider b)> overlaps = new();
+    Dictionary<long, (Collider a, Collider b)> nextOverlaps = new();
+    readonly List<TriggerMoment> triggerMoments = new();
+    readonly List<TriggerMoment> queuedExits = new();
+    readonly List<ContactMoment> contactMoments = new();
+    readonly HashSet<long> contactSeen = new();
+    readonly List<IDynamicTreeProxy> triggerCandidates = new();
+    readonly object contactLock = new();
+    readonly Action<Arbiter> onBeginCollide;
+    readonly HashSet<long> ignored = new();
+
+    static readonly Comparison<TriggerMoment> byTriggerKey = (x, y) => x.Key.CompareTo(y.Key);
+    static readonly Comparison<ContactMoment> byContactKey = (x, y) => x.Key.CompareTo(y.Key);
+
+    static long PairKey(Collider a, Collider b)
+    {
+        int lo = Math.Min(a.physicsId, b.physicsId), hi = Math.Max(a.physicsId, b.physicsId);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) => ignored.Count > 0 && ignored.Contains(PairKey(a, b));
+
+    /// <summary>Turns contact between two colliders off (or back on); triggers between them stop reporting too.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == null || b == null || ReferenceEquals(a, b)) return;
+        if (a.physicsId == 0) a.physicsId = nextColliderId++;
+        if (b.physicsId == 0) b.physicsId = nextColliderId++;
+        long key = PairKey(a, b);
+        if (!ignore)
+        {
+            if (ignored.Remove(key)) { WakeBodyOf(a); WakeBodyOf(b); }
+            return;
+        }
+        if (!ignored.Add(key)) return;
+        DropContactsBetween(a, b);
+        WakeBodyOf(a);
+        WakeBodyOf(b);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => a != null && b != null && a.physicsId != 0 && b.physicsId != 0 && ignored.Contains(PairKey(a, b));
+
+    static void WakeBodyOf(Collider c)
+    {
+        if (c.rb != null && c.rb.MotionType != MotionType.Static) c.rb.SetActivationState(true);
+    }
+
+    readonly List<Arbiter> arbiterBuffer = new();
+
+    void DropContactsBetween(Collider a, Collider b)
+    {
+        if (a.rb == null || b.rb == null) return;
+        arbiterBuffer.Clear();
+        foreach (var arbiter in a.rb.Contacts)
+        {
+            var other = ReferenceEquals(arbiter.Body1, a.rb) ? arbiter.Body2 : arbiter.Body1;
+            if (!ReferenceEquals(other, b.rb)) continue;
+            ref var data = ref arbiter.Handle.Data;
+            var c1 = ColliderOfShapeId(arbiter.Body1, data.Key.Key1) ?? ColliderOfShapeId(arbiter.Body1, data.Key.Key2);
+            var c2 = ColliderOfShapeId(arbiter.Body2, data.Key.Key2) ?? ColliderOfShapeId(arbiter.Body2, data.Key.Key1);
+            if ((c1 == a && c2 == b) || (c1 == b && c2 == a)) arbiterBuffer.Add(arbiter);
+        }
+        for (int i = 0; i < arbiterBuffer.Count; i++) world.Remove(arbiterBuffer[i]);
+        arbiterBuffer.Clear();
+    }
+
+    static Collider? ColliderOfShapeId(RigidBody rb, ulong shapeId)
+    {
+        if (rb.Tag is not BodyLink link) return null;
+        if (link.StaticCollider != null)
+        {
+            if (link.StaticCollider is MeshCollider) return link.StaticCollider; // every triangle is the mesh's
+            return link.StaticCollider.shape != null && link.StaticCollider.shape.ShapeId == shapeId ? link.StaticCollider : null;
+        }
+        var list = link.Body!.colliders;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].shape != null && list[i].shape!.ShapeId == shapeId) return list[i];
+        return null;
+    }
+
+    // ---------- collisions ----------
+
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        var rb1 = arbiter.Body1;
+        var rb2 = arbiter.Body2;
+        ref var data = ref arbiter.Handle.Data;
+        var c1 = ColliderOfShapeId(rb1, data.Key.Key1);
+        var c2 = ColliderOfShapeId(rb2, data.Key.Key2);
+        if (c1 == null || c2 == null)
+        {
+            c1 = ColliderOfShapeId(rb1, data.Key.Key2);
+            c2 = ColliderOfShapeId(rb2, data.Key.Key1);
+        }
+        if (c1 == null || c2 == null || c1.isTrigger || c2.isTrigger) return;
+        Vec3 point, normal;
+        if ((data.UsageMask & ContactData.MaskContact0) != 0)
+        {
+            point = V(data.Contact0.RelativePosition1) + V(rb1.Position);
+            normal = V(data.Contact0.Normal);
+        }
+        else
+        {
+            point = (V(rb1.Position) + V(rb2.Position)) * 0.5f;
+            normal = Vec3.Normalize(V(rb2.Position) - V(rb1.Position));
+            if (!float.IsFinite(normal.X)) normal = Vec3.UnitY;
+        }
+        var v1 = rb1.MotionType == MotionType.Static ? Vec3.Zero : V(rb1.Velocity);
+        var v2 = rb2.MotionType == MotionType.Static ? Vec3.Zero : V(rb2.Velocity);
+        long key = PairKey(c1, c2);
+        lock (contactLock)
+        {
+            if (!contactSeen.Add(key)) return; // both bodies raise it; one moment per pair and step
+            contactMoments.Add(new ContactMoment(key, c1, c2, point, normal, v1, v2));
+        }
+    }
+
+    // ---------- triggers ----------
+
+    void FindTriggerOverlaps()
+    {
+        nextOverlaps.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (t == null || !t.isTrigger || t.rb == null || t.shape == null) continue;
+            var tShape = t.shape;
+            tShape.UpdateWorldBoundingBox();
+            var box = tShape.WorldBoundingBox;
+            triggerCandidates.Clear();
+            world.DynamicTree.Query(triggerCandidates, in box);
+            var tPos = t.rb.Position;
+            var tOri = t.rb.Orientation;
+            for (int k = 0; k < triggerCandidates.Count; k++)
+            {
+                if (triggerCandidates[k] is not RigidBodyShape s || ReferenceEquals(s, tShape)) continue;
+                var o = BodyLink.ColliderOf(s);
+                if (o == null || ReferenceEquals(o, t) || o.world != this) continue;
+                if (ReferenceEquals(o.rb, t.rb)) continue;                  // parts of one body
+                if (t.attachedBody == null && o.attachedBody == null) continue; // static against static never reports
+                if (o.isTrigger && o.physicsId < t.physicsId) continue;     // the other trigger reports this pair
+                long key = PairKey(t, o);
+                if (nextOverlaps.ContainsKey(key)) continue;
+                if (IsIgnored(t, o)) continue;
+                var oRb = s.RigidBody!;
+                var oPos = oRb.Position;
+                var oOri = oRb.Orientation;
+                if (!NarrowPhase.Overlap(in tShape, in s, in tOri, in oOri, in tPos, in oPos)) continue;
+                nextOverlaps[key] = (t, o);
+            }
+        }
+        triggerCandidates.Clear();
+
+        triggerMoments.Clear();
+        triggerMoments.AddRange(queuedExits);
+        queuedExits.Clear();
+        foreach (var (key, pair) in nextOverlaps)
+            triggerMoments.Add(new TriggerMoment(key, pair.a, pair.b, overlaps.ContainsKey(key) ? MomentKind.Stay : MomentKind.Enter));
+        foreach (var (key, pair) in overlaps)
+            if (!nextOverlaps.ContainsKey(key)) triggerMoments.Add(new TriggerMoment(key, pair.a, pair.b, MomentKind.Exit));
+        (overlaps, nextOverlaps) = (nextOverlaps, overlaps);
+    }
+
+    /// <summary>A collider leaves the world: every trigger pair it was in ends with an exit after the next step.</summary>
+    void DropTriggerPairs(Collider c)
+    {
+        if (overlaps.Count == 0) return;
+        List<long>? gone = null;
+        foreach (var (key, pair) in overlaps)
+        {
+            if (!ReferenceEquals(pair.a, c) && !ReferenceEquals(pair.b, c)) continue;
+            (gone ??= new List<long>()).Add(key);
+            queuedExits.Add(new TriggerMoment(key, pair.a, pair.b, MomentKind.Exit));
+        }
+        if (gone != null) foreach (var k in gone) overlaps.Remove(k);
+    }
+
+    // ---------- delivery ----------
+
+    void DeliverMoments()
+    {
+        if (triggerMoments.Count > 1) triggerMoments.Sort(byTriggerKey);
+        for (int i = 0; i < triggerMoments.Count; i++)
+        {
+            var m = triggerMoments[i];
+            DeliverTrigger(m.A, m.B, m.Kind);
+            DeliverTrigger(m.B, m.A, m.Kind);
+        }
+        triggerMoments.Clear();
+
+        lock (contactLock)
+        {
+            contactSeen.Clear();
+            if (contactMoments.Count > 1) contactMoments.Sort(byContactKey);
+        }
+        for (int i = 0; i < contactMoments.Count; i++)
+        {
+            var m = contactMoments[i];
+            if (!m.A.IsDestroyed && !m.B.IsDestroyed)
+            {
+                DeliverCollision(m.A, new Collision(m.B, m.Point, -m.Normal, m.VelocityA - m.VelocityB));
+                DeliverCollision(m.B, new Collision(m.A, m.Point, m.Normal, m.VelocityB - m.VelocityA));
+            }
+        }
+        contactMoments.Clear();
+    }
+
+    /// <summary>Calls the moment on the components of the receiver's object and, when it differs, of its body's object.</summary>
+    void DeliverTrigger(Collider receiver, Collider other, MomentKind kind)
+    {
+        if (receiver.IsDestroyed) return;
+        GatherReceivers(receiver);
+        for (int i = 0; i < componentBuffer.Count; i++)
+        {
+            var c = componentBuffer[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case MomentKind.Enter: c.RunTriggerEnter(other); break;
+                    case MomentKind.Stay: c.RunTriggerStay(other); break;
+                    default: c.RunTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Log.Exception(e, c); }
+        }
+        componentBuffer.Clear();
+    }
+
+    void DeliverCollision(Collider receiver, Collision collision)
+    {
+        GatherReceivers(receiver);
+        for (int i = 0; i < componentBuffer.Count; i++)
+        {
+            var c = componentBuffer[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            try { c.RunCollisionEnter(collision); }
+            catch (Exception e) { Log.Exception(e, c); }
+        }
+        componentBuffer.Clear();
+    }
+
+    void GatherReceivers(Collider receiver)
+    {
+        componentBuffer.Clear();
+        var go = receiver.gameObject;
+        if (go == null || go.IsDestroyed) return;
+        componentBuffer.AddRange(go.Components);
+        var bodyGo = receiver.attachedBody?.gameObject;
+        if (bodyGo != null && !ReferenceEquals(bodyGo, go) && !bodyGo.IsDestroyed) componentBuffer.AddRange(bodyGo.Components);
+    }
+}

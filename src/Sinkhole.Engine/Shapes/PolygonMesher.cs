@@ -1,0 +1,262 @@
+using Clipper2Lib;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Rendering;
+
+namespace Sinkhole.Engine.Shapes;
+
+/// <summary>
+/// Turns outlines into a flat mesh: path 0 minus the union of the later paths (Clipper's difference
+/// first, then its triangulation — triangulating the paths directly would fill the openings).
+/// The outer outline is cut into square tiles once; each build re-cuts only the tiles the inner paths
+/// touch now or touched last time, and every tile becomes one <see cref="MeshRegion"/> whose hash names
+/// its content, so a mesh collider keeps the triangles of the tiles that did not change.
+/// Triangles face −z: a ground turned a quarter about x (mesh y to world z) shows them upwards.
+/// </summary>
+public sealed class PolygonMesher
+{
+    public const float DefaultTileSize = 1.25f;
+    const double Scale = 10000.0; // Clipper works in integers: 0.1 mm steps
+
+    public float tileSize = DefaultTileSize;
+
+    Vec2[]? builtOuter;
+    float builtTileSize = -1f;
+    double originX, originY, step;
+    int nx, ny;
+    Tile[] tiles = Array.Empty<Tile>();
+    readonly List<int> cutLast = new();
+    readonly List<int> cutNow = new();
+    readonly Paths64 holes = new();
+
+    sealed class Tile
+    {
+        public Rect64 Rect;
+        public Paths64 Base = new();
+        public Vec2[] BaseTriangles = Array.Empty<Vec2>();
+        public ulong BaseHash;
+        public Vec2[] Triangles = Array.Empty<Vec2>(); // three corners per triangle
+        public ulong Hash;
+    }
+
+    /// <summary>How many tiles the last build cut anew.</summary>
+    public int LastRecutTiles { get; private set; }
+
+    /// <summary>Builds a new mesh; the caller owns it.</summary>
+    public Mesh Build(IReadOnlyList<Vec2[]> paths, string name = "Polygon Mesh")
+    {
+        var mesh = new Mesh(name);
+        if (paths.Count == 0 || paths[0].Length < 3)
+        {
+            mesh.Set(Array.Empty<Vec3>(), Array.Empty<int>());
+            return mesh;
+        }
+        float ts = tileSize > 0f && float.IsFinite(tileSize) ? tileSize : 0f;
+        if (builtOuter == null || ts != builtTileSize || !SamePath(builtOuter, paths[0])) Layout(paths[0], ts);
+
+        holes.Clear();
+        long minX = long.MaxValue, minY = long.MaxValue, maxX = long.MinValue, maxY = long.MinValue;
+        for (int p = 1; p < paths.Count; p++)
+        {
+            var path = paths[p];
+            if (path == null || path.Length < 3) continue;
+            var hp = ToPath(path);
+            holes.Add(hp);
+            foreach (var pt in hp)
+            {
+                if (pt.X < minX) minX = pt.X;
+                if (pt.X > maxX) maxX = pt.X;
+                if (pt.Y < minY) minY = pt.Y;
+                if (pt.Y > maxY) maxY = pt.Y;
+            }
+        }
+
+        cutNow.Clear();
+        if (holes.Count > 0)
+        {
+            var bounds = new Rect64(minX, minY, maxX, maxY);
+            TilesIn(bounds, cutNow);
+        }
+        int recut = 0;
+        // Tiles cut last time and free now return to their whole outline.
+        for (int i = 0; i < cutLast.Count; i++)
+        {
+            var t = tiles[cutLast[i]];
+            if (cutNow.Contains(cutLast[i])) continue;
+            t.Triangles = t.BaseTriangles;
+            t.Hash = t.BaseHash;
+            recut++;
+        }
+        for (int i = 0; i < cutNow.Count; i++)
+        {
+            var t = tiles[cutNow[i]];
+            if (t.Base.Count == 0) continue;
+            var rest = Clipper.Difference(t.Base, ClipHoles(t.Rect), FillRule.NonZero);
+            t.Triangles = Triangulate(rest);
+            t.Hash = HashOf(t.Triangles);
+            recut++;
+        }
+        cutLast.Clear();
+        cutLast.AddRange(cutNow);
+        LastRecutTiles = recut;
+        Assemble(mesh);
+        return mesh;
+    }
+
+    Paths64 ClipHoles(Rect64 rect)
+    {
+        // Only the holes near the tile matter; Clipper copes with the rest but costs more.
+        var near = new Paths64();
+        foreach (var h in holes)
+        {
+            var b = Clipper.GetBounds(h);
+            if (b.right < rect.left || b.left > rect.right || b.bottom < rect.top || b.top > rect.bottom) continue;
+            near.Add(h);
+        }
+        return near;
+    }
+
+    void Layout(Vec2[] outer, float ts)
+    {
+        builtOuter = (Vec2[])outer.Clone();
+        builtTileSize = ts;
+        cutLast.Clear();
+        var outerPath = new Paths64 { ToPath(outer) };
+        var b = Clipper.GetBounds(outerPath);
+        double w = (b.right - b.left) / Scale, h = (b.bottom - b.top) / Scale;
+        originX = b.left / Scale;
+        originY = b.top / Scale;
+        if (ts <= 0f)
+        {
+            nx = ny = 1;
+            step = Math.Max(w, h);
+        }
+        else
+        {
+            step = ts;
+            nx = Math.Max(1, (int)Math.Ceiling(w / ts - 1e-9));
+            ny = Math.Max(1, (int)Math.Ceiling(h / ts - 1e-9));
+        }
+        tiles = new Tile[nx * ny];
+        for (int j = 0; j < ny; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                var rect = ts <= 0f ? b : new Rect64(
+                    Round(originX + i * step), Round(originY + j * step),
+                    i == nx - 1 ? b.right : Round(originX + (i + 1) * step),
+                    j == ny - 1 ? b.bottom : Round(originY + (j + 1) * step));
+                var t = new Tile { Rect = rect };
+                t.Base = ts <= 0f ? outerPath : Clipper.Intersect(new Paths64 { rect.AsPath() }, outerPath, FillRule.NonZero);
+                t.BaseTriangles = Triangulate(t.Base);
+                t.BaseHash = HashOf(t.BaseTriangles);
+                t.Triangles = t.BaseTriangles;
+                t.Hash = t.BaseHash;
+                tiles[j * nx + i] = t;
+            }
+    }
+
+    void TilesIn(Rect64 r, List<int> into)
+    {
+        if (tiles.Length == 1) { into.Add(0); return; }
+        int i0 = Math.Clamp((int)Math.Floor((r.left / Scale - originX) / step), 0, nx - 1);
+        int i1 = Math.Clamp((int)Math.Floor((r.right / Scale - originX) / step), 0, nx - 1);
+        int j0 = Math.Clamp((int)Math.Floor((r.top / Scale - originY) / step), 0, ny - 1);
+        int j1 = Math.Clamp((int)Math.Floor((r.bottom / Scale - originY) / step), 0, ny - 1);
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+            {
+                // Tiles share their edges: take the neighbour too when the box only grazes it.
+                var t = tiles[j * nx + i].Rect;
+                if (t.right < r.left || t.left > r.right || t.bottom < r.top || t.top > r.bottom) continue;
+                into.Add(j * nx + i);
+            }
+    }
+
+    void Assemble(Mesh mesh)
+    {
+        int triangles = 0, regions = 0;
+        foreach (var t in tiles)
+            if (t.Triangles.Length > 0) { triangles += t.Triangles.Length / 3; regions++; }
+        var verts = new Vec3[triangles * 3];
+        var idx = new int[triangles * 3];
+        var normals = new Vec3[triangles * 3];
+        var uvs = new Vec2[triangles * 3];
+        var runs = new MeshRegion[regions];
+        int v = 0, r = 0;
+        for (int k = 0; k < tiles.Length; k++)
+        {
+            var t = tiles[k];
+            if (t.Triangles.Length == 0) continue;
+            runs[r++] = new MeshRegion(k, t.Hash, v / 3, t.Triangles.Length / 3);
+            for (int i = 0; i < t.Triangles.Length; i++, v++)
+            {
+                var p = t.Triangles[i];
+                verts[v] = new Vec3(p.X, p.Y, 0f);
+                idx[v] = v;
+                normals[v] = -Vec3.UnitZ;
+                uvs[v] = p;
+            }
+        }
+        mesh.Set(verts, idx, normals, uvs);
+        mesh.SetRegions(runs);
+    }
+
+    /// <summary>Triangles of the filled area (Clipper's triangulation), each wound to face −z.</summary>
+    static Vec2[] Triangulate(Paths64 area)
+    {
+        if (area.Count == 0) return Array.Empty<Vec2>();
+        var result = Clipper.Triangulate(area, out var solution);
+        if (result != TriangulateResult.success || solution.Count == 0) return Array.Empty<Vec2>();
+        var list = new List<Vec2>(solution.Count * 3);
+        foreach (var tri in solution)
+        {
+            if (tri.Count != 3) continue;
+            var a = ToVec(tri[0]);
+            var b = ToVec(tri[1]);
+            var c = ToVec(tri[2]);
+            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross == 0f) continue;
+            list.Add(a);
+            if (cross > 0f) { list.Add(c); list.Add(b); } // counter-clockwise: turn it round
+            else { list.Add(b); list.Add(c); }
+        }
+        return list.ToArray();
+    }
+
+    static ulong HashOf(Vec2[] triangles)
+    {
+        ulong h = MeshHash.Start;
+        for (int i = 0; i < triangles.Length; i++) h = MeshHash.Add(h, new Vec3(triangles[i].X, triangles[i].Y, 0f));
+        return h;
+    }
+
+    static Path64 ToPath(Vec2[] points)
+    {
+        var p = new Path64(points.Length);
+        for (int i = 0; i < points.Length; i++) p.Add(new Point64(Round(points[i].X), Round(points[i].Y)));
+        return p;
+    }
+
+    static long Round(double v) => (long)Math.Round(v * Scale);
+    static Vec2 ToVec(Point64 p) => new((float)(p.X / Scale), (float)(p.Y / Scale));
+
+    static bool SamePath(Vec2[] a, Vec2[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++) if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    /// <summary>Area of a mesh lying in the x–y plane (tests and checks).</summary>
+    public static double Area(Mesh mesh)
+    {
+        double sum = 0;
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            var a = v[idx[i]]; var b = v[idx[i + 1]]; var c = v[idx[i + 2]];
+            sum += Math.Abs((b.X - a.X) * (double)(c.Y - a.Y) - (b.Y - a.Y) * (double)(c.X - a.X)) * 0.5;
+        }
+        return sum;
+    }
+}

@@ -1,0 +1,58 @@
+using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Rendering;
+
+namespace Sinkhole.Engine.Shapes;
+
+/// <summary>
+/// A flat outline of several paths in the object's x–y plane, used as geometry only: path 0 is the
+/// outer outline and every later path is cut out of it when the shape is turned into a mesh.
+/// </summary>
+public sealed class PolygonShape : Component
+{
+    public List<Vec2[]> paths = new();
+    /// <summary>Side of the square tiles the mesh is built from (0: one run for the whole shape).</summary>
+    public float meshTileSize = PolygonMesher.DefaultTileSize;
+
+    [NonSerialized] PolygonMesher? mesher;
+
+    public int pathCount
+    {
+        get => paths.Count;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), "a shape cannot have fewer than zero paths");
+            while (paths.Count > value) paths.RemoveAt(paths.Count - 1);
+            while (paths.Count < value) paths.Add(Array.Empty<Vec2>());
+        }
+    }
+
+    /// <summary>A copy of path <paramref name="index"/>.</summary>
+    public Vec2[] GetPath(int index)
+    {
+        if ((uint)index >= (uint)paths.Count) throw new ArgumentOutOfRangeException(nameof(index), $"the shape has {paths.Count} paths");
+        return (Vec2[])paths[index].Clone();
+    }
+
+    /// <summary>Replaces path <paramref name="index"/> with a copy of <paramref name="points"/>.</summary>
+    public void SetPath(int index, IReadOnlyList<Vec2> points)
+    {
+        if ((uint)index >= (uint)paths.Count) throw new ArgumentOutOfRangeException(nameof(index), $"the shape has {paths.Count} paths");
+        var copy = new Vec2[points.Count];
+        for (int i = 0; i < copy.Length; i++) copy[i] = points[i];
+        paths[index] = copy;
+    }
+
+    /// <summary>
+    /// A new mesh of the shape (path 0 minus the others) in the shape's own coordinates at z = 0, its
+    /// triangles facing −z, in tiles that name their content. The caller owns the mesh.
+    /// </summary>
+    public Mesh CreateMesh()
+    {
+        mesher ??= new PolygonMesher();
+        mesher.tileSize = meshTileSize;
+        return mesher.Build(paths, Name + " Mesh");
+    }
+
+    /// <summary>Tiles re-cut by the last <see cref="CreateMesh"/> (diagnostics).</summary>
+    public int LastRecutTiles => mesher?.LastRecutTiles ?? 0;
+}

@@ -1,0 +1,8 @@
+using Sinkhole.Game.Core;
+
+namespace Sinkhole.Game.Services;
+
+/// <summary>Placeholder manager for experiments: only its access point exists.</summary>
+public class ABManager : Singleton<ABManager>
+{
+}

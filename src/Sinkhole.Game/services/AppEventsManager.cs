@@ -1,0 +1,14 @@
+using Sinkhole.Engine.Services;
+using Sinkhole.Game.Core;
+
+namespace Sinkhole.Game.Services;
+
+/// <summary>Starts the app-events service; nothing else.</summary>
+public class AppEventsManager : Singleton<AppEventsManager>
+{
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Platform.AppEvents.Initialize();
+    }
+}

@@ -1,0 +1,35 @@
+using System.Globalization;
+using Sinkhole.Engine.UI;
+
+namespace Sinkhole.Game.UI;
+
+/// <summary>Counts a whole number down from <see cref="startValue"/> to <see cref="endValue"/> on one or more labels.</summary>
+public class Timer : Component
+{
+    public Text?[] timers = Array.Empty<Text?>();
+    public float startValue;
+    public float endValue = 1f;
+    public float timerDuration = 10f;
+    public float currentDuration = 10f;
+
+    protected override void OnStart()
+    {
+        var shown = startValue.ToString(CultureInfo.InvariantCulture);
+        foreach (var label in timers)
+            if (label != null) label.text = shown;
+        currentDuration = timerDuration;
+    }
+
+    protected override void OnFrame()
+    {
+        if (currentDuration <= 0f) return;
+        currentDuration -= Time.DeltaTime;
+        float value = endValue + (startValue - endValue) * Math.Clamp(currentDuration / timerDuration, 0f, 1f);
+        var shown = ((int)MathF.Ceiling(value)).ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < timers.Length; i++)
+        {
+            var label = timers[i];
+            if (label != null && label.text != shown) label.text = shown;
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using Sinkhole.Engine.Content;
+
+namespace Sinkhole.Engine.Tests.Content;
+
+/// <summary>Small component and asset types the content tests author documents against.</summary>
+public static class ContentFixtures
+{
+    public static readonly List<string> createdLog = new();
+
+    public enum Mood { Calm, Angry, Sleepy }
+
+    public class Tuning : DataAsset
+    {
+        public float speed = 1f;
+        public Mood mood;
+        public Tuning? next;
+        public GameObject? prefab;
+    }
+
+    public class Palette : DataAsset
+    {
+        public Color main = Color.White;
+    }
+
+    public class Stats
+    {
+        public int hp = 10;
+        public Vec3 offset;
+    }
+
+    public struct Span
+    {
+        public float min, max;
+    }
+
+    public class Gauge : Component
+    {
+        public float maxSize = 1.5f;
+        public int count = 7;
+        public string label = "default";
+        public bool on;
+        public Mood mood;
+        public Vec2 v2;
+        public Vec3 v3;
+        public Quat q = Quat.Identity;
+        public Color tint = Color.White;
+        public float[] steps = Array.Empty<float>();
+        public List<string> names = new();
+        public Stats stats = new();
+        public Span span;
+        public Curve? curve;
+        public Mood? maybe;
+        public Dictionary<string, int> scores = new();
+        float hidden = 2f;
+        public float Hidden => hidden;
+
+        protected override void OnCreate() => ContentFixtures.createdLog.Add($"{Name}.Gauge");
+    }
+
+    public class Linker : Component
+    {
+        public GameObject? target;
+        public Transform? anchor;
+        public Gauge? gauge;
+        public List<Gauge> gauges = new();
+        public Component? any;
+        public GameObject? prefab;
+        public Gauge? prefabGauge;
+        public Tuning? tuning;
+
+        protected override void OnCreate() =>
+            ContentFixtures.createdLog.Add($"{Name}.Linker target={target?.Path()} gauge={gauge?.maxSize} gauges={gauges.Count} tuning={tuning?.speed}");
+    }
+
+    public class Grumpy : Component
+    {
+        public Grumpy() => throw new InvalidOperationException("no thrower today");
+    }
+
+    public class Twins
+    {
+        public class Twin : Component { }
+    }
+
+    public class OtherTwins
+    {
+        public class Twin : Component { }
+    }
+}

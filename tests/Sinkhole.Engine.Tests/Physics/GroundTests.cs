@@ -1,0 +1,34 @@
+namespace Sinkhole.Engine.Tests.Physics;
+
+public class GroundTests
+{
+    [Fact]
+    public void Boxes_come_to_rest_on_the_cut_ground_and_sleep()
+    {
+        var s = new PhysicsScene();
+        s.AddGround();
+        var a = s.AddBox("A", new Vec3(0, 2, 0));
+        var b = s.AddBox("B", new Vec3(3.3f, 1, -4.1f));
+        s.Run(3f);
+        Assert.InRange(a.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(b.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(a.IsSleeping());
+        Assert.Equal(0, Logging.Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Resting_boxes_fall_into_an_opening_moved_under_them_and_others_stay()
+    {
+        var s = new PhysicsScene();
+        s.AddGround();
+        var over = s.AddBox("Over", new Vec3(5, 0.5f, 5));
+        var beside = s.AddBox("Beside", new Vec3(-5, 0.5f, 5));
+        s.Run(2f);
+        Assert.True(over.IsSleeping());
+
+        s.CutAt(new Vec2(5, 5), half: 1.2f);
+        s.Run(1f);
+        Assert.True(over.Transform.Position.Y < -1f, $"box over the opening is at {over.Transform.Position}");
+        Assert.InRange(beside.Transform.Position.Y, 0.45f, 0.55f);
+    }
+}

@@ -1,0 +1,63 @@
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Core;
+
+namespace Sinkhole.Game.Tests.Services;
+
+/// <summary>
+/// A world with test doubles in every service slot, the build configuration the game expects and
+/// a global object carrying the global manager (the sound and vibration switches).
+/// </summary>
+public class ServicesWorld
+{
+    public const string InterUnit = "1111111111111111", RvUnit = "2222222222222222", BannerUnit = "3333333333333333";
+    public const string InterToken = "int001", RvToken = "rew001";
+
+    public readonly Runtime runtime;
+    public readonly MemorySettingsStore settings = new();
+    public readonly FakeRemoteConfigService remote = new();
+    public readonly FakeAnalytics analytics = new();
+    public readonly FakeAttribution attribution = new();
+    public readonly List<LogEntry> lines = new();
+    public readonly GameObject global;
+
+    public ServicesWorld(IAdMediation? ads = null)
+    {
+        Log.Reset();
+        Log.ConsoleEnabled = false;
+        Log.MessageLogged += lines.Add;
+        Platform.UseFakeServices();
+        Platform.Settings = settings;
+        Platform.RemoteConfig = remote;
+        Platform.Analytics = analytics;
+        Platform.Attribution = attribution;
+        if (ads != null) Platform.Ads = ads;
+        Platform.BuildConfig = new Dictionary<string, string>
+        {
+            [GlobalManager.AdSdkKeyConfig] = "k",
+            ["ad_unit_interstitial"] = InterUnit,
+            ["ad_unit_rewarded"] = RvUnit,
+            ["ad_unit_banner"] = BannerUnit,
+            ["attribution_token_interstitial"] = InterToken,
+            ["attribution_token_rewarded"] = RvToken,
+        };
+        runtime = new Runtime();
+        global = new GameObject("Global");
+        global.AddComponent<GlobalManager>();
+    }
+
+    public void Frames(int count, float dt = 0.02f)
+    {
+        for (int i = 0; i < count; i++) runtime.Tick(dt);
+    }
+
+    public void Seconds(float seconds, float dt = 0.02f) => Frames((int)MathF.Round(seconds / dt), dt);
+
+    public List<string> Messages(LogKind? kind = null)
+    {
+        var list = new List<string>();
+        foreach (var l in lines) if (kind == null || l.Kind == kind) list.Add(l.Message);
+        return list;
+    }
+}
