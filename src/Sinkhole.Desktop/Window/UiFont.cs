@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Sinkhole.Desktop.Window;
 
 /// <summary>The game's one font, loaded with every glyph the cut font file has.</summary>
-internal sealed class UiFont : IDisposable
+internal sealed unsafe class UiFont : IDisposable
 {
     public const string RelativePath = "fonts/sinkhole-ui.ttf";
     /// <summary>Glyphs are rasterised at this height and scaled; large enough for headings.</summary>
@@ -42,6 +42,13 @@ internal sealed class UiFont : IDisposable
     }
 
     public Vec2 Measure(string text, float size) => RL.MeasureTextEx(Font, text, size, Spacing(size));
+
+    /// <summary>Whether the loaded atlas has this character's own glyph (raylib draws a stand-in for the rest).</summary>
+    public bool HasGlyph(int codepoint)
+    {
+        int index = RL.GetGlyphIndex(Font, codepoint);
+        return index >= 0 && index < Font.GlyphCount && Font.Glyphs[index].Value == codepoint;
+    }
 
     public static float Spacing(float size) => size * 0.02f;
 

@@ -106,7 +106,7 @@ public static class WindowHost
         public WindowSession(Runtime world, WindowOptions options)
         {
             this.options = options;
-            font = new UiFont(options.ContentFolder ?? ContentFolder.Find());
+            font = new UiFont(options.ContentFolder ?? Engine.Content.ContentLibrary.FindContentRoot());
             worldDrawer = new WorldDrawer();
             uiDrawer = new UiDrawer(font);
             FitView();

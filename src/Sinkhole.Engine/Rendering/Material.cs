@@ -1,3 +1,4 @@
+using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Core;
 
 namespace Sinkhole.Engine.Rendering;
@@ -6,15 +7,15 @@ namespace Sinkhole.Engine.Rendering;
 /// How a surface looks: a colour, named float properties (shader inputs such as "_Arc1"), a draw
 /// order queue, and the offset and tiling of its pattern. Materials are shared between renderers;
 /// a renderer that needs its own look asks for <see cref="Renderer.material"/>, which copies.
+/// Authored materials are data assets, found by name.
 /// </summary>
-public sealed class Material : ISharedAsset
+public sealed class Material : DataAsset
 {
     /// <summary>Queues from 3000 on draw after the opaque world, sorted back to front, with alpha.</summary>
     public const int TransparentQueue = 3000;
 
     static int liveCount;
 
-    public string name = "Material";
     public Color color = Color.White;
     /// <summary>Lighting model the window uses: "Standard" (lit), "Unlit", "Pit" (the dark inside of the hole).</summary>
     public string shader = "Standard";
@@ -24,20 +25,25 @@ public sealed class Material : ISharedAsset
     public Vec2 mainTextureOffset = Vec2.Zero;
     public Vec2 mainTextureScale = Vec2.One;
 
-    Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    /// <summary>Named float properties; read them with <see cref="GetFloat"/>.</summary>
+    public Dictionary<string, float> floats = new(StringComparer.Ordinal);
 
-    public Material() => Interlocked.Increment(ref liveCount);
+    public Material()
+    {
+        Name = "Material";
+        Interlocked.Increment(ref liveCount);
+    }
 
     public Material(string name, Color color) : this()
     {
-        this.name = name;
+        Name = name;
         this.color = color;
     }
 
     /// <summary>A copy with the same values (and its own float table).</summary>
     public Material(Material source) : this()
     {
-        name = source.name;
+        Name = source.Name;
         color = source.color;
         shader = source.shader;
         renderQueue = source.renderQueue;
@@ -67,5 +73,4 @@ public sealed class Material : ISharedAsset
         Interlocked.Decrement(ref liveCount);
     }
 
-    public override string ToString() => name;
 }
