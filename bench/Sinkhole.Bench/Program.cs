@@ -10,6 +10,8 @@ public static class Program
     static Figure[] Figures() =>
     [
         new EngineFrameFigure(),
+        new SettingsStoreFigure(),
+        new ContentLoadFigure(),
     ];
 
     public static int Main(string[] args)

@@ -4,6 +4,7 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.World;
 
 namespace Sinkhole.Desktop;
 
@@ -14,9 +15,11 @@ namespace Sinkhole.Desktop;
 public sealed class Launcher
 {
     public const float FrameTime = 1f / 60f;
-    /// <summary>The scene a level sequence would start from when nothing else is asked for.</summary>
+    /// <summary>Where a launch without the intro scene starts.</summary>
     public const string DefaultFirstScene = "Money 1";
     public const string EmptySceneName = "Empty";
+    /// <summary>The loading intro every launch starts with.</summary>
+    public const string IntroScene = "Loading";
 
     readonly LaunchOptions options;
     volatile bool stopRequested;
@@ -107,6 +110,7 @@ public sealed class Launcher
         else LoadContent(world, content);
 
         GlobalSceneInitializer.Attach(world);
+        if (options.Autoplay) Autopilot.Attach(world);
         LoadFirstScene(world);
         return world;
     }
@@ -118,6 +122,7 @@ public sealed class Launcher
         Platform.BuildConfig = BuildConfigFile.Load(Path.Combine(content, BuildConfigFile.RelativePath));
         ContentTypes.Register(typeof(GlobalManager).Assembly); // documents name the game's components
         var library = new ContentLibrary();
+        library.SceneChecks.Add(LevelCheck.Check); // a level without its hole, ground or referee does not load
         // A broken file is logged and left out; the game carries on with the rest.
         if (!library.LoadDirectory(world, content))
             Log.Error($"{library.Errors.Count} content error(s); see the lines above");
@@ -125,6 +130,8 @@ public sealed class Launcher
 
     void LoadFirstScene(Runtime world)
     {
+        // The intro starts the level sequence, which honours --level for levels of the order.
+        if (world.HasScene(IntroScene) && world.LoadSceneNow(IntroScene)) return;
         if (options.Level != null)
         {
             if (world.HasScene(options.Level) && world.LoadSceneNow(options.Level)) return;

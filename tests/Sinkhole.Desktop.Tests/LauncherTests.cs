@@ -38,8 +38,8 @@ public class LauncherTests : IDisposable
         var line = Assert.Single(lines);
         using var doc = JsonDocument.Parse(line);
         var r = doc.RootElement;
-        Assert.Equal(JsonValueKind.String, r.GetProperty("scene").ValueKind);
-        Assert.True(r.TryGetProperty("level", out _));
+        Assert.Equal("Money 1", r.GetProperty("scene").GetString()); // a fresh install plays the first level
+        Assert.Equal(1, r.GetProperty("level").GetInt32());
         Assert.True(r.TryGetProperty("outcome", out _));
         Assert.Equal(0, r.GetProperty("coins").GetDouble());
         Assert.Equal(600, r.GetProperty("frames").GetInt32());

@@ -10,7 +10,7 @@ namespace Sinkhole.Engine.Content;
 /// </summary>
 internal sealed class DocumentBuilder
 {
-    static readonly string[] objectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template" };
+    static readonly string[] objectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides" };
     static readonly string[] componentSkip = { "type", "enabled" };
 
     readonly ContentLibrary library;
@@ -82,7 +82,7 @@ internal sealed class DocumentBuilder
         foreach (var p in json.EnumerateObject())
             if (Array.IndexOf(objectKeys, p.Name) < 0)
                 throw new ContentException(File, ContentReader.Child(path, p.Name),
-                    "unknown key (an object has \"name\", \"tag\", \"layer\", \"active\", \"position\", \"rotation\", \"scale\", \"components\", \"children\" or \"template\")");
+                    "unknown key (an object has \"name\", \"tag\", \"layer\", \"active\", \"position\", \"rotation\", \"scale\", \"components\", \"children\", \"template\" or \"overrides\")");
 
         var scalars = new ContentReader(library, File, null, null);
         GameObject go;
@@ -103,33 +103,23 @@ internal sealed class DocumentBuilder
 
         try
         {
-            if (json.TryGetProperty("name", out var name)) go.Name = (string)scalars.Read(name, typeof(string), ContentReader.Child(path, "name"))!;
-            if (json.TryGetProperty("tag", out var tag)) go.Tag = (string)scalars.Read(tag, typeof(string), ContentReader.Child(path, "tag"))!;
-            if (json.TryGetProperty("layer", out var layer)) go.Layer = (int)scalars.Read(layer, typeof(int), ContentReader.Child(path, "layer"))!;
-            if (json.TryGetProperty("active", out var active)) go.SetActive((bool)scalars.Read(active, typeof(bool), ContentReader.Child(path, "active"))!);
-            var t = go.Transform;
-            if (json.TryGetProperty("position", out var pos)) t.LocalPosition = (Vec3)scalars.Read(pos, typeof(Vec3), ContentReader.Child(path, "position"))!;
-            if (json.TryGetProperty("rotation", out var rot)) t.LocalRotation = (Quat)scalars.Read(rot, typeof(Quat), ContentReader.Child(path, "rotation"))!;
-            if (json.TryGetProperty("scale", out var scale))
+            Apply(go, json, path, fromTemplate, scene);
+            if (json.TryGetProperty("overrides", out var edits))
             {
-                var scalePath = ContentReader.Child(path, "scale");
-                t.LocalScale = scale.ValueKind == JsonValueKind.Number
-                    ? new Vec3((float)scalars.Read(scale, typeof(float), scalePath)!)
-                    : (Vec3)scalars.Read(scale, typeof(Vec3), scalePath)!;
-            }
-
-            if (json.TryGetProperty("components", out var comps))
-                AddComponents(go, comps, ContentReader.Child(path, "components"), fromTemplate);
-
-            if (json.TryGetProperty("children", out var children))
-            {
-                var childrenPath = ContentReader.Child(path, "children");
-                if (children.ValueKind != JsonValueKind.Array) throw scalars.Expected(childrenPath, "an array of objects", children);
-                int i = 0;
-                foreach (var child in children.EnumerateArray())
+                var editsPath = ContentReader.Child(path, "overrides");
+                if (!fromTemplate) throw new ContentException(File, editsPath, "\"overrides\" changes the parts of a template copy; this object is no copy");
+                if (edits.ValueKind != JsonValueKind.Object)
+                    throw scalars.Expected(editsPath, "an object {\"Path/Of/Part\": {changes}, ...}", edits);
+                foreach (var edit in edits.EnumerateObject())
                 {
-                    BuildObject(child, $"{childrenPath}[{i}]", go.Transform, scene);
-                    i++;
+                    var editPath = ContentReader.Child(editsPath, edit.Name);
+                    var part = go.Transform.Find(edit.Name)
+                        ?? throw new ContentException(File, editPath, $"the copy of '{templateJson.GetString()}' has no part at '{edit.Name}'");
+                    if (edit.Value.ValueKind != JsonValueKind.Object) throw scalars.Expected(editPath, "an object of changes", edit.Value);
+                    foreach (var p in edit.Value.EnumerateObject())
+                        if (p.Name is "template" or "overrides")
+                            throw new ContentException(File, ContentReader.Child(editPath, p.Name), "a part of a copy takes the keys of an object except \"template\" and \"overrides\"");
+                    Apply(part.GameObject, edit.Value, editPath, true, scene);
                 }
             }
         }
@@ -140,6 +130,41 @@ internal sealed class DocumentBuilder
             throw;
         }
         return go;
+    }
+
+    /// <summary>Sets the object's own keys, adds (or, on a copy, overrides) its components and adds its children.</summary>
+    void Apply(GameObject go, JsonElement json, string path, bool isCopy, Scene? scene)
+    {
+        var scalars = new ContentReader(library, File, null, null);
+        if (json.TryGetProperty("name", out var name)) go.Name = (string)scalars.Read(name, typeof(string), ContentReader.Child(path, "name"))!;
+        if (json.TryGetProperty("tag", out var tag)) go.Tag = (string)scalars.Read(tag, typeof(string), ContentReader.Child(path, "tag"))!;
+        if (json.TryGetProperty("layer", out var layer)) go.Layer = (int)scalars.Read(layer, typeof(int), ContentReader.Child(path, "layer"))!;
+        if (json.TryGetProperty("active", out var active)) go.SetActive((bool)scalars.Read(active, typeof(bool), ContentReader.Child(path, "active"))!);
+        var t = go.Transform;
+        if (json.TryGetProperty("position", out var pos)) t.LocalPosition = (Vec3)scalars.Read(pos, typeof(Vec3), ContentReader.Child(path, "position"))!;
+        if (json.TryGetProperty("rotation", out var rot)) t.LocalRotation = (Quat)scalars.Read(rot, typeof(Quat), ContentReader.Child(path, "rotation"))!;
+        if (json.TryGetProperty("scale", out var scale))
+        {
+            var scalePath = ContentReader.Child(path, "scale");
+            t.LocalScale = scale.ValueKind == JsonValueKind.Number
+                ? new Vec3((float)scalars.Read(scale, typeof(float), scalePath)!)
+                : (Vec3)scalars.Read(scale, typeof(Vec3), scalePath)!;
+        }
+
+        if (json.TryGetProperty("components", out var comps))
+            AddComponents(go, comps, ContentReader.Child(path, "components"), isCopy);
+
+        if (json.TryGetProperty("children", out var children))
+        {
+            var childrenPath = ContentReader.Child(path, "children");
+            if (children.ValueKind != JsonValueKind.Array) throw scalars.Expected(childrenPath, "an array of objects", children);
+            int i = 0;
+            foreach (var child in children.EnumerateArray())
+            {
+                BuildObject(child, $"{childrenPath}[{i}]", go.Transform, scene);
+                i++;
+            }
+        }
     }
 
     /// <summary>

@@ -30,6 +30,7 @@ public sealed class Body : Component
     [NonSerialized] internal Vec3 moveTarget;
     [NonSerialized] internal Quat rotateTarget;
     [NonSerialized] internal int wakeRequest; // 1 wake, -1 sleep, 0 none
+    [NonSerialized] internal Vec3 pendingForce; // newtons, turned into a velocity change over the next step
     Vec3 restVelocity, restAngularVelocity; // kept while the body is not in a world
 
     /// <summary>Linear velocity in world units per second.</summary>
@@ -41,7 +42,7 @@ public sealed class Body : Component
             if (rb == null) { restVelocity = value; return; }
             if (rb.MotionType != MotionType.Dynamic) return;
             rb.Velocity = J(value);
-            if (value != Vec3.Zero) rb.SetActivationState(true);
+            if (value != Vec3.Zero) world?.Wake(rb);
         }
     }
 
@@ -54,7 +55,7 @@ public sealed class Body : Component
             if (rb == null) { restAngularVelocity = value; return; }
             if (rb.MotionType != MotionType.Dynamic) return;
             rb.AngularVelocity = J(value);
-            if (value != Vec3.Zero) rb.SetActivationState(true);
+            if (value != Vec3.Zero) world?.Wake(rb);
         }
     }
 
@@ -95,21 +96,13 @@ public sealed class Body : Component
         float m = rb.Mass;
         switch (mode)
         {
-            case ForceMode.Force:
-                rb.AddForce(J(force));
-                break;
-            case ForceMode.Acceleration:
-                rb.AddForce(J(force * m));
-                break;
-            case ForceMode.Impulse:
-                rb.Velocity = J(V(rb.Velocity) + force / m);
-                rb.SetActivationState(true);
-                break;
-            case ForceMode.VelocityChange:
-                rb.Velocity = J(V(rb.Velocity) + force);
-                rb.SetActivationState(true);
-                break;
+            // Forces act over the coming step (Jitter's own accumulator would wait one step longer).
+            case ForceMode.Force: pendingForce += force; break;
+            case ForceMode.Acceleration: pendingForce += force * m; break;
+            case ForceMode.Impulse: rb.Velocity = J(V(rb.Velocity) + force / m); break;
+            case ForceMode.VelocityChange: rb.Velocity = J(V(rb.Velocity) + force); break;
         }
+        world?.Wake(rb);
     }
 
     /// <summary>
@@ -149,7 +142,7 @@ public sealed class Body : Component
     public void WakeUp()
     {
         wakeRequest = 1;
-        rb?.SetActivationState(true);
+        if (rb != null) world?.Wake(rb);
     }
 
     /// <summary>Puts the body to rest at the next step.</summary>

@@ -53,8 +53,8 @@ public sealed partial class PhysicsWorld
         var b1 = w.Body1;
         var b2 = w.Body2;
         w.Remove();
-        if (b1 != null && b1 != world.NullBody && b1.MotionType != MotionType.Static) b1.SetActivationState(true);
-        if (b2 != null && b2 != world.NullBody && b2.MotionType != MotionType.Static) b2.SetActivationState(true);
+        if (b1 != null && b1 != world.NullBody) Wake(b1);
+        if (b2 != null && b2 != world.NullBody) Wake(b2);
         if (j.world == this && !j.IsDestroyed && j.IsActiveAndEnabled && !pendingJoints.Contains(j)) pendingJoints.Add(j);
     }
 }

@@ -78,9 +78,9 @@ public sealed partial class PhysicsWorld
 
     public bool GetIgnoreCollision(Collider a, Collider b) => a != null && b != null && a.physicsId != 0 && b.physicsId != 0 && ignored.Contains(PairKey(a, b));
 
-    static void WakeBodyOf(Collider c)
+    void WakeBodyOf(Collider c)
     {
-        if (c.rb != null && c.rb.MotionType != MotionType.Static) c.rb.SetActivationState(true);
+        if (c.rb != null) Wake(c.rb);
     }
 
     readonly List<Arbiter> arbiterBuffer = new();

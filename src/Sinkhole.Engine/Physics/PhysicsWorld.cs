@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     readonly List<Body> massDirty = new();
     readonly List<Component> componentBuffer = new();
     readonly List<IDynamicTreeProxy> proxyBuffer = new();
+    readonly List<(RigidBody rb, int steps, TimeSpan time)> awakeHolds = new();
     int bodyHoles, colliderHoles;
     int nextColliderId = 1;
     bool stepping;
@@ -119,6 +120,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     void PushTransforms(float dt)
     {
+        // Bodies woken lately are asked again each step until they are surely moving.
+        for (int i = 0; i < awakeHolds.Count; i++)
+            if (awakeHolds[i].rb.IsValid) awakeHolds[i].rb.SetActivationState(true);
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -138,7 +142,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                     // Game code placed the object (a magnet pull, a respawn): the body jumps there.
                     rb.Position = J(p);
                     rb.Orientation = J(q);
+                    Wake(rb);
                 }
+            }
+            if (b.pendingForce != Vec3.Zero)
+            {
+                if (!kinematic && rb.Mass > 0f) rb.Velocity = J(V(rb.Velocity) + b.pendingForce * (dt / rb.Mass));
+                b.pendingForce = Vec3.Zero;
             }
             if (b.hasMoveTarget || b.hasRotateTarget)
             {
@@ -198,8 +208,37 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
     }
 
+    /// <summary>
+    /// Wakes a body and keeps it from dozing off again for a few steps: Jitter counts how long a body
+    /// has been slow and would put one that was resting a moment ago straight back to sleep, leaving
+    /// it hanging over a fresh opening or a broken joint.
+    /// </summary>
+    internal void Wake(RigidBody rb)
+    {
+        if (rb.MotionType == MotionType.Static || !rb.IsValid) return;
+        rb.SetActivationState(true);
+        for (int i = 0; i < awakeHolds.Count; i++)
+            if (ReferenceEquals(awakeHolds[i].rb, rb)) { awakeHolds[i] = (rb, AwakeHoldSteps, awakeHolds[i].time); return; }
+        awakeHolds.Add((rb, AwakeHoldSteps, rb.DeactivationTime));
+        rb.DeactivationTime = TimeSpan.FromDays(1);
+    }
+
+    const int AwakeHoldSteps = 4;
+
+    void ReleaseAwakeHolds()
+    {
+        for (int i = awakeHolds.Count - 1; i >= 0; i--)
+        {
+            var (rb, steps, time) = awakeHolds[i];
+            if (--steps > 0 && rb.IsValid) { awakeHolds[i] = (rb, steps, time); continue; }
+            if (rb.IsValid) rb.DeactivationTime = time;
+            awakeHolds.RemoveAt(i);
+        }
+    }
+
     void PullTransforms()
     {
+        ReleaseAwakeHolds();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -331,7 +370,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 rb.MotionType = wanted;
                 rb.Velocity = JVector.Zero;
                 rb.AngularVelocity = JVector.Zero;
-                rb.SetActivationState(true);
+                Wake(rb);
                 b.seenVersion = -1; // a kinematic body takes its transform from now on
             }
             b.appliedKinematic = b.isKinematic;
@@ -340,7 +379,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             rb.AffectedByGravity = b.useGravity;
             b.appliedGravity = b.useGravity;
-            if (b.useGravity) rb.SetActivationState(true);
+            if (b.useGravity && !force) Wake(rb);
         }
         if (b.drag != b.appliedDrag || b.angularDrag != b.appliedAngularDrag)
         {
@@ -557,8 +596,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             if (proxyBuffer[i] is not RigidBodyShape s) continue;
             var rb = s.RigidBody;
-            if (rb == null || rb.MotionType != MotionType.Dynamic || rb.IsActive) continue;
-            rb.SetActivationState(true);
+            if (rb == null || rb.MotionType != MotionType.Dynamic) continue;
+            Wake(rb);
         }
         proxyBuffer.Clear();
     }

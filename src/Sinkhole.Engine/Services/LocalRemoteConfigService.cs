@@ -7,19 +7,29 @@ namespace Sinkhole.Engine.Services;
 /// Remote configuration from a source given by the host: a JSON file or an http(s) address
 /// answering one JSON object of values. No source means every fetch succeeds with nothing new, so
 /// the defaults stay in force. Fetches run off the main thread and answer through the runtime.
+/// Given a folder, it keeps the activated values there ("remote_config.json"), so a launch with a
+/// source whose fetch fails still has the values of the last one that worked.
 /// </summary>
 public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(3);
+    public const string ActiveFileName = "remote_config.json";
 
     readonly string? source;
     readonly Uri? url;
     readonly HttpClient? http;
     readonly Func<DateTime> utcNow;
+    readonly string? activeFile;
 
-    public LocalRemoteConfigService(string? source, TimeSpan? timeout = null, Func<DateTime>? utcNow = null)
+    public LocalRemoteConfigService(string? source, TimeSpan? timeout = null, Func<DateTime>? utcNow = null, string? keepDirectory = null)
     {
         this.source = string.IsNullOrWhiteSpace(source) ? null : source;
+        if (keepDirectory != null)
+        {
+            activeFile = Path.Combine(keepDirectory, ActiveFileName);
+            // Without a source the game runs on its built-in defaults, whatever an earlier launch fetched.
+            if (this.source != null) RestoreKept();
+        }
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         if (this.source != null && Uri.TryCreate(this.source, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))
         {
@@ -73,6 +83,42 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
                 done(true);
             });
         });
+    }
+
+    void RestoreKept()
+    {
+        if (!File.Exists(activeFile)) return;
+        try
+        {
+            RestoreActive(ParseValues(File.ReadAllText(activeFile)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
+        {
+            Log.Error($"Kept remote values in {activeFile} could not be read ({e.Message}); starting from the defaults");
+        }
+    }
+
+    protected override void Activated(IReadOnlyDictionary<string, string> values)
+    {
+        if (activeFile == null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(activeFile)!);
+            // Every value is kept as JSON text: ParseValues gives text back as text and the rest verbatim.
+            var temp = activeFile + ".tmp";
+            using (var f = File.Create(temp))
+            using (var w = new System.Text.Json.Utf8JsonWriter(f))
+            {
+                w.WriteStartObject();
+                foreach (var (key, value) in values) w.WriteString(key, value);
+                w.WriteEndObject();
+            }
+            File.Move(temp, activeFile, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Remote values could not be kept in {activeFile}: {e.Message}");
+        }
     }
 
     public void Dispose() => http?.Dispose();

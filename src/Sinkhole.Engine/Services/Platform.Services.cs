@@ -30,7 +30,7 @@ public static partial class Platform
     /// </summary>
     public static SimulatedAdNetwork UseLocalServices(Runtime runtime, string? remoteConfigSource, float adsFill, bool headless, int seed = 1)
     {
-        RemoteConfig = new LocalRemoteConfigService(remoteConfigSource, utcNow: UtcNow);
+        RemoteConfig = new LocalRemoteConfigService(remoteConfigSource, utcNow: UtcNow, keepDirectory: DataDirectory);
         var ads = new SimulatedAdNetwork(adsFill, seed, headless);
         ads.AttachTo(runtime);
         Ads = ads;

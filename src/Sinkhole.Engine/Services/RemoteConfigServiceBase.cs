@@ -68,9 +68,16 @@ public abstract class RemoteConfigServiceBase : IRemoteConfigService
         {
             active = fetched;
             fetched = null;
+            Activated(active);
         }
         if (done != null) Deliver(Runtime.Require(), () => done(changed));
     }
+
+    /// <summary>New values became active (a service that keeps them across launches saves them here).</summary>
+    protected virtual void Activated(IReadOnlyDictionary<string, string> values) { }
+
+    /// <summary>Puts back the values that were active when the game last ran.</summary>
+    protected void RestoreActive(Dictionary<string, string> values) => active = new Dictionary<string, string>(values, StringComparer.Ordinal);
 
     public ConfigValue GetValue(string key)
     {

@@ -31,8 +31,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         string? problem = ForeignHeader(FilePath);
         if (problem == null)
         {
+            // Only damage moves the file aside; a busy, locked or unopenable database is left as it
+            // is and the error goes to the caller, so a healthy save is never shelved by mistake.
             try { opened = Open(FilePath); }
-            catch (SqliteException e) { problem = e.Message.TrimEnd('.'); }
+            catch (SqliteException e) when (IsDamage(e)) { problem = e.Message.TrimEnd('.'); }
         }
         if (problem != null)
         {
@@ -63,6 +65,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         return n == head.Length && head.SequenceEqual("SQLite format 3\0"u8) ? null : "not a database file";
     }
 
+    const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    static bool IsDamage(SqliteException e) => e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+
     static SqliteConnection Open(string path)
     {
         // No pooling: Dispose must really close the file (it may be moved aside or reopened at once).
@@ -78,15 +84,20 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             {
                 check.CommandText = "PRAGMA quick_check;";
                 var answer = check.ExecuteScalar() as string;
-                if (answer != "ok") throw new SqliteException($"integrity check failed: {answer}", 11);
+                if (answer != "ok") throw new SqliteException($"integrity check failed: {answer}", SqliteCorrupt);
             }
             Exec(c, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
-            using (var probe = c.CreateCommand())
+            try
             {
-                // A table of the same name but another shape is as unreadable as garbage.
+                using var probe = c.CreateCommand();
                 probe.CommandText = "SELECT key, kind, value FROM settings LIMIT 1;";
                 using var r = probe.ExecuteReader();
                 r.Read();
+            }
+            catch (SqliteException e) when (!IsDamage(e) && e.SqliteErrorCode == 1)
+            {
+                // A table of the same name but another shape is as unreadable as garbage.
+                throw new SqliteException($"the settings table has another shape ({e.Message.TrimEnd('.')})", SqliteCorrupt);
             }
             return c;
         }

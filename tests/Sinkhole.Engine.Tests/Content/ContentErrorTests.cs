@@ -16,6 +16,9 @@ public class ContentErrorTests
     [InlineData("bad position", "{'position': [1, 2]}", "$.objects[0].position: expected an array of 3 numbers, found [1, 2]")]
     [InlineData("bad child", "{'children': [{'children': [{'layer': 'top'}]}]}", "$.objects[0].children[0].children[0].layer: expected a whole number, found \"top\"")]
     [InlineData("unknown template", "{'template': 'Ghost'}", "$.objects[0].template: no template named 'Ghost'")]
+    [InlineData("overrides on an object that is no copy", "{'overrides': {}}", "$.objects[0].overrides: \"overrides\" changes the parts of a template copy")]
+    [InlineData("override of a missing part", "{'template': 'Box', 'overrides': {'Lid/Knob': {'tag': 'x'}}}", "$.objects[0].overrides['Lid/Knob']: the copy of 'Box' has no part at 'Lid/Knob'")]
+    [InlineData("bad value in a part's override", "{'template': 'Box', 'overrides': {'Lid': {'components': [{'type': 'Gauge', 'on': 'yes'}]}}}", "$.objects[0].overrides.Lid.components[0].on: expected true or false, found \"yes\"")]
     // field values
     [InlineData("unknown field", "{'components': [{'type': 'Gauge', 'maxSise': 1}]}", "$.objects[0].components[0].maxSise: Gauge has no field 'maxSise'")]
     [InlineData("text for a number", "{'components': [{'type': 'Gauge', 'maxSize': 'big'}]}", "$.objects[0].components[0].maxSize: expected a number, found \"big\"")]
@@ -25,6 +28,8 @@ public class ContentErrorTests
     [InlineData("bad nested record", "{'components': [{'type': 'Gauge', 'stats': {'hp': 3, 'mana': 1}}]}", "$.objects[0].components[0].stats.mana: Stats has no field 'mana'")]
     [InlineData("bad colour", "{'components': [{'type': 'Gauge', 'tint': '#12345'}]}", "$.objects[0].components[0].tint: expected a colour")]
     [InlineData("bad curve key", "{'components': [{'type': 'Gauge', 'curve': {'keys': [[0, 0], [1]]}}]}", "$.objects[0].components[0].curve.keys[1]: expected a key [time, value]")]
+    [InlineData("bad value inside a registered reader", "{'components': [{'type': 'Gauge', 'segments': [{'from': [0, 'x']}]}]}", "$.objects[0].components[0].segments[0].from[1]: expected a number, found \"x\"")]
+    [InlineData("missing value for a registered reader", "{'components': [{'type': 'Gauge', 'segment': {'to': [0, 1]}}]}", "$.objects[0].components[0].segment: missing \"from\"")]
     // references
     [InlineData("unresolved reference", "{'components': [{'type': 'Linker', 'target': {'ref': 'Nope/There'}}]}", "$.objects[0].components[0].target.ref: no object at 'Nope/There' in this document")]
     [InlineData("unresolved reference in a list", "{'name': 'A', 'components': [{'type': 'Gauge'}]}, {'components': [{'type': 'Linker', 'gauges': [{'ref': 'A'}, {'ref': 'B'}]}]}", "$.objects[1].components[0].gauges[1].ref: no object at 'B'")]
@@ -38,6 +43,7 @@ public class ContentErrorTests
     {
         using var w = new ContentTestWorld();
         Assert.True(w.Load(("assets/Colours.json", "{'asset': 'Colours', 'type': 'Palette', 'values': {}}"),
+                           ("templates/Box.json", "{'template': 'Box', 'object': {'children': [{'name': 'Lid'}]}}"),
                            ("scenes/S.json", Scene(objects))), fault);
         Assert.False(w.Runtime.LoadSceneNow("S"), fault);
         var line = Assert.Single(w.Errors);

@@ -27,7 +27,7 @@ public class ContentLoadingTests
                 'anchor': {'ref': 'Hole'}}]},
             {'template': 'Hole', 'position': [1, 0, 2], 'components': [{'type': 'Gauge', 'maxSize': 3.25}], 'children': [{'name': 'Extra'}]},
             {'template': 'Coin', 'name': 'Coin A', 'rotation': [0, 90, 0], 'active': false},
-            {'template': 'BigCoin', 'name': 'Coin B', 'layer': 4}
+            {'template': 'BigCoin', 'name': 'Coin B', 'layer': 4, 'overrides': {'Shine': {'tag': 'Sparkle', 'components': [{'type': 'Gauge', 'label': 'shine'}]}}}
         ]}"),
     };
 
@@ -82,7 +82,9 @@ public class ContentLoadingTests
         Assert.Equal(new Vec3(2), coinB.Transform.LocalScale);
         Assert.Equal(5f, coinB.GetComponent<Gauge>()!.maxSize);
         Assert.Equal(4, coinB.Layer);
-        Assert.NotNull(coinB.Transform.Find("Shine"));
+        var shine = coinB.Transform.Find("Shine")!.GameObject;
+        Assert.Equal(("Sparkle", "shine"), (shine.Tag, shine.GetComponent<Gauge>()!.label));
+        Assert.Null(w.Runtime.GetTemplate("BigCoin")!.Transform.Find("Shine")!.GameObject.GetComponent<Gauge>());
 
         // The type search sees the templates' components as well as the scene's.
         var all = EngineObject.FindObjectsOfTypeAll<Gauge>();
@@ -100,8 +102,8 @@ public class ContentLoadingTests
         // The manager comes first in the document and refers forward to the hole.
         Assert.Equal("Manager.Linker target=Hole/Visual gauge= gauges=2 tuning=3", createdLog[0]);
         Assert.Contains("Hole.Linker target=Hole/Visual gauge=3.25 gauges=0 tuning=", createdLog);
-        // Templates never run hooks; only the four scene objects' components do (Coin A is inactive).
-        Assert.Equal(4, createdLog.Count);
+        // Templates never run hooks; only the scene's active components do (Coin A is inactive).
+        Assert.Equal(new[] { "Manager.Linker", "Hole.Gauge", "Hole.Linker", "Coin B.Gauge", "Shine.Gauge" }, createdLog.Select(l => l.Split(" target")[0]));
     }
 
     [Fact]
@@ -112,7 +114,8 @@ public class ContentLoadingTests
             'count': 4.0, 'label': '大小', 'on': true, 'mood': 2, 'maybe': 'Angry',
             'v2': [1, 2], 'v3': [1, 2, 3], 'q': [90, 0, 0], 'tint': '#FF000080',
             'steps': [0.5, 1], 'names': ['a', 'b'], 'stats': {'offset': [0, 1, 0]}, 'span': {'min': -1, 'max': 1},
-            'curve': 'easeInOut', 'scores': {'x': 1}, 'hidden': 9}]},
+            'curve': 'easeInOut', 'scores': {'x': 1}, 'hidden': 9,
+            'segment': {'from': [1, 2]}, 'segments': ['none', {'from': [0, 0], 'to': [3, 4]}]}]},
             {'name': 'H', 'components': [{'type': 'Gauge', 'enabled': false, 'tint': [0, 0.5, 1], 'maybe': null}]}]}")));
         var scene = w.LoadScene("V");
         var g = scene.Find("G")!.GetComponent<Gauge>()!;
@@ -128,6 +131,8 @@ public class ContentLoadingTests
         Assert.Equal(0.5f, g.curve!.Evaluate(0.5f), 5);
         Assert.Equal(1, g.scores["x"]);
         Assert.Equal(9f, g.Hidden);
+        Assert.Equal((new Vec2(1, 2), new Vec2(1, 1)), (g.segment!.from, g.segment.to)); // a registered reader
+        Assert.Equal(new Vec2(3, 4), g.segments[1].to);
         Assert.Equal(new Vec3(3), g.Transform.LocalScale);
 
         var h = scene.Find("H")!.GetComponent<Gauge>()!;

@@ -16,15 +16,17 @@ public class GroundTests
         Assert.Equal(0, Logging.Log.ExceptionCount);
     }
 
-    [Fact]
-    public void Resting_boxes_fall_into_an_opening_moved_under_them_and_others_stay()
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.96f)] // still awake, about to doze off when the floor goes
+    [InlineData(2f)]    // asleep
+    public void Resting_boxes_fall_into_an_opening_moved_under_them_and_others_stay(float restSeconds)
     {
         var s = new PhysicsScene();
         s.AddGround();
         var over = s.AddBox("Over", new Vec3(5, 0.5f, 5));
         var beside = s.AddBox("Beside", new Vec3(-5, 0.5f, 5));
-        s.Run(2f);
-        Assert.True(over.IsSleeping());
+        s.Run(restSeconds);
 
         s.CutAt(new Vec2(5, 5), half: 1.2f);
         s.Run(1f);

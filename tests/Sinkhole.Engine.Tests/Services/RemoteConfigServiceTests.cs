@@ -188,4 +188,28 @@ public sealed class RemoteConfigServiceTests : IDisposable
         if (ok) Assert.Equal(expected, d);
         else Assert.Throws<FormatException>(() => v.DoubleValue);
     }
+
+    [Fact]
+    public void Activated_values_are_kept_for_a_later_launch_whose_fetch_fails()
+    {
+        var file = Path.Combine(dir, "remote.json");
+        File.WriteAllText(file, "{\"adInterval\": 7, \"level_order\": {\"level_order\": [1]}, \"note\": \"引 \\\"q\\\"\"}");
+        using (var first = new LocalRemoteConfigService(file, keepDirectory: dir))
+            FetchAndActivate(first);
+
+        File.Delete(file); // the next launch cannot reach its source
+        using var second = new LocalRemoteConfigService(file, keepDirectory: dir);
+        second.SetDefaults(Defaults);
+        Assert.Equal(new ConfigValue("7", ValueSource.RemoteValue), second.GetValue("adInterval"));
+        FetchAndActivate(second);
+        Assert.Equal(LastFetchStatus.Failure, second.Info.LastFetchStatus);
+        Assert.Equal("7", second.GetValue("adInterval").StringValue);
+        Assert.Equal("{\"level_order\": [1]}", second.GetValue("level_order").StringValue);
+        Assert.Equal("引 \"q\"", second.GetValue("note").StringValue);
+
+        // A launch without a source runs on the defaults.
+        using var third = new LocalRemoteConfigService(null, keepDirectory: dir);
+        third.SetDefaults(Defaults);
+        Assert.Equal(new ConfigValue("30", ValueSource.DefaultValue), third.GetValue("adInterval"));
+    }
 }

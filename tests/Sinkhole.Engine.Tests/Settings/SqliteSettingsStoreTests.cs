@@ -155,6 +155,35 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_database_of_another_shape_is_moved_aside()
+    {
+        Directory.CreateDirectory(dir);
+        var db = Path.Combine(dir, SqliteSettingsStore.FileName);
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE settings (name TEXT); INSERT INTO settings VALUES ('x');";
+            cmd.ExecuteNonQuery();
+        }
+        using var s = new SqliteSettingsStore(dir);
+        Assert.NotNull(s.MovedAsidePath);
+        s.SetInt("A", 1);
+        Assert.Equal(1, s.GetInt("A"));
+    }
+
+    [Fact]
+    public void A_database_that_cannot_be_opened_is_an_error_and_is_not_moved()
+    {
+        var db = Path.Combine(dir, SqliteSettingsStore.FileName);
+        Directory.CreateDirectory(db); // something that is no file at all stands in the way
+        Assert.Throws<Microsoft.Data.Sqlite.SqliteException>(() => new SqliteSettingsStore(dir));
+        Assert.True(Directory.Exists(db));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+        Assert.Empty(lines);
+    }
+
+    [Fact]
     public void A_second_corruption_in_the_same_second_does_not_overwrite_the_first()
     {
         Directory.CreateDirectory(dir);

@@ -1,0 +1,141 @@
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.World;
+
+namespace Sinkhole.Game.Core;
+
+/// <summary>
+/// The referee of one level: gathers the level's food, keeps the list current, owns the play-mode
+/// flag and ends the level in victory when the list runs empty during play.
+/// </summary>
+public class GameManager : Singleton<GameManager>
+{
+    public List<Food> foodLists = new();
+    public ParticleEffect? victoryFX;
+    public bool isPlaymode;
+    public int maxFeed;
+    public Hole? hole;
+    public event Action<int>? OnSceneChange;
+#pragma warning disable CS0067 // raised for swallowed keys, which arrive with the level gate
+    public event Action? OnRemoveKey;
+#pragma warning restore CS0067
+    public event Action<int, int>? OnFeedRemoved;
+    readonly float durationTime = 1f;
+    float nextCheckTime;
+
+    public float DurationTime => durationTime;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        var scene = GameObject.Scene;
+        var all = FindObjectsOfTypeAll<Food>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var food = all[i];
+            if (food.GameObject.Scene != scene || !food.eatable || !food.GameObject.ActiveInHierarchy) continue;
+            // Keys go to the level gate instead; the gate issue adds them here.
+            if (!foodLists.Contains(food)) foodLists.Add(food);
+        }
+        maxFeed = foodLists.Count;
+        nextCheckTime = Time.GameTime + durationTime;
+        OnFeedRemove(foodLists.Count, maxFeed);
+    }
+
+    protected override void OnStart()
+    {
+        int levelIndex = LevelIndex();
+        RunSummary.Level = levelIndex;
+        OnSceneChange?.Invoke(levelIndex);
+        // Power boxes are allowed or forbidden per level by the power manager once it exists.
+        StartRoutine(Invoker.WaitAndInvoke(() => OnGameStarted(levelIndex), 0.5f));
+    }
+
+    /// <summary>The 1-based level number; the level sequence supplies it once it exists.</summary>
+    public static int LevelIndex() => 1;
+
+    void OnGameStarted(int levelIndex)
+    {
+        var levelId = levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Platform.Analytics.LogEvent("level_started", new AnalyticsParameter("level_id", levelId));
+        Log.Info($"LogEvent(level_started, level_id - {levelId})");
+        Log.Info("OnGameStarted()");
+    }
+
+    protected override void OnFrame()
+    {
+        if (Time.GameTime <= nextCheckTime) return;
+        // A fixed step, so one late frame does not shift every later check.
+        nextCheckTime += durationTime;
+        CheckRange();
+    }
+
+    void CheckRange()
+    {
+        bool droppedSilently = false;
+        for (int i = foodLists.Count - 1; i >= 0; i--)
+        {
+            if (i >= foodLists.Count) continue;
+            var food = foodLists[i];
+            if (!Exists(food) || !Exists(food.GameObject))
+            {
+                foodLists.RemoveAt(i);
+                droppedSilently = true;
+                continue;
+            }
+            var manager = LevelManager.instance;
+            if (manager != null && !manager.CheckFood(food.Transform.Position)) Remove(food);
+        }
+        // A piece destroyed without being counted (swallowed before play began) must not leave the
+        // level waiting forever for a list that is already empty.
+        if (droppedSilently) CheckGameState();
+    }
+
+    /// <summary>A piece has left the play area: drop it as if swallowed, without paying for it.</summary>
+    public void Remove(Food food)
+    {
+        Log.Info("No in range - " + food.Name, food.GameObject);
+        foodLists.Remove(food);
+        RemoveFood(food);
+        CheckGameState();
+    }
+
+    public void RemoveFood(Food food)
+    {
+        foodLists.Remove(food);
+        // Swallowed keys raise OnRemoveKey and a burst of 10 at the hole; keys come with the gate.
+        OnFeedRemove(foodLists.Count, maxFeed);
+        CheckGameState();
+    }
+
+    public void OnFeedRemove(int current, int max) => OnFeedRemoved?.Invoke(current, max);
+
+    public void CheckGameState()
+    {
+        if (isPlaymode && foodLists.Count == 0) EndGame();
+    }
+
+    void EndGame()
+    {
+        Log.Info("OnGameFinished()");
+        isPlaymode = false;
+        RunSummary.Outcome = RunSummary.Victory;
+        hole?.OnVictory(100);
+        // The screen manager hides the HUD here, and shows the victory screen after the delay.
+        hole?.levels?.RestartUpgrades();
+        StartRoutine(Invoker.WaitAndInvoke(() =>
+        {
+            if (victoryFX != null && hole != null)
+            {
+                victoryFX.Transform.Position = hole.Transform.Position + new Vec3(0f, 6f, 0f);
+                victoryFX.Play();
+            }
+        }, 1.75f));
+    }
+
+    protected override void OnEdited()
+    {
+        if (hole == null) hole = FindObjectOfType<Hole>();
+    }
+}

@@ -1,0 +1,67 @@
+using Sinkhole.Engine.Logging;
+
+namespace Sinkhole.Game.Core;
+
+/// <summary>The level's fuel: drains while the hole moves, ends play when it runs dry.</summary>
+public class HoleEnergy : Component, IHoleUpgradable
+{
+    public Hole? hole;
+    public float maxEnergy = 10f;
+    public float currentEnergy = 10f;
+    public float consumeEnergy = 1f;
+    public event Action<float, float>? onEnergyChange;
+
+    /// <summary>Share of the tank a revive refills, in percent; remote configuration tunes it once it exists.</summary>
+    public static float ReviveEnergyRv => 50f;
+
+    protected override void OnStart() => onEnergyChange?.Invoke(currentEnergy, maxEnergy);
+
+    public void ConsumeEnergy()
+    {
+        currentEnergy -= Time.DeltaTime * consumeEnergy;
+        currentEnergy = Math.Clamp(currentEnergy, 0f, maxEnergy);
+        onEnergyChange?.Invoke(currentEnergy, maxEnergy);
+        var gm = GameManager.instance;
+        if (currentEnergy == 0f && gm != null && gm.isPlaymode) OutOfEnergy(gm);
+    }
+
+    public void AddEnergy(float amount)
+    {
+        currentEnergy += amount;
+        ConsumeEnergy();
+    }
+
+    public void RemoveEnergy(float amount)
+    {
+        currentEnergy -= amount;
+        ConsumeEnergy();
+    }
+
+    void OutOfEnergy(GameManager gm)
+    {
+        Log.Info("Out of energy");
+        gm.isPlaymode = false;
+        RunSummary.Outcome = RunSummary.OutOfEnergy;
+        // The screen manager hides every screen now and opens the out-of-energy screen 0.5 s later.
+    }
+
+    public void Revive()
+    {
+        currentEnergy += maxEnergy * (ReviveEnergyRv / 100f);
+        ConsumeEnergy();
+        var gm = GameManager.instance;
+        if (gm != null) gm.isPlaymode = true;
+        if (RunSummary.Outcome == RunSummary.OutOfEnergy) RunSummary.Outcome = null;
+    }
+
+    public void RefreshUpgrade()
+    {
+        // Without an Energy upgrade in the level's set the tank holds 1 and never drains by moving;
+        // the upgrade's value and the level's energy bonus join here once they exist.
+        consumeEnergy = 0f;
+        float v = 1f;
+        maxEnergy = v;
+        currentEnergy = v;
+        onEnergyChange?.Invoke(currentEnergy, maxEnergy);
+    }
+}

@@ -1,0 +1,73 @@
+namespace Sinkhole.Game.Core;
+
+/// <summary>Turns the stick vector into motion over the ground, at base + upgrade + size-bonus speed.</summary>
+public class HoleMovement : Component, IHoleUpgradable
+{
+    public Hole? hole;
+    public GameObject? holeTransform;
+    public float defaultMoveSpeed;
+    public float bonusMoveSpeed;
+    public bool useBonusSize = true;
+    public float minBonus;
+    public float maxBonus = 1f;
+    public float bonusSizeSpeed;
+    public Vec2 input;
+    public Vec3 direction;
+
+    // The authored base, kept apart from the effective one so a level bonus is never added twice.
+    float authoredMoveSpeed = float.NaN;
+    MobileJoystick? joystick;
+
+    public bool IsMoving() => direction.LengthSquared() >= 1e-10f;
+
+    public float GetMoveSpeed() => defaultMoveSpeed + bonusMoveSpeed + bonusSizeSpeed;
+
+    protected override void OnStart()
+    {
+        joystick = MobileJoystick.instance;
+        if (joystick != null) joystick.onMove += OnMove;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (joystick != null) joystick.onMove -= OnMove;
+    }
+
+    public void OnMove(Vec2 value)
+    {
+        input = value;
+        // While the tutorial runs, every report goes to it as well.
+    }
+
+    protected override void OnFrame()
+    {
+        var gm = GameManager.instance;
+        if (gm == null || !gm.isPlaymode) return;
+
+        if (!useBonusSize) bonusSizeSpeed = 0f;
+        else
+        {
+            float t = 0f;
+            var size = hole?.size;
+            if (size != null && size.MaxSize() > 0f) t = Mathf.Clamp01(size.CurrentSize() / size.MaxSize());
+            bonusSizeSpeed = Mathf.Lerp(minBonus, maxBonus, t);
+        }
+
+        direction = new Vec3(input.X, 0f, input.Y);
+        if (IsMoving()) hole?.energy?.ConsumeEnergy();
+        if (holeTransform != null && IsMoving())
+        {
+            var t = holeTransform.Transform;
+            t.Position += t.TransformDirection(direction * (GetMoveSpeed() * Time.DeltaTime));
+        }
+    }
+
+    public void RefreshUpgrade()
+    {
+        if (float.IsNaN(authoredMoveSpeed)) authoredMoveSpeed = defaultMoveSpeed;
+        // Without a MoveSpeed upgrade in the level's set the base is 1 whatever was authored; the
+        // upgrade value and the level's speed bonus join here once they exist.
+        float baseSpeed = 1f;
+        defaultMoveSpeed = baseSpeed;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Collections;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.World;
+
+namespace Sinkhole.Game.Core;
+
+/// <summary>
+/// The hole's size: growth by eating, its limit, the animation of each change, and what one
+/// swallowed object does to the hole.
+/// </summary>
+public class HoleSize : Component, IHoleUpgradable
+{
+    public Hole? hole;
+    public ParticleEffect? consumeEffect;
+    public GameObject? holeTransform;
+    public float maxSize = 3.25f;
+    public Curve? scaleCurve;
+    public float scaleTime = 0.25f;
+    public float startScale = 1f;
+    public float targetSize = 1f;
+    public float finalMaxSize;
+    public bool hasUpgrade;
+    public bool scaleLoaded;
+    public Vec3 finalScale = Vec3.One;
+    Routine? scaleRoutine;
+
+    public float CurrentSize() => targetSize;
+    public float MaxSize() => finalMaxSize;
+
+    public Vec3 FinalSize()
+    {
+        finalScale = new Vec3(targetSize);
+        return finalScale;
+    }
+
+    public void PlayConsumeSound() => hole?.sounds?.PlayConsumeSound();
+
+    public void AddFood(Food food)
+    {
+        var gm = GameManager.instance;
+        if (gm == null || !gm.isPlaymode || !Exists(food)) return;
+        if (food.coinValue > 0)
+        {
+            consumeEffect?.Emit(food.coinValue);
+            if (food.addCoin) hole?.inventory?.AddCoin(food.coinValue);
+        }
+        // With a bought size the hole does not grow by eating.
+        if (!hasUpgrade && targetSize < finalMaxSize)
+        {
+            targetSize += food.foodValue;
+            SetFinalSize();
+        }
+        gm.RemoveFood(food);
+        CameraManager.instance?.AddFood(food);
+    }
+
+    public void AddToScale(float amount)
+    {
+        if (targetSize >= finalMaxSize) return;
+        targetSize += amount;
+        SetFinalSize();
+    }
+
+    void SetFinalSize()
+    {
+        targetSize = Math.Clamp(targetSize, 0f, finalMaxSize);
+        finalScale = new Vec3(targetSize);
+        if (scaleRoutine != null)
+        {
+            StopRoutine(scaleRoutine);
+            scaleRoutine = null;
+        }
+        if (scaleLoaded)
+        {
+            scaleRoutine = StartRoutine(ScaleRoutine());
+        }
+        else
+        {
+            if (holeTransform != null) holeTransform.Transform.LocalScale = finalScale;
+            scaleLoaded = true;
+        }
+    }
+
+    IEnumerator ScaleRoutine()
+    {
+        if (holeTransform == null) yield break;
+        var target = holeTransform.Transform;
+        var initScale = target.LocalScale;
+        float i = 0f;
+        float rate = scaleTime > 0f ? 1f / scaleTime : float.PositiveInfinity;
+        do
+        {
+            i += rate * Time.DeltaTime;
+            float t = Math.Clamp(scaleCurve != null ? scaleCurve.Evaluate(i) : i, 0f, 1f);
+            target.LocalScale = initScale + (finalScale - initScale) * t;
+            yield return null;
+        } while (i < 1f);
+        target.LocalScale = finalScale;
+    }
+
+    public void RefreshUpgrade()
+    {
+        // No Scale upgrade in the set and no level bonus until upgrades and level settings exist.
+        hasUpgrade = false;
+        float v = startScale;
+        float b = 0f;
+        targetSize = v + b;
+        finalMaxSize = maxSize + b;
+        finalScale = new Vec3(targetSize);
+        if (scaleCurve != null) scaleCurve.postWrapMode = CurveWrapMode.Clamp;
+        SetFinalSize();
+        hole?.SetShapeSize(consumeEffect, finalScale);
+    }
+}

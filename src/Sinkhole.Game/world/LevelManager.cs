@@ -1,0 +1,70 @@
+using Sinkhole.Game.Core;
+
+namespace Sinkhole.Game.World;
+
+/// <summary>
+/// The level's play areas: keeps the hole inside the open area on every physics step, tells the game
+/// manager whether food is still inside the level, and grows the open area when a gate opens.
+/// </summary>
+public class LevelManager : Singleton<LevelManager>
+{
+    public LevelBorder[] borders = Array.Empty<LevelBorder>();
+    public bool drawWall;
+    public Color wallColor = new(1f, 0f, 0f, 1f);
+    public InvisibleWall[] walls = Array.Empty<InvisibleWall>();
+    public bool drawFence = true;
+    public bool initializeFences;
+    public Hole? hole;
+    public LevelBorder? currentBorder;
+
+    public LevelBorder? Border => currentBorder;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        hole = FindObjectOfType<Hole>();
+        currentBorder = borders.Length > 0 ? borders[0] : null;
+        // Fence dressing runs only when the level asks for it; fence presets come with the decorations.
+    }
+
+    public LevelBorder GetBorder(int index) => borders[index];
+
+    public void SetBorder(int index, LevelBorder border) => borders[index] = border;
+
+    /// <summary>True while the position lies in any area, open or still locked.</summary>
+    public bool CheckFood(Vec3 position)
+    {
+        for (int i = 0; i < borders.Length; i++)
+            if (borders[i].CheckFood(position)) return true;
+        return false;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (hole == null || currentBorder == null) return;
+        var t = hole.Transform;
+        float s = hole.size != null ? hole.size.CurrentSize() : 1f;
+        // The front edge keeps half the hole's size free so the opening stays in view of the camera.
+        t.Position = currentBorder.Clamp(t.Position, Vec2.Zero, new Vec2(0f, s * 0.5f));
+    }
+
+    /// <summary>The open area becomes the bounding rectangle of itself and the unlocked area.</summary>
+    public void UnlockBorder(int index)
+    {
+        var b = borders[index];
+        var c = currentBorder!;
+        if (b.width.X < c.width.X) c.width.X = b.width.X;
+        if (b.width.Y > c.width.Y) c.width.Y = b.width.Y;
+        if (b.height.X < c.height.X) c.height.X = b.height.X;
+        if (b.height.Y > c.height.Y) c.height.Y = b.height.Y;
+        borders[index] = c;
+    }
+
+    protected override void OnDrawEditor(IEditorDraw draw)
+    {
+        for (int i = 0; i < borders.Length; i++) borders[i].Draw(draw);
+        if (!drawWall) return;
+        for (int i = 0; i < walls.Length; i++)
+            if (walls[i] != null && walls[i].GameObject.ActiveInHierarchy) walls[i].Draw(draw, wallColor);
+    }
+}

@@ -1,0 +1,67 @@
+using Jitter2.Collision.Shapes;
+using Sinkhole.Engine.Rendering;
+
+namespace Sinkhole.Engine.Tests.Physics;
+
+public class MeshColliderTests
+{
+    [Fact]
+    public void Recutting_each_step_keeps_one_live_mesh_and_the_shapes_of_untouched_tiles()
+    {
+        var s = new PhysicsScene();
+        int before = Mesh.LiveCount;
+        var ground = s.AddGround();
+        var far = s.AddBox("Far", new Vec3(-8, 0.5f, -8));
+        s.Run(2f);
+        Assert.True(far.IsSleeping());
+        var shapesBefore = ground.parts!.ToDictionary(p => p.Key, p => p.Value.Shapes.ToArray());
+
+        for (int i = 0; i < 50; i++)
+        {
+            s.CutAt(new Vec2(4 + i * 0.05f, 3), half: 1f, corners: 24);
+            s.Run(0.02f);
+        }
+        Assert.Equal(before + 1, Mesh.LiveCount);
+        Assert.Same(s.GroundMesh, ground.sharedMesh);
+        var (added, kept, removed) = ground.LastChange;
+        Assert.InRange(added, 1, 12);
+        Assert.InRange(removed, 1, 12);
+        Assert.Equal(s.GroundMesh!.Regions.Length - added, kept);
+
+        // Tiles the opening never came near carry the very same triangle shapes as before the cuts.
+        int untouched = 0;
+        foreach (var (key, part) in ground.parts!)
+        {
+            var r = s.GroundMesh.Regions.First(x => x.Key == key);
+            var centre = s.GroundMesh.Vertices[3 * r.FirstTriangle];
+            if (Vector2.Distance(new Vec2(centre.X, centre.Y), new Vec2(5, 3)) < 5f) continue;
+            Assert.Equal(shapesBefore[key], part.Shapes.ToArray());
+            untouched++;
+        }
+        Assert.True(untouched > 300);
+        Assert.True(far.IsSleeping(), "a body far from the cut is not woken");
+        Assert.Equal(ground.ShapeCount, ground.rb!.Shapes.Count);
+    }
+
+    [Fact]
+    public void A_mesh_without_regions_is_taken_whole_and_a_disposed_or_missing_mesh_leaves_no_floor()
+    {
+        var s = new PhysicsScene();
+        var go = new GameObject("Plate");
+        var mc = go.AddComponent<Engine.Physics.MeshCollider>();
+        var mesh = new Mesh("Plate");
+        // Two triangles facing +y: counter-clockwise seen from above.
+        mesh.Set(new[] { new Vec3(-5, 0, -5), new Vec3(-5, 0, 5), new Vec3(5, 0, 5), new Vec3(5, 0, -5) }, new[] { 0, 1, 2, 0, 2, 3 });
+        mc.sharedMesh = mesh;
+        Assert.Equal(2, mc.ShapeCount);
+        var box = s.AddBox("Box", new Vec3(0, 1, 0));
+        s.Run(1.5f);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+
+        mc.sharedMesh = null;
+        Assert.Equal(0, mc.ShapeCount);
+        s.Run(0.5f);
+        Assert.True(box.Transform.Position.Y < 0f, "the resting box was woken and fell");
+        mesh.Dispose();
+    }
+}

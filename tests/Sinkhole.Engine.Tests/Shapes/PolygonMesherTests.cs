@@ -1,0 +1,88 @@
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Shapes;
+
+namespace Sinkhole.Engine.Tests.Shapes;
+
+public class PolygonMesherTests
+{
+    static readonly Vec2[] Square = { new(-12.5f, 12.5f), new(-12.5f, -12.5f), new(12.5f, -12.5f), new(12.5f, 12.5f) };
+
+    static Vec2[] Circle(Vec2 c, float r, int n = 24)
+    {
+        var pts = new Vec2[n];
+        for (int i = 0; i < n; i++) pts[i] = c + r * new Vec2(MathF.Cos(2 * MathF.PI * i / n), MathF.Sin(2 * MathF.PI * i / n));
+        return pts;
+    }
+
+    static double PolygonArea(Vec2[] p)
+    {
+        double a = 0;
+        for (int i = 0; i < p.Length; i++) { var u = p[i]; var v = p[(i + 1) % p.Length]; a += u.X * (double)v.Y - v.X * (double)u.Y; }
+        return Math.Abs(a) / 2;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]        // one run for the whole square
+    [InlineData(1.25f, 0f, 0f)]
+    [InlineData(1.25f, 3.1f, -7.3f)] // opening across tile edges
+    [InlineData(2.5f, 10f, 10f)]
+    public void The_mesh_covers_the_square_minus_the_opening_and_faces_down_the_z_axis(float tile, float x, float y)
+    {
+        var mesher = new PolygonMesher { tileSize = tile };
+        var hole = Circle(new Vec2(x, y), 1.8f);
+        var mesh = mesher.Build(new[] { Square, hole });
+        Assert.Equal(625.0 - PolygonArea(hole), PolygonMesher.Area(mesh), 1);
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            var n = Vec3.Cross(v[idx[i + 1]] - v[idx[i]], v[idx[i + 2]] - v[idx[i]]);
+            Assert.True(n.Z < 0, "every triangle faces -z");
+            Assert.Equal(0f, v[idx[i]].Z);
+        }
+        // No triangle covers the centre of the opening.
+        Assert.DoesNotContain(Enumerable.Range(0, idx.Length / 3), t => Contains(v[idx[3 * t]], v[idx[3 * t + 1]], v[idx[3 * t + 2]], new Vec2(x, y)));
+        mesh.Dispose();
+    }
+
+    static bool Contains(Vec3 a, Vec3 b, Vec3 c, Vec2 p)
+    {
+        float d1 = (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+        float d2 = (p.X - c.X) * (b.Y - c.Y) - (b.X - c.X) * (p.Y - c.Y);
+        float d3 = (p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
+    [Fact]
+    public void Moving_the_opening_recuts_only_the_tiles_it_touches_now_or_touched_before()
+    {
+        var mesher = new PolygonMesher { tileSize = 1.25f };
+        var first = mesher.Build(new[] { Square });
+        Assert.Equal(400, first.Regions.Length);
+        Assert.Equal(800, first.TriangleCount);
+
+        var a = mesher.Build(new[] { Square, Circle(new Vec2(0.6f, 0.6f), 1f) });
+        var b = mesher.Build(new[] { Square, Circle(new Vec2(0.7f, 0.6f), 1f) });
+        Assert.InRange(mesher.LastRecutTiles, 4, 12);
+        var hashA = a.Regions.ToDictionary(r => r.Key, r => r.Hash);
+        int changed = b.Regions.Count(r => !hashA.TryGetValue(r.Key, out var h) || h != r.Hash);
+        Assert.InRange(changed, 1, 12);
+
+        var back = mesher.Build(new[] { Square });
+        Assert.Equal(first.Regions, back.Regions); // the tiles return to exactly what they were
+        foreach (var m in new[] { first, a, b, back }) m.Dispose();
+    }
+
+    [Fact]
+    public void An_empty_or_open_outline_gives_an_empty_mesh()
+    {
+        var shape = new GameObject("Shape", null).AddComponent<PolygonShape>();
+        var none = shape.CreateMesh();
+        Assert.Equal(0, none.TriangleCount);
+        shape.pathCount = 1;
+        shape.SetPath(0, new[] { Vec2.Zero, Vec2.One });
+        Assert.Equal(0, shape.CreateMesh().TriangleCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => shape.SetPath(3, Square));
+    }
+}

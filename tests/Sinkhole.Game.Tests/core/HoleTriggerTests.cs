@@ -1,0 +1,75 @@
+using Sinkhole.Engine.Physics;
+using Sinkhole.Game.Core;
+using Sinkhole.Game.World;
+
+namespace Sinkhole.Game.Tests.Core;
+
+public class HoleTriggerTests
+{
+    [Fact]
+    public void Every_exit_counts_anew_while_the_sound_list_keeps_each_object_once()
+    {
+        var f = PlayFixture.Build(2, play: true);
+        var trigger = new GameObject("Swallow").AddComponent<HoleTrigger>();
+        trigger.hole = f.hole;
+        var collider = f.foods[0].GameObject.AddComponent<BoxCollider>();
+        f.foods[0].removeDelay = 5f;
+
+        trigger.RunTriggerExit(collider);
+        trigger.RunTriggerExit(collider);
+        Assert.Equal(2f, f.inventory.currentCoin);
+        Assert.Single(trigger.foodStack);
+        Assert.False(f.foods[0].Enabled);
+    }
+
+    [Fact]
+    public void A_sandbox_object_that_is_not_food_is_destroyed_a_quarter_second_after_it_leaves()
+    {
+        var f = PlayFixture.Build(1, play: true);
+        var trigger = new GameObject("Swallow").AddComponent<HoleTrigger>();
+        trigger.hole = f.hole;
+        var crate = new GameObject("Crate") { Tag = HoleTrigger.SandboxTag };
+        trigger.RunTriggerExit(crate.AddComponent<BoxCollider>());
+        f.Seconds(0.2f);
+        Assert.False(crate.IsDestroyed);
+        f.Seconds(0.1f);
+        Assert.True(crate.IsDestroyed);
+        Assert.Equal(0f, f.inventory.currentCoin);
+    }
+
+    [Fact]
+    public void A_swallowed_object_with_no_delay_is_gone_at_the_end_of_the_frame()
+    {
+        var f = PlayFixture.Build(1, play: true);
+        f.foods[0].removeDelay = 0f;
+        f.foods[0].OnPickup();
+        Assert.False(f.foods[0].GameObject.IsDestroyed);
+        f.Frames(1);
+        Assert.True(f.foods[0].GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_rim_pushes_a_lingering_object_once_per_visit()
+    {
+        var f = PlayFixture.Build(1, play: true);
+        var rim = new GameObject("Rim").AddComponent<HoleChecker>();
+        var food = f.foods[0];
+        var body = food.GameObject.AddComponent<Body>();
+        body.useGravity = false;
+        food.rBody = body;
+        var collider = food.GameObject.AddComponent<BoxCollider>();
+        f.Frames(1);
+
+        for (int i = 0; i < 80; i++)
+        {
+            rim.RunTriggerStay(collider);
+            f.Frames(1);
+        }
+        Assert.Equal(5f * Time.FixedStep, body.velocity.Y, 4);
+
+        rim.RunTriggerExit(collider);
+        rim.RunTriggerEnter(collider);
+        f.Seconds(1.1f);
+        Assert.Equal(2f * 5f * Time.FixedStep, body.velocity.Y, 4);
+    }
+}

@@ -1,0 +1,96 @@
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Core;
+using Sinkhole.Game.World;
+
+namespace Sinkhole.Game.Tests.Core;
+
+/// <summary>The whole road of a swallowed object, on the real templates and the real physics.</summary>
+public class SwallowingTests
+{
+    static ContentWorld Load(string props)
+    {
+        var w = new ContentWorld(ContentWorld.Level("Test Field", props));
+        Assert.True(w.rt.LoadSceneNow("Test Field"), string.Join("\n", w.Lines(LogKind.Error)));
+        return w;
+    }
+
+    [Fact]
+    public void Food_resting_on_the_ground_falls_into_an_opening_moved_under_it_and_is_counted_once()
+    {
+        var w = Load("""
+            {"template": "Coin", "name": "Here", "position": [0, 0.1, 0]},
+            {"template": "Coin", "name": "Elsewhere", "position": [6, 0.1, 6]}
+            """);
+        var gm = GameManager.instance!;
+        var here = gm.foodLists.Single(f => f.Name == "Here");
+        var elsewhere = gm.foodLists.Single(f => f.Name == "Elsewhere");
+        w.Seconds(2f); // let everything settle and fall asleep on the ground
+        Assert.InRange(here.Transform.Position.Y, 0f, 0.2f);
+        gm.isPlaymode = true;
+
+        gm.hole!.Transform.Position = new Vec3(0f, 0f, 0f);
+        w.Seconds(2f);
+
+        Assert.True(here.GameObject.IsDestroyed);
+        Assert.Equal(1f, gm.hole.inventory!.currentCoin);
+        Assert.Equal(1f, w.store.GetFloat("COIN_AMOUNT"));
+        Assert.Equal(new[] { elsewhere }, gm.foodLists);
+        Assert.InRange(elsewhere.Transform.Position.Y, 0f, 0.2f); // nothing falls where there is no opening
+        Assert.Empty(w.Lines(LogKind.Exception));
+    }
+
+    [Fact]
+    public void The_ground_is_cut_only_after_a_write_and_one_generated_mesh_lives_at_a_time()
+    {
+        var w = Load("""{"template": "Coin", "position": [5, 0.1, 5]}""");
+        var cut = EngineObject.FindObjectOfType<LevelHole>()!;
+        var hole = GameManager.instance!.hole!;
+        // The level manager writes the hole's position on every step; without it only real changes count.
+        LevelManager.instance!.Enabled = false;
+        w.Frames(3);
+        int live = Mesh.LiveCount;
+        var first = cut.mesh;
+        Assert.NotNull(first);
+
+        w.Frames(3); // nobody wrote to the hole: no new mesh
+        Assert.Same(first, cut.mesh);
+
+        hole.size!.AddToScale(0.5f); // growing in place re-cuts
+        w.Frames(2);
+        Assert.NotSame(first, cut.mesh);
+        Assert.True(first!.IsDisposed);
+
+        GameManager.instance.isPlaymode = true;
+        for (int i = 0; i < 30; i++)
+        {
+            hole.Transform.Position += new Vec3(0.05f, 0f, 0f);
+            w.Frames(1);
+        }
+        Assert.Equal(live, Mesh.LiveCount);
+        Assert.Same(cut.mesh, cut.groundMesh!.sharedMesh);
+    }
+
+    [Fact]
+    public void A_small_level_played_through_the_joystick_ends_in_victory()
+    {
+        var w = Load("""
+            {"template": "Coin", "position": [0, 0.1, -3]},
+            {"template": "Note", "position": [0, 0.1, -1]},
+            {"template": "CoinStack", "position": [0, 0.3, 1]}
+            """);
+        var gm = GameManager.instance!;
+        w.Frames(30);
+        gm.isPlaymode = true;
+        // A finger held straight up the screen drives the hole forward over the three props.
+        var press = new Vec2(270f, 300f);
+        Sinkhole.Engine.UI.UIInput.PointerDown(press);
+        Sinkhole.Engine.UI.UIInput.PointerMove(press + new Vec2(0f, 120f));
+        for (int i = 0; i < 60 * 20 && RunSummary.Outcome == null; i++) w.Frames(1);
+
+        Assert.Equal(RunSummary.Victory, RunSummary.Outcome);
+        Assert.Equal(16f, w.store.GetFloat("COIN_AMOUNT"));
+        Assert.Empty(w.Lines(LogKind.Exception));
+        Assert.Contains("OnGameFinished()", w.Lines(LogKind.Log));
+    }
+}
