@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Core;
 
 namespace Sinkhole.Engine.Rendering;
@@ -7,15 +6,15 @@ namespace Sinkhole.Engine.Rendering;
 /// How a surface looks: a colour, named float properties (shader inputs such as "_Arc1"), a draw
 /// order queue, and the offset and tiling of its pattern. Materials are shared between renderers;
 /// a renderer that needs its own look asks for <see cref="Renderer.material"/>, which copies.
-/// Authored materials are data assets, found by name.
 /// </summary>
-public sealed class Material : DataAsset
+public sealed class Material : ISharedAsset
 {
     /// <summary>Queues from 3000 on draw after the opaque world, sorted back to front, with alpha.</summary>
     public const int TransparentQueue = 3000;
 
     static int liveCount;
 
+    public string name = "Material";
     public Color color = Color.White;
     /// <summary>Lighting model the window uses: "Standard" (lit), "Unlit", "Pit" (the dark inside of the hole).</summary>
     public string shader = "Standard";
@@ -28,22 +27,18 @@ public sealed class Material : DataAsset
     /// <summary>Named float properties; read them with <see cref="GetFloat"/>.</summary>
     public Dictionary<string, float> floats = new(StringComparer.Ordinal);
 
-    public Material()
-    {
-        Name = "Material";
-        Interlocked.Increment(ref liveCount);
-    }
+    public Material() => Interlocked.Increment(ref liveCount);
 
     public Material(string name, Color color) : this()
     {
-        Name = name;
+        this.name = name;
         this.color = color;
     }
 
     /// <summary>A copy with the same values (and its own float table).</summary>
     public Material(Material source) : this()
     {
-        Name = source.Name;
+        name = source.name;
         color = source.color;
         shader = source.shader;
         renderQueue = source.renderQueue;
@@ -73,4 +68,5 @@ public sealed class Material : DataAsset
         Interlocked.Decrement(ref liveCount);
     }
 
+    public override string ToString() => name;
 }

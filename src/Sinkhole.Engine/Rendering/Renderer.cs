@@ -20,7 +20,7 @@ public abstract class Renderer : Component
         {
             if (ownMaterial != null && ReferenceEquals(sharedMaterial, ownMaterial)) return ownMaterial;
             ownMaterial?.Release();
-            ownMaterial = sharedMaterial != null ? new Material(sharedMaterial) { Name = sharedMaterial.Name + " (Instance)" } : new Material();
+            ownMaterial = sharedMaterial != null ? new Material(sharedMaterial) { name = sharedMaterial.name + " (Instance)" } : new Material();
             sharedMaterial = ownMaterial;
             return ownMaterial;
         }
