@@ -26,7 +26,8 @@ public class ScenesManager : Singleton<ScenesManager>
     {
         base.OnCreate();
         levelOrders ??= GetComponent<ScenesLevelOrder>();
-        // The window paces frames to the display itself; there is no frame-rate target to set here.
+        // Hold the display's own pace; the window applies the target.
+        Screen.TargetFrameRate = Screen.RefreshRate;
     }
 
     /// <summary>Starts the level sequence: reads the remote settings and order once and loads the saved level.</summary>

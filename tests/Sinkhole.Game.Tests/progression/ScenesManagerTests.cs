@@ -28,6 +28,7 @@ public class ScenesManagerTests
         Assert.Equal(1, w.scenes.GetLevelIndex());
         Assert.False(w.store.HasKey(ScenesManager.LEVEL_CURRENT));
         Assert.False(w.store.HasKey(ScenesManager.LEVEL_INDEX));
+        Assert.Equal(Screen.RefreshRate, Screen.TargetFrameRate); // the window holds the display's pace
     }
 
     [Fact]
