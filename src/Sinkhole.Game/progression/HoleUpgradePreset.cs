@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Services;
+using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Services;
 
@@ -23,8 +24,8 @@ public class HoleUpgradePreset : DataAsset
 
     public HoleUpgradeType upgradeType = HoleUpgradeType.MoveSpeed;
     public string upgradeName = "";
-    public string? colorIcon;
-    public string? grayscaleIcon;
+    public Sprite? colorIcon;
+    public Sprite? grayscaleIcon;
     public bool useRemoteValue = true;
     public float min;
     public float max;

@@ -18,6 +18,7 @@ public class ContentErrorTests
     [InlineData("unknown template", "{'template': 'Ghost'}", "$.objects[0].template: no template named 'Ghost'")]
     [InlineData("overrides on an object that is no copy", "{'overrides': {}}", "$.objects[0].overrides: \"overrides\" changes the parts of a template copy")]
     [InlineData("override of a missing part", "{'template': 'Box', 'overrides': {'Lid/Knob': {'tag': 'x'}}}", "$.objects[0].overrides['Lid/Knob']: the copy of 'Box' has no part at 'Lid/Knob'")]
+    [InlineData("misspelt key in a part's override", "{'template': 'Box', 'overrides': {'Lid': {'postion': [0, 1, 0]}}}", "$.objects[0].overrides.Lid.postion: unknown key")]
     [InlineData("bad value in a part's override", "{'template': 'Box', 'overrides': {'Lid': {'components': [{'type': 'Gauge', 'on': 'yes'}]}}}", "$.objects[0].overrides.Lid.components[0].on: expected true or false, found \"yes\"")]
     // field values
     [InlineData("unknown field", "{'components': [{'type': 'Gauge', 'maxSise': 1}]}", "$.objects[0].components[0].maxSise: Gauge has no field 'maxSise'")]

@@ -159,3 +159,28 @@ public class HoleUpgradePresetTests
         Assert.Equal("=> Level: 0 | Value: 0 | Cost: 1\nLevel: 1 | Value: 0.5 | Cost: 1\nLevel: 2 | Value: 1 | Cost: 1\nTotal Cost: 3", p.debugText);
     }
 }
+
+public class AuthoredUpgradesTests
+{
+    [Fact]
+    public void The_game_knows_all_five_upgrades_once_each_and_offers_a_subset()
+    {
+        Engine.Logging.Log.Reset();
+        Engine.Logging.Log.ConsoleEnabled = false;
+        var rt = new Runtime();
+        Engine.Content.ContentTypes.Register(typeof(HoleLevels).Assembly);
+        var library = new Engine.Content.ContentLibrary();
+        library.LoadDirectory(rt, Engine.Content.ContentLibrary.FindContentRoot()!);
+        var all = library.Assets.Get<HoleUpgradeSet>("AllUpgrades")!;
+        var offered = library.Assets.Get<HoleUpgradeSet>("OfferedUpgrades")!;
+        Assert.Equal(Enum.GetValues<HoleUpgradeType>().OrderBy(t => t), all.presets.Select(p => p.upgradeType).OrderBy(t => t));
+        Assert.All(offered.presets, p => Assert.Contains(p, all.presets));
+        Assert.All(all.presets, p =>
+        {
+            Assert.False(string.IsNullOrEmpty(p.upgradeName));
+            Assert.NotEqual("x_upgrade", p.remoteEventID);
+            Assert.NotNull(p.colorIcon);
+            Assert.True(p.max > p.min);
+        });
+    }
+}
