@@ -170,7 +170,20 @@ public sealed class Launcher
 
     long RunWindowed(Runtime world, out double? fps)
     {
-        Log.Info("Drawing is not there yet: running in real time without a window");
+        if (Window.WindowHost.DisplayAvailable)
+        {
+            var run = Window.WindowHost.Run(world, new Window.WindowOptions
+            {
+                FrameLimit = FrameLimit(),
+                Screenshot = options.Screenshot,
+                StopRequested = () => stopRequested,
+                FirstFrameTime = FrameTime,
+            });
+            Log.Info($"Window: {run.Frames} frames at {run.Fps:0.#} fps; first frame {run.SecondsToFirstFrame:0.00} s after the window opened, {run.SecondsFromProcessStart:0.00} s after start");
+            fps = run.Fps;
+            return run.Frames;
+        }
+        Log.Info("No display: running in real time without a window");
         var limit = FrameLimit();
         var clock = Stopwatch.StartNew();
         long frames = 0;
