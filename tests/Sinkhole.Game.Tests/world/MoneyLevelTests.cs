@@ -1,5 +1,6 @@
 using Sinkhole.Engine.Logging;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.World;
 
 namespace Sinkhole.Game.Tests.World;
 
@@ -14,6 +15,7 @@ public class MoneyLevelTests
         Assert.True(gm.maxFeed > 100);
         Assert.All(gm.foodLists, f => Assert.NotNull(f.foodWeight));
         Assert.NotNull(gm.hole);
+        Assert.Same(gm.hole, LevelManager.instance!.hole);
 
         w.Seconds(2f);
         Assert.All(gm.foodLists, f => Assert.InRange(f.Transform.Position.Y, 0f, 0.4f));
