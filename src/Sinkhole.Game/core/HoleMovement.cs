@@ -1,3 +1,5 @@
+using Sinkhole.Game.Progression;
+
 namespace Sinkhole.Game.Core;
 
 /// <summary>Turns the stick vector into motion over the ground, at base + upgrade + size-bonus speed.</summary>
@@ -66,8 +68,10 @@ public class HoleMovement : Component, IHoleUpgradable
     {
         if (float.IsNaN(authoredMoveSpeed)) authoredMoveSpeed = defaultMoveSpeed;
         // Without a MoveSpeed upgrade in the level's set the base is 1 whatever was authored; the
-        // upgrade value and the level's speed bonus join here once they exist.
+        // upgrade's value joins here once upgrades can be bought.
         float baseSpeed = 1f;
-        defaultMoveSpeed = baseSpeed;
+        // The level bonus goes on the base each time, never on an earlier refresh's result.
+        var settings = ScenesManager.instance?.GetLevelSettings();
+        defaultMoveSpeed = settings != null ? baseSpeed + settings.bonus_hole_speed : baseSpeed;
     }
 }
