@@ -127,6 +127,19 @@ public class ScenesManagerTests
     }
 
     [Fact]
+    public void A_scene_named_twice_in_the_level_settings_takes_its_first_entry_everywhere()
+    {
+        var w = new LevelSequenceWorld(Saved(2, 0), new Dictionary<string, string>
+        {
+            ["level_settings"] = "{\"LevelSettings\":[{\"level_name\":\"Screws\",\"power\":0,\"bonus_hole_size\":1}," +
+                                 "{\"level_name\":\"Screws\",\"power\":1,\"bonus_hole_size\":2}]}",
+        });
+        w.scenes.Initailize();
+        Assert.False(w.order.GetPowerUpData("Screws"));
+        Assert.Equal(1f, w.scenes.GetLevelSettings()!.bonus_hole_size);
+    }
+
+    [Fact]
     public void Level_settings_are_found_by_exact_scene_name()
     {
         var w = new LevelSequenceWorld(Saved(2, 0));
