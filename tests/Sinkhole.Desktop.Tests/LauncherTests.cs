@@ -69,6 +69,19 @@ public class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_fails_the_run_with_its_exit_line()
+    {
+        Directory.CreateDirectory(dataDir);
+        var blocker = Path.Combine(dataDir, "a-file");
+        File.WriteAllText(blocker, "");
+        var (code, stdout, stderr) = RunGame("--headless", "--frames", "5", "--data-dir", Path.Combine(blocker, "data"));
+        Assert.Equal(1, code);
+        Assert.Contains("could not run", stderr);
+        using var doc = JsonDocument.Parse(stdout.Trim());
+        Assert.Equal(0, doc.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
     public void Frame_and_time_limits_stop_at_whichever_comes_first()
     {
         var (code, stdout, _) = RunGame("--headless", "--seconds", "10", "--frames", "30", "--data-dir", dataDir);

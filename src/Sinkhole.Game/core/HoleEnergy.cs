@@ -57,10 +57,16 @@ public class HoleEnergy : Component, IHoleUpgradable
 
     public void RefreshUpgrade()
     {
-        // Without an Energy upgrade in the level's set the tank holds 1 and never drains by moving;
-        // the upgrade's value joins here once upgrades can be bought.
-        consumeEnergy = 0f;
-        float v = 1f;
+        // Without an Energy upgrade in the level's set the tank holds 1 and never drains by moving.
+        float v;
+        var levels = hole?.levels;
+        if (levels != null && levels.HasUpgrade(HoleUpgradeType.Energy, out var preset) && preset != null)
+            v = preset.GetValue();
+        else
+        {
+            consumeEnergy = 0f;
+            v = 1f;
+        }
         maxEnergy = v;
         currentEnergy = v;
         var settings = ScenesManager.instance?.GetLevelSettings();

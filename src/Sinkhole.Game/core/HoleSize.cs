@@ -101,9 +101,10 @@ public class HoleSize : Component, IHoleUpgradable
 
     public void RefreshUpgrade()
     {
-        // No Scale upgrade in the set until upgrades can be bought.
-        hasUpgrade = false;
-        float v = startScale;
+        var levels = hole?.levels;
+        HoleUpgradePreset? preset = null;
+        hasUpgrade = levels != null && levels.HasUpgrade(HoleUpgradeType.Scale, out preset) && preset != null;
+        float v = hasUpgrade ? preset!.GetValue() : startScale;
         float b = ScenesManager.instance?.GetLevelSettings()?.bonus_hole_size ?? 0f;
         targetSize = v + b;
         finalMaxSize = maxSize + b;
