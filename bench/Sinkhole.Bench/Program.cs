@@ -12,6 +12,7 @@ public static class Program
         new EngineFrameFigure(),
         new SettingsStoreFigure(),
         new ContentLoadFigure(),
+        new CutFigure(),
     ];
 
     public static int Main(string[] args)
