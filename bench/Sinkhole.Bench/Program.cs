@@ -12,6 +12,8 @@ public static class Program
         new EngineFrameFigure(),
         new SettingsStoreFigure(),
         new ContentLoadFigure(),
+        new FrameFigure(),
+        new WindowFigure(),
         new CutFigure(),
     ];
 

@@ -3,6 +3,8 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Progression;
+using Sinkhole.Game.Services;
 using Sinkhole.Game.UI;
 
 namespace Sinkhole.Desktop.Tests;
@@ -37,5 +39,13 @@ public class GlobalTemplateTests
         Assert.False(console.IsVisible);
         Log.Info("hello console");
         Assert.Contains("hello console", console.debugText!.text);
+
+        // The default order holds exactly the levels the built-in level settings name, in their order.
+        var order = global.GetComponent<ScenesLevelOrder>()!;
+        var expected = new List<string>();
+        foreach (var s in RemoteConfigManager.instance!.SceneSettings.LevelSettings) expected.Add(s.level_name);
+        Assert.Equal(30, expected.Count);
+        Assert.Equal(expected, order.defaultLevelAssetOrder.Select(a => a!.sceneName));
+        Assert.Same(order, ScenesManager.instance!.levelOrders);
     }
 }

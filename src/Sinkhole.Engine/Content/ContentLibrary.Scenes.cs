@@ -7,11 +7,19 @@ public sealed partial class ContentLibrary
     /// <summary>The scene builder the runtime calls at load time: objects, values, then the scene checks.</summary>
     void BuildScene(ContentDocument doc, Scene scene)
     {
-        new DocumentBuilder(this, doc).BuildScene(scene);
-        foreach (var check in SceneChecks)
+        try
         {
-            var problem = check(scene);
-            if (problem != null) throw new ContentException(doc.File, "$", problem);
+            new DocumentBuilder(this, doc).BuildScene(scene);
+            foreach (var check in SceneChecks)
+            {
+                var problem = check(scene);
+                if (problem != null) throw new ContentException(doc.File, "$", problem);
+            }
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            // Whatever went wrong, the log line must still say which level it was.
+            throw new ContentException(doc.File, "$", $"{e.GetType().Name}: {e.Message}", e);
         }
     }
 

@@ -117,8 +117,8 @@ internal sealed class DocumentBuilder
                         ?? throw new ContentException(File, editPath, $"the copy of '{templateJson.GetString()}' has no part at '{edit.Name}'");
                     if (edit.Value.ValueKind != JsonValueKind.Object) throw scalars.Expected(editPath, "an object of changes", edit.Value);
                     foreach (var p in edit.Value.EnumerateObject())
-                        if (p.Name is "template" or "overrides")
-                            throw new ContentException(File, ContentReader.Child(editPath, p.Name), "a part of a copy takes the keys of an object except \"template\" and \"overrides\"");
+                        if (p.Name is "template" or "overrides" || Array.IndexOf(objectKeys, p.Name) < 0)
+                            throw new ContentException(File, ContentReader.Child(editPath, p.Name), "unknown key (a part of a copy takes the keys of an object except \"template\" and \"overrides\")");
                     Apply(part.GameObject, edit.Value, editPath, true, scene);
                 }
             }

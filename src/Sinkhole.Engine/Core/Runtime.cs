@@ -446,9 +446,14 @@ public sealed partial class Runtime
     internal List<T> FindAllOfType<T>() where T : class
     {
         var list = new List<T>();
-        for (int i = 0; i < registry.Count; i++)
-            if (registry[i] is T t && !registry[i].IsDestroyed) list.Add(t);
+        FindAllOfType(list);
         return list;
+    }
+
+    internal void FindAllOfType<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < registry.Count; i++)
+            if (registry[i] is T t && !registry[i].IsDestroyed) results.Add(t);
     }
 
     internal T? FindActiveOfType<T>() where T : class

@@ -24,7 +24,8 @@ public sealed class Material : ISharedAsset
     public Vec2 mainTextureOffset = Vec2.Zero;
     public Vec2 mainTextureScale = Vec2.One;
 
-    Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    /// <summary>Named float properties; read them with <see cref="GetFloat"/>.</summary>
+    public Dictionary<string, float> floats = new(StringComparer.Ordinal);
 
     public Material() => Interlocked.Increment(ref liveCount);
 

@@ -28,7 +28,6 @@ public static class UIDrawList
     {
         if (!go.ActiveInHierarchy) return;
         RectTransform? rt = null;
-        Graphic? graphic = null;
         CanvasGroup? group = null;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -36,7 +35,6 @@ public static class UIDrawList
             var c = comps[i];
             if (c.IsDestroyed) continue;
             if (rt == null && c is RectTransform r) rt = r;
-            else if (graphic == null && c is Graphic g) graphic = g;
             else if (group == null && c is CanvasGroup cg && cg.Enabled) group = cg;
         }
 
@@ -56,8 +54,10 @@ public static class UIDrawList
             }
         }
 
-        if (graphic != null && graphic.Enabled)
+        // Graphics of one object draw in the order they were added (a panel, then its caption).
+        for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is not Graphic graphic || !graphic.Enabled || graphic.IsDestroyed) continue;
             var col = graphic.TintedColor;
             col.a *= Mathf.Clamp01(alpha);
             items.Add(new UIDrawItem

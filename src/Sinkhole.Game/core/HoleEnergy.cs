@@ -1,4 +1,6 @@
 using Sinkhole.Engine.Logging;
+using Sinkhole.Game.Progression;
+using Sinkhole.Game.Services;
 
 namespace Sinkhole.Game.Core;
 
@@ -10,9 +12,6 @@ public class HoleEnergy : Component, IHoleUpgradable
     public float currentEnergy = 10f;
     public float consumeEnergy = 1f;
     public event Action<float, float>? onEnergyChange;
-
-    /// <summary>Share of the tank a revive refills, in percent; remote configuration tunes it once it exists.</summary>
-    public static float ReviveEnergyRv => 50f;
 
     protected override void OnStart() => onEnergyChange?.Invoke(currentEnergy, maxEnergy);
 
@@ -47,7 +46,9 @@ public class HoleEnergy : Component, IHoleUpgradable
 
     public void Revive()
     {
-        currentEnergy += maxEnergy * (ReviveEnergyRv / 100f);
+        // Remote configuration tunes the share of the tank a revive refills: half unless told otherwise.
+        float percent = RemoteConfigManager.instance?.ReviveEnergyRv ?? 50f;
+        currentEnergy += maxEnergy * (percent / 100f);
         ConsumeEnergy();
         var gm = GameManager.instance;
         if (gm != null) gm.isPlaymode = true;
@@ -56,12 +57,24 @@ public class HoleEnergy : Component, IHoleUpgradable
 
     public void RefreshUpgrade()
     {
-        // Without an Energy upgrade in the level's set the tank holds 1 and never drains by moving;
-        // the upgrade's value and the level's energy bonus join here once they exist.
-        consumeEnergy = 0f;
-        float v = 1f;
+        // Without an Energy upgrade in the level's set the tank holds 1 and never drains by moving.
+        float v;
+        var levels = hole?.levels;
+        if (levels != null && levels.HasUpgrade(HoleUpgradeType.Energy, out var preset) && preset != null)
+            v = preset.GetValue();
+        else
+        {
+            consumeEnergy = 0f;
+            v = 1f;
+        }
         maxEnergy = v;
         currentEnergy = v;
+        var settings = ScenesManager.instance?.GetLevelSettings();
+        if (settings != null)
+        {
+            maxEnergy += settings.bonus_hole_energy;
+            currentEnergy += settings.bonus_hole_energy;
+        }
         onEnergyChange?.Invoke(currentEnergy, maxEnergy);
     }
 }

@@ -20,6 +20,11 @@ public class MobileJoystick : Singleton<MobileJoystick>, IPointerDownHandler, ID
 
     protected override void OnStart() => SetOpacity(0f);
 
+    // The desktop keys steer through the same report the finger makes.
+    protected override void OnEnabled() => Input.StickChanged += OutputPointerEventValue;
+
+    protected override void OnDisabled() => Input.StickChanged -= OutputPointerEventValue;
+
     public void OnPointerDown(PointerEventData eventData)
     {
         if (containerRect != null) containerRect.Position = new Vec3(eventData.Position.X, eventData.Position.Y, 0f);

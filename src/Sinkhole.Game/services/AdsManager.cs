@@ -1,6 +1,7 @@
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Progression;
 
 namespace Sinkhole.Game.Services;
 
@@ -209,7 +210,5 @@ public class AdsManager : Singleton<AdsManager>
         }
     }
 
-    // SEAM(level sequence): becomes `ScenesManager.instance.GetLevelIndex()` when ScenesManager lands;
-    // until then the number is read the way the level sequence keeps it ("LEVEL_INDEX" + 1).
-    static int LevelNumber() => Platform.Settings.GetInt("LEVEL_INDEX") + 1;
+    static int LevelNumber() => ScenesManager.instance?.GetLevelIndex() ?? Platform.Settings.GetInt(ScenesManager.LEVEL_INDEX) + 1;
 }

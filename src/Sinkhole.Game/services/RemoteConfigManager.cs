@@ -201,6 +201,6 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     static void InitializeLevelSequence()
     {
-        // SEAM(level sequence): becomes `ScenesManager.instance?.Initailize();` when ScenesManager lands.
+        ScenesManager.instance?.Initailize();
     }
 }

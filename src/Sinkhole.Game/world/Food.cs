@@ -1,5 +1,6 @@
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Physics;
+using Sinkhole.Game.Services;
 
 namespace Sinkhole.Game.World;
 
@@ -38,7 +39,7 @@ public class Food : Component
     /// <summary>Called once the hole has counted this object: stop its behaviour, then let it go.</summary>
     public virtual void OnPickup()
     {
-        // Haptics come with the vibration manager; a light tap goes here.
+        VibrationsManager.instance?.Vibrate(VibrateTag.Light);
         Enabled = false;
         Destroy(foodGO ?? GameObject, removeDelay);
     }

@@ -18,6 +18,7 @@ public class ContentErrorTests
     [InlineData("unknown template", "{'template': 'Ghost'}", "$.objects[0].template: no template named 'Ghost'")]
     [InlineData("overrides on an object that is no copy", "{'overrides': {}}", "$.objects[0].overrides: \"overrides\" changes the parts of a template copy")]
     [InlineData("override of a missing part", "{'template': 'Box', 'overrides': {'Lid/Knob': {'tag': 'x'}}}", "$.objects[0].overrides['Lid/Knob']: the copy of 'Box' has no part at 'Lid/Knob'")]
+    [InlineData("misspelt key in a part's override", "{'template': 'Box', 'overrides': {'Lid': {'postion': [0, 1, 0]}}}", "$.objects[0].overrides.Lid.postion: unknown key")]
     [InlineData("bad value in a part's override", "{'template': 'Box', 'overrides': {'Lid': {'components': [{'type': 'Gauge', 'on': 'yes'}]}}}", "$.objects[0].overrides.Lid.components[0].on: expected true or false, found \"yes\"")]
     // field values
     [InlineData("unknown field", "{'components': [{'type': 'Gauge', 'maxSise': 1}]}", "$.objects[0].components[0].maxSise: Gauge has no field 'maxSise'")]
@@ -28,6 +29,8 @@ public class ContentErrorTests
     [InlineData("bad nested record", "{'components': [{'type': 'Gauge', 'stats': {'hp': 3, 'mana': 1}}]}", "$.objects[0].components[0].stats.mana: Stats has no field 'mana'")]
     [InlineData("bad colour", "{'components': [{'type': 'Gauge', 'tint': '#12345'}]}", "$.objects[0].components[0].tint: expected a colour")]
     [InlineData("bad curve key", "{'components': [{'type': 'Gauge', 'curve': {'keys': [[0, 0], [1]]}}]}", "$.objects[0].components[0].curve.keys[1]: expected a key [time, value]")]
+    [InlineData("bad value inside a registered reader", "{'components': [{'type': 'Gauge', 'segments': [{'from': [0, 'x']}]}]}", "$.objects[0].components[0].segments[0].from[1]: expected a number, found \"x\"")]
+    [InlineData("missing value for a registered reader", "{'components': [{'type': 'Gauge', 'segment': {'to': [0, 1]}}]}", "$.objects[0].components[0].segment: missing \"from\"")]
     // references
     [InlineData("unresolved reference", "{'components': [{'type': 'Linker', 'target': {'ref': 'Nope/There'}}]}", "$.objects[0].components[0].target.ref: no object at 'Nope/There' in this document")]
     [InlineData("unresolved reference in a list", "{'name': 'A', 'components': [{'type': 'Gauge'}]}, {'components': [{'type': 'Linker', 'gauges': [{'ref': 'A'}, {'ref': 'B'}]}]}", "$.objects[1].components[0].gauges[1].ref: no object at 'B'")]

@@ -33,8 +33,21 @@ public static class ContentFixtures
         public float min, max;
     }
 
+    /// <summary>A type with its own content form, registered from its static constructor: {"from": [x, y], "to": [x, y]} or "none".</summary>
+    public sealed class Segment
+    {
+        public Vec2 from, to;
+
+        static Segment() => ContentValueReaders.Register(typeof(Segment), v =>
+            v.Kind == System.Text.Json.JsonValueKind.String && v.Json.GetString() == "none"
+                ? new Segment()
+                : new Segment { from = v.Property<Vec2>("from"), to = v.Property("to", new Vec2(1, 1)) });
+    }
+
     public class Gauge : Component
     {
+        public Segment? segment;
+        public List<Segment> segments = new();
         public float maxSize = 1.5f;
         public int count = 7;
         public string label = "default";

@@ -114,7 +114,8 @@ public class ContentLoadingTests
             'count': 4.0, 'label': '大小', 'on': true, 'mood': 2, 'maybe': 'Angry',
             'v2': [1, 2], 'v3': [1, 2, 3], 'q': [90, 0, 0], 'tint': '#FF000080',
             'steps': [0.5, 1], 'names': ['a', 'b'], 'stats': {'offset': [0, 1, 0]}, 'span': {'min': -1, 'max': 1},
-            'curve': 'easeInOut', 'scores': {'x': 1}, 'hidden': 9}]},
+            'curve': 'easeInOut', 'scores': {'x': 1}, 'hidden': 9,
+            'segment': {'from': [1, 2]}, 'segments': ['none', {'from': [0, 0], 'to': [3, 4]}]}]},
             {'name': 'H', 'components': [{'type': 'Gauge', 'enabled': false, 'tint': [0, 0.5, 1], 'maybe': null}]}]}")));
         var scene = w.LoadScene("V");
         var g = scene.Find("G")!.GetComponent<Gauge>()!;
@@ -130,6 +131,8 @@ public class ContentLoadingTests
         Assert.Equal(0.5f, g.curve!.Evaluate(0.5f), 5);
         Assert.Equal(1, g.scores["x"]);
         Assert.Equal(9f, g.Hidden);
+        Assert.Equal((new Vec2(1, 2), new Vec2(1, 1)), (g.segment!.from, g.segment.to)); // a registered reader
+        Assert.Equal(new Vec2(3, 4), g.segments[1].to);
         Assert.Equal(new Vec3(3), g.Transform.LocalScale);
 
         var h = scene.Find("H")!.GetComponent<Gauge>()!;

@@ -17,6 +17,8 @@ public class SceneCheckTests
         Assert.Equal("content/scenes/Bad.json: $.objects[0].components[0].count: expected a whole number, found \"many\"", w.Library.CheckScene("Bad")!.Message);
         w.Library.SceneChecks.Add(_ => "never good enough");
         Assert.Equal("content/scenes/Good.json: $: never good enough", w.Library.CheckScene("Good")!.Message);
+        w.Library.SceneChecks.Insert(0, _ => throw new InvalidOperationException("check broke"));
+        Assert.Equal("content/scenes/Good.json: $: InvalidOperationException: check broke", w.Library.CheckScene("Good")!.Message);
 
         Assert.Empty(createdLog);
         Assert.Equal("Untitled", w.Runtime.ActiveScene.Name);

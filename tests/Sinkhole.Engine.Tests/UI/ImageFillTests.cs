@@ -27,3 +27,29 @@ public class ImageFillTests
         Assert.Equal(-90f, sweep);
     }
 }
+
+public class SpriteTests
+{
+    [Theory]
+    [InlineData("rect", SpriteShape.Rect, 24f, 0.2f, "")]
+    [InlineData("panel:40", SpriteShape.RoundedPanel, 40f, 0.2f, "")]
+    [InlineData("ring:0.3", SpriteShape.Ring, 24f, 0.3f, "")]
+    [InlineData("icon:coin", SpriteShape.Icon, 24f, 0.2f, "coin")]
+    [InlineData(" Circle ", SpriteShape.Circle, 24f, 0.2f, "")]
+    public void Short_forms_name_the_shape_and_its_value(string text, SpriteShape shape, float radius, float thickness, string icon)
+    {
+        var s = Sprite.Parse(text)!;
+        Assert.Equal(shape, s.shape);
+        Assert.Equal(radius, s.cornerRadius);
+        Assert.Equal(thickness, s.ringThickness, 4);
+        Assert.Equal(icon, s.icon);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("hexagon")]
+    [InlineData("panel:wide")]
+    [InlineData("icon:")]
+    [InlineData("rect:3")]
+    public void Anything_else_is_not_a_sprite(string text) => Assert.Null(Sprite.Parse(text));
+}

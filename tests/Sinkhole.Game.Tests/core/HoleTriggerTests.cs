@@ -1,5 +1,6 @@
 using Sinkhole.Engine.Physics;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Services;
 using Sinkhole.Game.World;
 
 namespace Sinkhole.Game.Tests.Core;
@@ -71,5 +72,16 @@ public class HoleTriggerTests
         rim.RunTriggerEnter(collider);
         f.Seconds(1.1f);
         Assert.Equal(2f * 5f * Time.FixedStep, body.velocity.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(1, AudioKey.ConsumeFood_1)]
+    [InlineData(3, AudioKey.ConsumeFood_3)]
+    [InlineData(4, AudioKey.ConsumeFood_1)] // three sounds repeat from level 4 on
+    [InlineData(5, AudioKey.ConsumeFood_2)]
+    public void Each_level_takes_the_next_swallow_sound_in_turn(int level, AudioKey expected)
+    {
+        var keys = new[] { AudioKey.ConsumeFood_1, AudioKey.ConsumeFood_2, AudioKey.ConsumeFood_3 };
+        Assert.Equal(expected, HoleSounds.PickKey(keys, level));
     }
 }

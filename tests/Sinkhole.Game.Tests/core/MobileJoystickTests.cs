@@ -82,4 +82,12 @@ public class MobileJoystickTests
         for (int i = 0; i < 6; i++) rt.Tick(1f / 60f);
         Assert.Equal(0f, stick.canvasGroup.alpha);
     }
+
+    [Fact]
+    public void The_desktop_keys_steer_through_the_same_report()
+    {
+        Input.SetStick(new Vec2(0f, 1f));
+        Input.SetStick(Vec2.Zero);
+        Assert.Equal(new[] { new Vec2(0f, 1f), Vec2.Zero }, reports);
+    }
 }

@@ -1,0 +1,68 @@
+namespace Sinkhole.Desktop.Window;
+
+/// <summary>The world's one shader: a sun with soft ambient light, two-sided, with flat colours, simple patterns and the dark pit.</summary>
+internal static class SceneShader
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragUV = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform int mode;       // 0 lit, 1 unlit, 2 pit
+        uniform int pattern;    // 0 none, 1 checker, 2 stripes, 3 grid
+        uniform vec4 uvTransform;
+        uniform float pitTop;
+        uniform float pitDepth;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPos);
+            if (dot(n, v) < 0.0) n = -n;
+            vec3 base = colDiffuse.rgb;
+            vec2 uv = fragUV * uvTransform.zw + uvTransform.xy;
+            if (pattern == 1) { vec2 f = floor(uv); if (mod(f.x + f.y, 2.0) > 0.5) base *= 0.88; }
+            else if (pattern == 2) { if (fract(uv.x) > 0.5) base *= 0.86; }
+            else if (pattern == 3) { vec2 g = abs(fract(uv) - 0.5); if (max(g.x, g.y) > 0.46) base *= 0.8; }
+            vec3 c;
+            if (mode == 1) c = base;
+            else if (mode == 2)
+            {
+                float d = clamp((pitTop - fragPos.y) / max(pitDepth, 0.01), 0.0, 1.0);
+                c = base * mix(0.55, 0.03, sqrt(d));
+            }
+            else
+            {
+                float diff = max(dot(n, -lightDir), 0.0);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+                c = base * (ambient + lightColor * diff) + rim;
+            }
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+}

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Sinkhole.Engine.Audio;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Services;
+using Sinkhole.Engine.UI;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Sinkhole.Desktop.Window;
+
+/// <summary>
+/// Runs a world in a portrait window: each frame reads the mouse (the finger, through the UI input)
+/// and the arrow and WASD keys (the stick), ticks the world, and draws it, 3D through the main
+/// camera and then the canvases, into a 9:16 view with bars where the window is wider or taller.
+/// F11 switches full screen, F12 saves a screenshot into the data folder. Closing the window ends
+/// the run; the caller then closes the settings store, where every write is already on disk.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Whether there is a display to open a window on.</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static WindowRunResult Run(Runtime world, WindowOptions options)
+    {
+        if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on (set DISPLAY, or run headless)");
+        var started = Stopwatch.StartNew();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        RL.SetWindowMinSize(135, 240);
+        RL.SetExitKey(KeyboardKey.Null);
+        if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
+
+        var session = new WindowSession(options);
+        long frames = 0;
+        double firstFrame = 0, fromProcess = 0;
+        string? shot = null;
+        var previousAudio = Platform.Audio;
+        RaylibAudioDevice? audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
+        if (audio != null) Platform.Audio = audio;
+        var clock = Stopwatch.StartNew();
+        var adScreens = Platform.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
+        try
+        {
+            world.BeforeFrame += session.ReadInput;
+            world.Draw += session.DrawView;
+            while (!RL.WindowShouldClose())
+            {
+                if (options.StopRequested?.Invoke() == true) break;
+                if (options.FrameLimit is long limit && frames >= limit) break;
+                session.FitView();
+                float dt = frames == 0 ? options.FirstFrameTime : Math.Clamp(RL.GetFrameTime(), 1e-4f, 0.1f);
+                world.Tick(dt);
+                session.Present();
+                frames++;
+                if (frames == 1)
+                {
+                    firstFrame = started.Elapsed.TotalSeconds;
+                    fromProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    clock.Restart();
+                }
+                audio?.Update();
+                if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+                if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath());
+                options.AfterFrame?.Invoke(frames);
+            }
+            if (options.Screenshot != null && frames > 0) shot = session.SaveScreenshot(options.Screenshot);
+        }
+        finally
+        {
+            world.BeforeFrame -= session.ReadInput;
+            world.Draw -= session.DrawView;
+            if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
+            session.Dispose();
+            if (audio != null)
+            {
+                Platform.Audio = previousAudio is RaylibAudioDevice ? new SilentAudioDevice() : previousAudio;
+                audio.Dispose();
+            }
+            RL.CloseWindow();
+        }
+        double wall = clock.Elapsed.TotalSeconds;
+        double fps = frames > 1 && wall > 0 ? (frames - 1) / wall : 0;
+        return new WindowRunResult(frames, fps, firstFrame, fromProcess, audio != null, shot);
+    }
+
+    static string DefaultScreenshotPath() =>
+        Path.Combine(Platform.DataDirectory, "screenshots", $"sinkhole-{Platform.UtcNow():yyyyMMdd-HHmmss-fff}.png");
+}

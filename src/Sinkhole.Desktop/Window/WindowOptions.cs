@@ -1,0 +1,25 @@
+namespace Sinkhole.Desktop.Window;
+
+/// <summary>How the window runs: its first size, when to stop, and what to save at the end.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Sinkhole";
+    /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
+    public long? FrameLimit { get; init; }
+    /// <summary>Where to save a PNG of the last frame, if anywhere.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>Asked once a frame; true ends the run (Ctrl+C in the terminal).</summary>
+    public Func<bool>? StopRequested { get; init; }
+    /// <summary>Frames per second to hold; 0 runs as fast as the machine can (measurements).</summary>
+    public int TargetFps { get; init; } = 60;
+    /// <summary>The fixed length of the first frame, before there is a measured one.</summary>
+    public float FirstFrameTime { get; init; } = 1f / 60f;
+    /// <summary>The content folder with the font; found beside the program when not given.</summary>
+    public string? ContentFolder { get; init; }
+    /// <summary>Whether to open the sound card (tests leave it closed).</summary>
+    public bool Audio { get; init; } = true;
+    /// <summary>Called after each frame is shown, with the frame number (tests and tools look at the world here).</summary>
+    public Action<long>? AfterFrame { get; init; }
+}

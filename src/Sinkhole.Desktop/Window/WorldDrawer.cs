@@ -1,0 +1,333 @@
+using Raylib_cs;
+using Sinkhole.Engine.Rendering;
+using EColor = Sinkhole.Engine.Core.Color;
+using EMaterial = Sinkhole.Engine.Rendering.Material;
+using EMesh = Sinkhole.Engine.Rendering.Mesh;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
+using RL = Raylib_cs.Raylib;
+
+namespace Sinkhole.Desktop.Window;
+
+/// <summary>
+/// Draws the world through a camera: meshes sorted by material and shape so the shader settings
+/// change as little as possible, transparent ones after, back to front; a dark pit under every
+/// generated ground; then particles, lines and trails as camera-facing ribbons.
+/// </summary>
+internal sealed unsafe class WorldDrawer : IDisposable
+{
+    readonly Shader shader;
+    RMaterial material;
+    readonly PrimitiveGeometry primitives;
+    readonly Dictionary<EMesh, (int version, RMesh mesh, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
+    readonly List<EMesh> stale = new();
+    readonly List<(MeshRenderer r, float depth)> opaque = new(), transparent = new();
+    RMesh pitMesh;
+    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locMode, locPattern, locUv, locPitTop, locPitDepth;
+    int frame;
+    EMaterial? boundMaterial;
+    int boundMode = -1;
+
+    public int LastDrawCalls { get; private set; }
+    public int LastParticles { get; private set; }
+
+    public WorldDrawer()
+    {
+        shader = RL.LoadShaderFromMemory(SceneShader.Vertex, SceneShader.Fragment);
+        material = RL.LoadMaterialDefault();
+        material.Shader = shader;
+        locLightDir = RL.GetShaderLocation(shader, "lightDir");
+        locLightColor = RL.GetShaderLocation(shader, "lightColor");
+        locAmbient = RL.GetShaderLocation(shader, "ambient");
+        locViewPos = RL.GetShaderLocation(shader, "viewPos");
+        locMode = RL.GetShaderLocation(shader, "mode");
+        locPattern = RL.GetShaderLocation(shader, "pattern");
+        locUv = RL.GetShaderLocation(shader, "uvTransform");
+        locPitTop = RL.GetShaderLocation(shader, "pitTop");
+        locPitDepth = RL.GetShaderLocation(shader, "pitDepth");
+        primitives = new PrimitiveGeometry();
+        pitMesh = PitGeometry();
+    }
+
+    public void Draw(Camera camera)
+    {
+        frame++;
+        LastDrawCalls = 0;
+        boundMaterial = null;
+        boundMode = -1;
+        var view = camera.ViewMatrix;
+        var proj = camera.ProjectionMatrix;
+        var camPos = camera.Transform.Position;
+        var fwd = camera.Transform.Forward;
+
+        // Raylib keeps its own camera; ours replaces its matrices (raylib's are the transposes of System.Numerics').
+        var dummy = new Camera3D(camPos, camPos + fwd, camera.Transform.Up, camera.fieldOfView, CameraProjection.Perspective);
+        RL.BeginMode3D(dummy);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.DisableBackfaceCulling();
+
+        SetLight(camPos);
+        Sort(camPos, fwd);
+        foreach (var (r, _) in opaque) DrawRenderer(r);
+        DrawPits();
+        foreach (var (r, _) in transparent) DrawRenderer(r);
+        Rlgl.DrawRenderBatchActive();
+
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        DrawEffects(camPos, right, up);
+        RL.EndMode3D();
+        DropStaleMeshes();
+    }
+
+    void SetLight(Vec3 camPos)
+    {
+        var light = Light.Main;
+        var dir = light != null ? Vec3.Normalize(light.Direction) : Vec3.Normalize(new Vec3(-0.35f, -1f, 0.45f));
+        var col = light != null ? light.color : new EColor(1f, 0.98f, 0.94f);
+        float k = light?.intensity ?? 1f;
+        var amb = light?.ambientColor ?? new EColor(0.45f, 0.47f, 0.52f);
+        SetVec3(locLightDir, dir);
+        SetVec3(locLightColor, new Vec3(col.r, col.g, col.b) * k * 0.75f);
+        SetVec3(locAmbient, new Vec3(amb.r, amb.g, amb.b));
+        SetVec3(locViewPos, camPos);
+    }
+
+    void Sort(Vec3 camPos, Vec3 fwd)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        var list = RenderWorld.Current.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || !mr.HasShape) continue;
+            var m = mr.DrawMaterial;
+            float depth = Vec3.Dot(mr.Transform.Position - camPos, fwd);
+            if (m.IsTransparent) transparent.Add((mr, depth));
+            else opaque.Add((mr, depth));
+        }
+        // Same material and shape next to each other: fewer shader changes.
+        opaque.Sort(static (a, b) =>
+        {
+            int q = a.r.DrawMaterial.renderQueue.CompareTo(b.r.DrawMaterial.renderQueue);
+            if (q != 0) return q;
+            int ma = a.r.DrawMaterial.GetHashCode(), mb = b.r.DrawMaterial.GetHashCode();
+            if (ma != mb) return ma.CompareTo(mb);
+            return ((int)a.r.primitive).CompareTo((int)b.r.primitive);
+        });
+        transparent.Sort(static (a, b) =>
+        {
+            int q = a.r.DrawMaterial.renderQueue.CompareTo(b.r.DrawMaterial.renderQueue);
+            return q != 0 ? q : b.depth.CompareTo(a.depth);
+        });
+    }
+
+    void DrawRenderer(MeshRenderer r)
+    {
+        var world = r.Transform.LocalToWorld;
+        RMesh mesh;
+        if (r.mesh != null)
+        {
+            if (!TryMesh(r.mesh, out mesh)) return;
+        }
+        else
+        {
+            if (!primitives.TryGet(r.primitive, out mesh, out var offset)) return;
+            world = offset * world;
+        }
+        Bind(r.DrawMaterial, ModeOf(r.DrawMaterial));
+        RL.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+        LastDrawCalls++;
+    }
+
+    static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => 1, "Pit" => 2, _ => 0 };
+
+    void Bind(EMaterial m, int mode)
+    {
+        if (ReferenceEquals(m, boundMaterial) && mode == boundMode) return;
+        boundMaterial = m;
+        boundMode = mode;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = UiDrawer.ToRay(m.color);
+        SetInt(locMode, mode);
+        SetInt(locPattern, m.pattern switch { "checker" => 1, "stripes" => 2, "grid" => 3, _ => 0 });
+        var uv = new System.Numerics.Vector4(m.mainTextureOffset.X, m.mainTextureOffset.Y, m.mainTextureScale.X, m.mainTextureScale.Y);
+        RL.SetShaderValue(shader, locUv, &uv, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>
+    /// Generated flat meshes are the ground: under each one an open box, dark and darker with depth,
+    /// so the opening shows a pit and falling objects sink into it.
+    /// </summary>
+    void DrawPits()
+    {
+        var list = RenderWorld.Current.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not MeshRenderer mr || mr.mesh == null || !mr.IsActiveAndEnabled || mr.mesh.IsDisposed) continue;
+            var (min, max) = mr.mesh.Bounds();
+            var size = max - min;
+            if (size.X <= 0f || size.Z <= 0f || size.Y > 0.02f * MathF.Max(size.X, size.Z)) continue;
+            var world = mr.Transform.LocalToWorld;
+            var top = Vec3.Transform(new Vec3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f), world);
+            float depth = MathF.Max(size.X, size.Z) * 0.25f;
+            var pit = Matrix4x4.CreateScale(size.X * 0.999f, depth, size.Z * 0.999f)
+                * Matrix4x4.CreateTranslation(0f, -0.01f, 0f) * Matrix4x4.CreateTranslation(top);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(40, 34, 52, 255);
+            SetInt(locMode, 2);
+            SetFloat(locPitTop, top.Y);
+            SetFloat(locPitDepth, depth);
+            boundMaterial = null;
+            RL.DrawMesh(pitMesh, material, Matrix4x4.Transpose(pit));
+            LastDrawCalls++;
+        }
+    }
+
+    /// <summary>A unit open box hanging down from y = 0: four walls and a floor, no lid.</summary>
+    static RMesh PitGeometry()
+    {
+        var p = new List<Vec3>();
+        var n = new List<Vec3>();
+        void Face(Vec3 a, Vec3 b, Vec3 c, Vec3 d, Vec3 normal)
+        {
+            p.AddRange(new[] { a, b, c, a, c, d });
+            for (int i = 0; i < 6; i++) n.Add(normal);
+        }
+        float h = 0.5f;
+        Face(new(-h, -1, -h), new(h, -1, -h), new(h, -1, h), new(-h, -1, h), Vec3.UnitY);
+        Face(new(-h, 0, -h), new(h, 0, -h), new(h, -1, -h), new(-h, -1, -h), Vec3.UnitZ);
+        Face(new(-h, 0, h), new(h, 0, h), new(h, -1, h), new(-h, -1, h), -Vec3.UnitZ);
+        Face(new(-h, 0, -h), new(-h, 0, h), new(-h, -1, h), new(-h, -1, -h), Vec3.UnitX);
+        Face(new(h, 0, -h), new(h, 0, h), new(h, -1, h), new(h, -1, -h), -Vec3.UnitX);
+        return MeshUpload.Build(p.ToArray(), n.ToArray(), null);
+    }
+
+    bool TryMesh(EMesh source, out RMesh mesh)
+    {
+        mesh = default;
+        if (source.IsDisposed || source.TriangleCount == 0) return false;
+        if (uploaded.TryGetValue(source, out var entry))
+        {
+            if (entry.version == source.Version)
+            {
+                uploaded[source] = entry with { lastFrame = frame };
+                mesh = entry.mesh;
+                return true;
+            }
+            RL.UnloadMesh(entry.mesh);
+        }
+        mesh = MeshUpload.FromEngine(source);
+        uploaded[source] = (source.Version, mesh, frame);
+        return true;
+    }
+
+    /// <summary>Meshes disposed or unseen for a second leave the graphics card.</summary>
+    void DropStaleMeshes()
+    {
+        stale.Clear();
+        foreach (var (m, e) in uploaded)
+            if (m.IsDisposed || frame - e.lastFrame > 60) stale.Add(m);
+        foreach (var m in stale)
+        {
+            RL.UnloadMesh(uploaded[m].mesh);
+            uploaded.Remove(m);
+        }
+    }
+
+    void DrawEffects(Vec3 camPos, Vec3 right, Vec3 up)
+    {
+        LastParticles = 0;
+        var list = RenderWorld.Current.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case ParticleEffect fx when fx.IsActiveAndEnabled:
+                    foreach (ref readonly var p in fx.Particles)
+                    {
+                        Billboard(p.position, right, up, p.size, UiDrawer.ToRay(Tinted(p.color, fx.sharedMaterial)));
+                        LastParticles++;
+                    }
+                    break;
+                case LineRenderer line when line.IsActiveAndEnabled && line.positionCount > 1:
+                {
+                    int n = line.positionCount;
+                    int segs = line.loop ? n : n - 1;
+                    for (int s = 0; s < segs; s++)
+                    {
+                        float t0 = s / (float)(n - 1), t1 = (s + 1) / (float)(n - 1);
+                        Ribbon(line.WorldPoint(s), line.WorldPoint((s + 1) % n), camPos,
+                            Lerp(line.startWidth, line.endWidth, t0), Lerp(line.startWidth, line.endWidth, t1),
+                            EColor.Lerp(line.startColor, line.endColor, t0), EColor.Lerp(line.startColor, line.endColor, t1));
+                    }
+                    break;
+                }
+                case TrailRenderer trail when trail.IsActiveAndEnabled && trail.PointCount > 1:
+                {
+                    int n = trail.PointCount;
+                    for (int s = 0; s < n - 1; s++)
+                    {
+                        // Points are oldest first; the newest end is the trail's start.
+                        float a0 = 1f - trail.PointAge(s), a1 = 1f - trail.PointAge(s + 1);
+                        Ribbon(trail.GetPoint(s), trail.GetPoint(s + 1), camPos,
+                            Lerp(trail.endWidth, trail.startWidth, a0), Lerp(trail.endWidth, trail.startWidth, a1),
+                            EColor.Lerp(trail.endColor, trail.startColor, a0), EColor.Lerp(trail.endColor, trail.startColor, a1));
+                    }
+                    break;
+                }
+            }
+        }
+    }
+
+    static EColor Tinted(EColor c, EMaterial? m) =>
+        m == null ? c : new EColor(c.r * m.color.r, c.g * m.color.g, c.b * m.color.b, c.a * m.color.a);
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    static void Billboard(Vec3 p, Vec3 right, Vec3 up, float size, RColor c)
+    {
+        var r = right * (size * 0.5f);
+        var u = up * (size * 0.5f);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        V(p - r - u); V(p + r - u); V(p + r + u);
+        V(p - r - u); V(p + r + u); V(p - r + u);
+        Rlgl.End();
+    }
+
+    static void Ribbon(Vec3 a, Vec3 b, Vec3 camPos, float wa, float wb, EColor ca, EColor cb)
+    {
+        var d = b - a;
+        if (d.LengthSquared() < 1e-10f) return;
+        var toCam = camPos - (a + b) * 0.5f;
+        var side = Vec3.Cross(d, toCam);
+        if (side.LengthSquared() < 1e-10f) return;
+        side = Vec3.Normalize(side);
+        var sa = side * (wa * 0.5f);
+        var sb = side * (wb * 0.5f);
+        var c0 = UiDrawer.ToRay(ca);
+        var c1 = UiDrawer.ToRay(cb);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); V(a - sa); V(a + sa);
+        Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); V(b + sb);
+        Rlgl.Color4ub(c0.R, c0.G, c0.B, c0.A); V(a - sa);
+        Rlgl.Color4ub(c1.R, c1.G, c1.B, c1.A); V(b + sb); V(b - sb);
+        Rlgl.End();
+    }
+
+    static void V(Vec3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    void SetVec3(int loc, Vec3 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
+    void SetInt(int loc, int v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Int);
+    void SetFloat(int loc, float v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Float);
+
+    public void Dispose()
+    {
+        foreach (var (_, e) in uploaded) RL.UnloadMesh(e.mesh);
+        uploaded.Clear();
+        RL.UnloadMesh(pitMesh);
+        primitives.Dispose();
+        RL.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Diagnostics.CodeAnalysis;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
+using Sinkhole.Game.Core;
+using Sinkhole.Game.Services;
+
+namespace Sinkhole.Game.Progression;
+
+/// <summary>
+/// Decides which level scene is loaded and in which order levels follow each other; keeps the
+/// position in the order ("LEVEL_CURRENT") and the number of levels advanced ("LEVEL_INDEX") in the
+/// settings store, so the game resumes where the player left off and loops over the order forever.
+/// </summary>
+public class ScenesManager : Singleton<ScenesManager>
+{
+    public const string LEVEL_CURRENT = "LEVEL_CURRENT";
+    public const string LEVEL_INDEX = "LEVEL_INDEX";
+
+    public ScenesLevelOrder? levelOrders;
+    public LevelAsset? currentLevel;
+    public LevelAsset? previousLevel;
+    public List<LevelSettings> levelSettings = new();
+    public LevelAsset[] levels = Array.Empty<LevelAsset>();
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        levelOrders ??= GetComponent<ScenesLevelOrder>();
+        // Hold the display's own pace; the window applies the target.
+        Screen.TargetFrameRate = Screen.RefreshRate;
+    }
+
+    /// <summary>Starts the level sequence: reads the remote settings and order once and loads the saved level.</summary>
+    public void Initailize()
+    {
+        levelSettings = RemoteConfigManager.instance?.SceneSettings.LevelSettings ?? new List<LevelSettings>();
+        if (levelOrders == null)
+        {
+            Log.Info("ScenesManager has no level order");
+            levels = Array.Empty<LevelAsset>();
+        }
+        else
+        {
+            levelOrders.Initialize();
+            levels = levelOrders.GetLevelAssets();
+        }
+        previousLevel = null;
+
+        if (levels.Length == 0)
+        {
+            currentLevel = null;
+            Log.Error("The level order is empty: no level to load");
+            return;
+        }
+
+        var settings = Platform.Settings;
+        int stored = settings.HasKey(LEVEL_CURRENT) ? settings.GetInt(LEVEL_CURRENT) : 0;
+        int p = Repeat(stored, levels.Length);
+        // The order can shrink between launches; the saved place wraps round the loop like any other.
+        if (p != stored) Log.Info($"Saved level position {stored} is outside the order of {levels.Length} levels; continuing at {p}");
+        currentLevel = levels[p];
+
+        var asked = Platform.Launch.Level;
+        if (asked != null)
+        {
+            int i = IndexOfScene(asked);
+            if (i >= 0) currentLevel = levels[i];
+            else if (Runtime.Require().HasScene(asked))
+            {
+                // A scene outside the order (a test arena): play it, and carry on from the saved level afterwards.
+                if (ActiveScene() != asked) Runtime.Require().LoadScene(asked);
+                return;
+            }
+            else Log.Info($"Level '{asked}' is not a level of the order; starting at the saved level");
+        }
+
+        if (ActiveScene() != currentLevel.sceneName) Runtime.Require().LoadScene(currentLevel.sceneName);
+    }
+
+    public void LoadNextLevel()
+    {
+        if (!HasLevels()) return;
+        previousLevel = currentLevel;
+        int p = Array.IndexOf(levels, currentLevel);
+        currentLevel = levels[Repeat(p + 1, levels.Length)];
+        var settings = Platform.Settings;
+        settings.SetInt(LEVEL_CURRENT, Array.IndexOf(levels, currentLevel));
+        settings.SetInt(LEVEL_INDEX, settings.GetInt(LEVEL_INDEX) + 1);
+        Runtime.Require().LoadScene(currentLevel.sceneName);
+    }
+
+    public void LoadPreviousLevel()
+    {
+        if (!HasLevels()) return;
+        int p = Array.IndexOf(levels, currentLevel);
+        previousLevel = currentLevel;
+        // From a scene outside the order there is no place to step back from; start at the first level.
+        currentLevel = levels[p < 0 ? 0 : Repeat(p - 1, levels.Length)];
+        Platform.Settings.SetInt(LEVEL_CURRENT, Array.IndexOf(levels, currentLevel));
+        Runtime.Require().LoadScene(currentLevel.sceneName);
+    }
+
+    public void RestartScene()
+    {
+        previousLevel = currentLevel;
+        // Before the sequence started (or in a scene outside it) the scene that is playing is reloaded.
+        Runtime.Require().LoadScene(currentLevel?.sceneName ?? ActiveScene());
+    }
+
+    /// <summary>The level number shown to the player.</summary>
+    public int GetLevelIndex() => Platform.Settings.GetInt(LEVEL_INDEX) + 1;
+
+    /// <summary><paramref name="t"/> modulo <paramref name="length"/>, never negative; <paramref name="length"/> must be positive.</summary>
+    public static int Repeat(int t, int length)
+    {
+        int r = t % length;
+        return r < 0 ? r + length : r;
+    }
+
+    public string ActiveScene() => Runtime.Require().ActiveScene.Name;
+
+    public List<LevelSettings> GetAllLevelSettings() => levelSettings;
+
+    public LevelSettings? GetLevelSettings(string levelName)
+    {
+        for (int i = 0; i < levelSettings.Count; i++)
+            if (levelSettings[i].level_name == levelName) return levelSettings[i];
+        return null;
+    }
+
+    public LevelSettings? GetLevelSettings() => currentLevel == null ? null : GetLevelSettings(currentLevel.sceneName);
+
+    public bool GetLevelSettings([NotNullWhen(true)] out LevelSettings? settings)
+    {
+        settings = GetLevelSettings();
+        return settings != null;
+    }
+
+    int IndexOfScene(string sceneName)
+    {
+        for (int i = 0; i < levels.Length; i++)
+            if (levels[i].sceneName == sceneName) return i;
+        return -1;
+    }
+
+    bool HasLevels()
+    {
+        if (levels.Length > 0) return true;
+        Log.Error("The level sequence has not started or has no levels; nothing to load");
+        return false;
+    }
+}

@@ -1,0 +1,73 @@
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Progression;
+using Sinkhole.Game.Services;
+
+namespace Sinkhole.Game.Tests.Progression;
+
+/// <summary>
+/// A world with the global managers of the level sequence, the 30 default levels as assets and
+/// scenes, and the remote values given; remote configuration has fetched and activated.
+/// </summary>
+public sealed class LevelSequenceWorld
+{
+    public readonly Runtime runtime;
+    public readonly MemorySettingsStore store;
+    public readonly ScenesManager scenes;
+    public readonly ScenesLevelOrder order;
+    public readonly LevelAsset[] assets;
+
+    public LevelSequenceWorld(MemorySettingsStore? store = null, Dictionary<string, string>? remote = null, string? launchLevel = null,
+        string[]? extraScenes = null, Action<FakeRemoteConfigService>? service = null, Action<Scene>? loadingScene = null)
+    {
+        Log.Reset();
+        Log.ConsoleEnabled = false;
+        this.store = store ?? new MemorySettingsStore();
+        Platform.Settings = this.store;
+        Platform.UseFakeServices();
+        Platform.Launch = new LaunchArguments { Level = launchLevel };
+        var fake = (FakeRemoteConfigService)Platform.RemoteConfig;
+        foreach (var (k, v) in remote ?? new()) fake.Remote[k] = v;
+        service?.Invoke(fake);
+
+        runtime = new Runtime();
+        var names = DefaultLevelNames();
+        assets = new LevelAsset[names.Count];
+        for (int i = 0; i < names.Count; i++)
+        {
+            assets[i] = new LevelAsset { Name = "Level " + names[i], sceneName = names[i] };
+            runtime.RegisterScene(names[i], _ => { });
+        }
+        foreach (var extra in extraScenes ?? Array.Empty<string>()) runtime.RegisterScene(extra, _ => { });
+        runtime.RegisterScene("Loading", loadingScene ?? (_ => { }));
+        runtime.LoadSceneNow("Loading");
+
+        var global = new GameObject("Global");
+        GameObject.DontDestroyOnLoad(global);
+        global.AddComponent<RemoteConfigManager>();
+        order = global.AddComponent<ScenesLevelOrder>();
+        order.defaultLevelAssetOrder = assets;
+        scenes = global.AddComponent<ScenesManager>();
+        if (loadingScene != null) return; // the intro drives the start-up itself
+        for (int i = 0; i < 4 && !RemoteConfigManager.instance!.FetchCompleted; i++) runtime.Tick(1f / 60f);
+        runtime.Tick(1f / 60f); // activation
+    }
+
+    /// <summary>The scene names of the built-in "level_settings", in order.</summary>
+    public static List<string> DefaultLevelNames()
+    {
+        var json = (string)new RemoteConfigManager().DefaultSettings()[RemoteConfigManager.LevelSettingsKey];
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        var names = new List<string>();
+        foreach (var e in doc.RootElement.GetProperty("LevelSettings").EnumerateArray()) names.Add(e.GetProperty("level_name").GetString()!);
+        return names;
+    }
+
+    public string Active => runtime.ActiveScene.Name;
+
+    /// <summary>Runs the frame at whose end a requested load happens.</summary>
+    public void Frame() => runtime.Tick(1f / 60f);
+
+    public int Position => Array.IndexOf(scenes.levels, scenes.currentLevel);
+}
