@@ -515,7 +515,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             c.rb.BeginCollide -= onBeginCollide;
             world.Remove(c.rb);
             c.shape = null;
-            if (c is MeshCollider mc) mc.ForgetShapes();
+            if (c is MeshCollider mc)
+            {
+                RemoveTileBodies(mc);
+                mc.ForgetShapes();
+            }
         }
         c.rb = null;
         c.attachedBody = null;

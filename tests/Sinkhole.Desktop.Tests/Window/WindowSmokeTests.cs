@@ -10,12 +10,14 @@ public class WindowSmokeTests
     public void The_window_draws_the_world_and_saves_the_last_frame()
     {
         var world = DemoScene.Build();
+        var faults = new List<string>();
+        Engine.Logging.Log.MessageLogged += e => { if (e.Kind is Engine.Logging.LogKind.Exception or Engine.Logging.LogKind.Error) faults.Add(e.Message); };
         var path = OutPath("world.png");
         if (File.Exists(path)) File.Delete(path);
         var result = WindowHost.Run(world, new WindowOptions { FrameLimit = 5, Screenshot = path, Audio = false, TargetFps = 0 });
         Assert.Equal(5, result.Frames);
         Assert.Equal(path, result.Screenshot);
         Assert.True(new FileInfo(path).Length > 10_000);
-        Assert.Equal(0, Engine.Logging.Log.ExceptionCount);
+        Assert.Empty(faults);
     }
 }
