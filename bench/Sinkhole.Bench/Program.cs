@@ -14,6 +14,7 @@ public static class Program
         new ContentLoadFigure(),
         new FrameFigure(),
         new WindowFigure(),
+        new CutFigure(),
     ];
 
     public static int Main(string[] args)

@@ -1,10 +1,10 @@
+using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
-using Sinkhole.Desktop.Window;
 
 namespace Sinkhole.Desktop;
 

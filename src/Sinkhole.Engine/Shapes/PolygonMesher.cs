@@ -90,6 +90,20 @@ public sealed class PolygonMesher
         {
             var t = tiles[cutNow[i]];
             if (t.Base.Count == 0) continue;
+            // Most tiles near an opening are either untouched by its outline or lie wholly inside it.
+            switch (Classify(t.Rect))
+            {
+                case Cover.Outside:
+                    t.Triangles = t.BaseTriangles;
+                    t.Hash = t.BaseHash;
+                    recut++;
+                    continue;
+                case Cover.Inside:
+                    t.Triangles = Array.Empty<Vec2>();
+                    t.Hash = 0;
+                    recut++;
+                    continue;
+            }
             var rest = Clipper.Difference(t.Base, ClipHoles(t.Rect), FillRule.NonZero);
             t.Triangles = Triangulate(rest);
             t.Hash = HashOf(t.Triangles);
@@ -100,6 +114,37 @@ public sealed class PolygonMesher
         LastRecutTiles = recut;
         Assemble(mesh);
         return mesh;
+    }
+
+    enum Cover { Outside, Inside, Crossed }
+
+    /// <summary>Whether the holes' outlines cross the tile; if not, whether the tile lies inside a hole.</summary>
+    Cover Classify(Rect64 r)
+    {
+        foreach (var h in holes)
+        {
+            for (int i = 0, n = h.Count; i < n; i++)
+                if (SegmentMeetsRect(h[i], h[(i + 1) % n], r)) return Cover.Crossed;
+        }
+        var centre = new Point64((r.left + r.right) / 2, (r.top + r.bottom) / 2);
+        foreach (var h in holes)
+            if (Clipper.PointInPolygon(centre, h) != PointInPolygonResult.IsOutside) return Cover.Inside;
+        return Cover.Outside;
+    }
+
+    static bool SegmentMeetsRect(Point64 a, Point64 b, Rect64 r)
+    {
+        if (Math.Max(a.X, b.X) < r.left || Math.Min(a.X, b.X) > r.right || Math.Max(a.Y, b.Y) < r.top || Math.Min(a.Y, b.Y) > r.bottom) return false;
+        if (a.X >= r.left && a.X <= r.right && a.Y >= r.top && a.Y <= r.bottom) return true;
+        if (b.X >= r.left && b.X <= r.right && b.Y >= r.top && b.Y <= r.bottom) return true;
+        // The segment's line must separate some corners of the rectangle.
+        double dx = b.X - a.X, dy = b.Y - a.Y;
+        double s1 = dx * (r.top - a.Y) - dy * (r.left - a.X);
+        double s2 = dx * (r.top - a.Y) - dy * (r.right - a.X);
+        double s3 = dx * (r.bottom - a.Y) - dy * (r.left - a.X);
+        double s4 = dx * (r.bottom - a.Y) - dy * (r.right - a.X);
+        bool pos = s1 > 0 || s2 > 0 || s3 > 0 || s4 > 0, neg = s1 < 0 || s2 < 0 || s3 < 0 || s4 < 0;
+        return pos && neg;
     }
 
     Paths64 ClipHoles(Rect64 rect)
@@ -204,7 +249,8 @@ public sealed class PolygonMesher
     static Vec2[] Triangulate(Paths64 area)
     {
         if (area.Count == 0) return Array.Empty<Vec2>();
-        var result = Clipper.Triangulate(area, out var solution);
+        // Plain (not Delaunay) triangulation: the ground is flat, so thin triangles cost nothing and it is quicker.
+        var result = Clipper.Triangulate(area, out var solution, useDelaunay: false);
         if (result != TriangulateResult.success || solution.Count == 0) return Array.Empty<Vec2>();
         var list = new List<Vec2>(solution.Count * 3);
         foreach (var tri in solution)
