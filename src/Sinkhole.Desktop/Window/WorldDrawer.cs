@@ -17,35 +17,25 @@ namespace Sinkhole.Desktop.Window;
 /// </summary>
 internal sealed unsafe class WorldDrawer : IDisposable
 {
-    readonly Shader shader;
-    RMaterial material;
+    /// <summary>Shapes that come this many times or more with one material are drawn in one instanced call.</summary>
+    public const int InstancingThreshold = 8;
+
+    readonly SceneProgram single, instanced;
     readonly PrimitiveGeometry primitives;
     readonly Dictionary<EMesh, (int version, RMesh mesh, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
     readonly List<EMesh> stale = new();
     readonly List<(MeshRenderer r, float depth)> opaque = new(), transparent = new();
+    Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     RMesh pitMesh;
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locMode, locPattern, locUv, locPitTop, locPitDepth;
     int frame;
-    EMaterial? boundMaterial;
-    int boundMode = -1;
 
     public int LastDrawCalls { get; private set; }
     public int LastParticles { get; private set; }
 
     public WorldDrawer()
     {
-        shader = RL.LoadShaderFromMemory(SceneShader.Vertex, SceneShader.Fragment);
-        material = RL.LoadMaterialDefault();
-        material.Shader = shader;
-        locLightDir = RL.GetShaderLocation(shader, "lightDir");
-        locLightColor = RL.GetShaderLocation(shader, "lightColor");
-        locAmbient = RL.GetShaderLocation(shader, "ambient");
-        locViewPos = RL.GetShaderLocation(shader, "viewPos");
-        locMode = RL.GetShaderLocation(shader, "mode");
-        locPattern = RL.GetShaderLocation(shader, "pattern");
-        locUv = RL.GetShaderLocation(shader, "uvTransform");
-        locPitTop = RL.GetShaderLocation(shader, "pitTop");
-        locPitDepth = RL.GetShaderLocation(shader, "pitDepth");
+        single = new SceneProgram(SceneShader.Vertex, instanced: false);
+        instanced = new SceneProgram(SceneShader.VertexInstanced, instanced: true);
         primitives = new PrimitiveGeometry();
         pitMesh = PitGeometry();
     }
@@ -54,8 +44,6 @@ internal sealed unsafe class WorldDrawer : IDisposable
     {
         frame++;
         LastDrawCalls = 0;
-        boundMaterial = null;
-        boundMode = -1;
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix;
         var camPos = camera.Transform.Position;
@@ -70,7 +58,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
         SetLight(camPos);
         Sort(camPos, fwd);
-        foreach (var (r, _) in opaque) DrawRenderer(r);
+        DrawOpaque();
         DrawPits();
         foreach (var (r, _) in transparent) DrawRenderer(r);
         Rlgl.DrawRenderBatchActive();
@@ -89,10 +77,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var col = light != null ? light.color : new EColor(1f, 0.98f, 0.94f);
         float k = light?.intensity ?? 1f;
         var amb = light?.ambientColor ?? new EColor(0.45f, 0.47f, 0.52f);
-        SetVec3(locLightDir, dir);
-        SetVec3(locLightColor, new Vec3(col.r, col.g, col.b) * k * 0.75f);
-        SetVec3(locAmbient, new Vec3(amb.r, amb.g, amb.b));
-        SetVec3(locViewPos, camPos);
+        var c = new Vec3(col.r, col.g, col.b) * k * 0.75f;
+        var a = new Vec3(amb.r, amb.g, amb.b);
+        single.SetLight(dir, c, a, camPos);
+        instanced.SetLight(dir, c, a, camPos);
     }
 
     void Sort(Vec3 camPos, Vec3 fwd)
@@ -115,13 +103,40 @@ internal sealed unsafe class WorldDrawer : IDisposable
             if (q != 0) return q;
             int ma = a.r.DrawMaterial.GetHashCode(), mb = b.r.DrawMaterial.GetHashCode();
             if (ma != mb) return ma.CompareTo(mb);
-            return ((int)a.r.primitive).CompareTo((int)b.r.primitive);
+            int ka = a.r.mesh != null ? -1 : (int)a.r.primitive, kb = b.r.mesh != null ? -1 : (int)b.r.primitive;
+            return ka.CompareTo(kb);
         });
         transparent.Sort(static (a, b) =>
         {
             int q = a.r.DrawMaterial.renderQueue.CompareTo(b.r.DrawMaterial.renderQueue);
             return q != 0 ? q : b.depth.CompareTo(a.depth);
         });
+    }
+
+    /// <summary>Opaque renderers come sorted by material and shape: long runs of one primitive go out as one instanced call.</summary>
+    void DrawOpaque()
+    {
+        int i = 0;
+        while (i < opaque.Count)
+        {
+            var r = opaque[i].r;
+            int end = i + 1;
+            if (r.mesh == null)
+                while (end < opaque.Count && opaque[end].r.mesh == null && opaque[end].r.primitive == r.primitive
+                       && ReferenceEquals(opaque[end].r.DrawMaterial, r.DrawMaterial)) end++;
+            if (end - i >= InstancingThreshold && primitives.TryGet(r.primitive, out var mesh, out var offset))
+            {
+                int n = end - i;
+                if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[Math.Max(n, instanceMatrices.Length * 2)];
+                for (int k = 0; k < n; k++) instanceMatrices[k] = Matrix4x4.Transpose(offset * opaque[i + k].r.Transform.LocalToWorld);
+                instanced.Bind(r.DrawMaterial, ModeOf(r.DrawMaterial));
+                RL.DrawMeshInstanced(mesh, instanced.Material, instanceMatrices, n);
+                LastDrawCalls++;
+            }
+            else
+                for (int k = i; k < end; k++) DrawRenderer(opaque[k].r);
+            i = end;
+        }
     }
 
     void DrawRenderer(MeshRenderer r)
@@ -137,24 +152,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
             if (!primitives.TryGet(r.primitive, out mesh, out var offset)) return;
             world = offset * world;
         }
-        Bind(r.DrawMaterial, ModeOf(r.DrawMaterial));
-        RL.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+        single.Bind(r.DrawMaterial, ModeOf(r.DrawMaterial));
+        RL.DrawMesh(mesh, single.Material, Matrix4x4.Transpose(world));
         LastDrawCalls++;
     }
 
     static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => 1, "Pit" => 2, _ => 0 };
-
-    void Bind(EMaterial m, int mode)
-    {
-        if (ReferenceEquals(m, boundMaterial) && mode == boundMode) return;
-        boundMaterial = m;
-        boundMode = mode;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = UiDrawer.ToRay(m.color);
-        SetInt(locMode, mode);
-        SetInt(locPattern, m.pattern switch { "checker" => 1, "stripes" => 2, "grid" => 3, _ => 0 });
-        var uv = new System.Numerics.Vector4(m.mainTextureOffset.X, m.mainTextureOffset.Y, m.mainTextureScale.X, m.mainTextureScale.Y);
-        RL.SetShaderValue(shader, locUv, &uv, ShaderUniformDataType.Vec4);
-    }
 
     /// <summary>
     /// Generated flat meshes are the ground: under each one an open box, dark and darker with depth,
@@ -174,12 +177,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
             float depth = MathF.Max(size.X, size.Z) * 0.25f;
             var pit = Matrix4x4.CreateScale(size.X * 0.999f, depth, size.Z * 0.999f)
                 * Matrix4x4.CreateTranslation(0f, -0.01f, 0f) * Matrix4x4.CreateTranslation(top);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(40, 34, 52, 255);
-            SetInt(locMode, 2);
-            SetFloat(locPitTop, top.Y);
-            SetFloat(locPitDepth, depth);
-            boundMaterial = null;
-            RL.DrawMesh(pitMesh, material, Matrix4x4.Transpose(pit));
+            single.BindPit(new RColor(40, 34, 52, 255), top.Y, depth);
+            RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
             LastDrawCalls++;
         }
     }
@@ -318,16 +317,13 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     static void V(Vec3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
-    void SetVec3(int loc, Vec3 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
-    void SetInt(int loc, int v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Int);
-    void SetFloat(int loc, float v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Float);
-
     public void Dispose()
     {
         foreach (var (_, e) in uploaded) RL.UnloadMesh(e.mesh);
         uploaded.Clear();
         RL.UnloadMesh(pitMesh);
         primitives.Dispose();
-        RL.UnloadShader(shader);
+        single.Dispose();
+        instanced.Dispose();
     }
 }
