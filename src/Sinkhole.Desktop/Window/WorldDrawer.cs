@@ -169,14 +169,23 @@ internal sealed unsafe class WorldDrawer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not MeshRenderer mr || mr.mesh == null || !mr.IsActiveAndEnabled || mr.mesh.IsDisposed) continue;
-            var (min, max) = mr.mesh.Bounds();
+            var (lmin, lmax) = mr.mesh.Bounds();
+            var world = mr.Transform.LocalToWorld;
+            // The ground may be authored in any plane and turned flat by its transform: judge it in world space.
+            var min = new Vec3(float.MaxValue);
+            var max = new Vec3(float.MinValue);
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vec3((c & 1) == 0 ? lmin.X : lmax.X, (c & 2) == 0 ? lmin.Y : lmax.Y, (c & 4) == 0 ? lmin.Z : lmax.Z);
+                var w = Vec3.Transform(corner, world);
+                min = Vec3.Min(min, w);
+                max = Vec3.Max(max, w);
+            }
             var size = max - min;
             if (size.X <= 0f || size.Z <= 0f || size.Y > 0.02f * MathF.Max(size.X, size.Z)) continue;
-            var world = mr.Transform.LocalToWorld;
-            var top = Vec3.Transform(new Vec3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f), world);
+            var top = new Vec3((min.X + max.X) * 0.5f, max.Y, (min.Z + max.Z) * 0.5f);
             float depth = MathF.Max(size.X, size.Z) * 0.25f;
-            var pit = Matrix4x4.CreateScale(size.X * 0.999f, depth, size.Z * 0.999f)
-                * Matrix4x4.CreateTranslation(0f, -0.01f, 0f) * Matrix4x4.CreateTranslation(top);
+            var pit = Matrix4x4.CreateScale(size.X * 0.999f, depth, size.Z * 0.999f) * Matrix4x4.CreateTranslation(top - new Vec3(0f, 0.01f, 0f));
             single.BindPit(new RColor(40, 34, 52, 255), top.Y, depth);
             RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
             LastDrawCalls++;
