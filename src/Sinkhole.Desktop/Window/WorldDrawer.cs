@@ -27,6 +27,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     readonly List<(MeshRenderer r, float depth)> opaque = new(), transparent = new();
     Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     RMesh pitMesh;
+    readonly Texture2D dot;
     int frame;
 
     public int LastDrawCalls { get; private set; }
@@ -38,6 +39,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
         instanced = new SceneProgram(SceneShader.VertexInstanced, instanced: true);
         primitives = new PrimitiveGeometry();
         pitMesh = PitGeometry();
+        // Particles are soft round dots rather than squares.
+        var img = RL.GenImageGradientRadial(32, 32, 0.55f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        dot = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        RL.SetTextureFilter(dot, TextureFilter.Bilinear);
     }
 
     public void Draw(Camera camera)
@@ -251,12 +257,16 @@ internal sealed unsafe class WorldDrawer : IDisposable
         {
             switch (list[i])
             {
-                case ParticleEffect fx when fx.IsActiveAndEnabled:
+                case ParticleEffect fx when fx.IsActiveAndEnabled && fx.ParticleCount > 0:
+                    Rlgl.SetTexture(dot.Id);
+                    Rlgl.Begin(DrawMode.Quads);
                     foreach (ref readonly var p in fx.Particles)
                     {
                         Billboard(p.position, right, up, p.size, UiDrawer.ToRay(Tinted(p.color, fx.sharedMaterial)));
                         LastParticles++;
                     }
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
                     break;
                 case LineRenderer line when line.IsActiveAndEnabled && line.positionCount > 1:
                 {
@@ -293,15 +303,16 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>One camera-facing textured square, inside a quads batch that the caller opened.</summary>
     static void Billboard(Vec3 p, Vec3 right, Vec3 up, float size, RColor c)
     {
         var r = right * (size * 0.5f);
         var u = up * (size * 0.5f);
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        V(p - r - u); V(p + r - u); V(p + r + u);
-        V(p - r - u); V(p + r + u); V(p - r + u);
-        Rlgl.End();
+        Rlgl.TexCoord2f(0, 0); V(p - r + u);
+        Rlgl.TexCoord2f(0, 1); V(p - r - u);
+        Rlgl.TexCoord2f(1, 1); V(p + r - u);
+        Rlgl.TexCoord2f(1, 0); V(p + r + u);
     }
 
     static void Ribbon(Vec3 a, Vec3 b, Vec3 camPos, float wa, float wb, EColor ca, EColor cb)
@@ -334,5 +345,6 @@ internal sealed unsafe class WorldDrawer : IDisposable
         primitives.Dispose();
         single.Dispose();
         instanced.Dispose();
+        RL.UnloadTexture(dot);
     }
 }
