@@ -10,7 +10,7 @@ internal sealed unsafe class SceneProgram : IDisposable
 {
     public readonly Shader Shader;
     public RMaterial Material;
-    readonly int lightDir, lightColor, ambient, viewPos, mode, pattern, uv, pitTop, pitDepth;
+    readonly int lightDir, lightColor, ambient, viewPos, mode, pattern, uv, pitTop, pitDepth, arc, thickness;
     EMaterial? bound;
     int boundMode = -1;
 
@@ -30,6 +30,8 @@ internal sealed unsafe class SceneProgram : IDisposable
         uv = RL.GetShaderLocation(Shader, "uvTransform");
         pitTop = RL.GetShaderLocation(Shader, "pitTop");
         pitDepth = RL.GetShaderLocation(Shader, "pitDepth");
+        arc = RL.GetShaderLocation(Shader, "arc");
+        thickness = RL.GetShaderLocation(Shader, "thickness");
     }
 
     public void SetLight(Vec3 dir, Vec3 color, Vec3 amb, Vec3 camPos)
@@ -53,6 +55,11 @@ internal sealed unsafe class SceneProgram : IDisposable
         SetInt(pattern, m.pattern switch { "checker" => 1, "stripes" => 2, "grid" => 3, _ => 0 });
         var t = new System.Numerics.Vector4(m.mainTextureOffset.X, m.mainTextureOffset.Y, m.mainTextureScale.X, m.mainTextureScale.Y);
         RL.SetShaderValue(Shader, uv, &t, ShaderUniformDataType.Vec4);
+        if (lightingMode == 3)
+        {
+            SetFloat(arc, m.GetFloat("_Arc1"));
+            SetFloat(thickness, m.HasProperty("_Thickness") ? m.GetFloat("_Thickness") : 0.25f);
+        }
     }
 
     public void BindPit(Raylib_cs.Color color, float top, float depth)

@@ -163,7 +163,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
         LastDrawCalls++;
     }
 
-    static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => 1, "Pit" => 2, _ => 0 };
+    /// <summary>
+    /// Lighting by the material's shader name: "Unlit", "Pit" (darker with depth), "Ring" (a countdown
+    /// ring on a quad or plane: "_Arc1" degrees of it, clockwise from the top, are gone; "_Thickness"
+    /// is its width as a share of the radius), anything else lit.
+    /// </summary>
+    static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => 1, "Pit" => 2, "Ring" => 3, _ => 0 };
 
     /// <summary>
     /// Generated flat meshes are the ground: under each one an open box, dark and darker with depth,

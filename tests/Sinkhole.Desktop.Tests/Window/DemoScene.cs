@@ -77,6 +77,12 @@ internal static class DemoScene
         wt.text = "+5<size=60%>coins</size>";
         wt.color = new Color(1f, 0.95f, 0.4f);
 
+        // The power countdown ring around the opening, a quarter of its time gone.
+        var ring = Prop(PrimitiveKind.Plane, Opening + new Vec3(0, 0.02f, 0), new Vec3(0.42f, 1f, 0.42f),
+            new Material("Power Ring", new Color(0.3f, 0.85f, 1f)) { shader = "Ring" });
+        ring.sharedMaterial!.SetFloat("_Arc1", 90f);
+        ring.sharedMaterial.SetFloat("_Thickness", 0.12f);
+
         var runner = new GameObject("Runner");
         runner.Transform.Position = new Vec3(3.5f, 0.3f, 7f);
         runner.AddComponent<Circler>();
