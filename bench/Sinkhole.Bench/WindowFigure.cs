@@ -37,6 +37,8 @@ public sealed class WindowFigure : Figure
         var total = Stopwatch.StartNew();
         var run = WindowHost.Run(world, new WindowOptions { FrameLimit = Frames, TargetFps = 0, Audio = false });
         report.Line("window.fps", run.Fps, "frames/s", ("frames", run.Frames), ("scene", Level), ("size", "540x960"));
+        report.Line("window.draw", run.DrawMilliseconds, "ms/frame", ("what", "drawing the world and the canvases into the view"));
+        report.Line("window.frame", run.FrameMilliseconds, "ms/frame", ("what", "game, drawing and showing, without the wait for the next frame"));
         report.Line("window.first_frame", run.SecondsToFirstFrame * 1000, "ms", ("from", "window opening"));
         report.Line("window.run", total.Elapsed.TotalSeconds, "s");
     }

@@ -29,7 +29,8 @@ public static class WindowHost
         if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on (set DISPLAY, or run headless)");
         var started = Stopwatch.StartNew();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the view is drawn into a texture, which has none, so it would only slow the final copy.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         RL.SetWindowMinSize(135, 240);
@@ -37,6 +38,7 @@ public static class WindowHost
         if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
 
         var session = new WindowSession(options);
+        long drawTicksAtFirst = 0, frameTicks = 0;
         long frames = 0;
         double firstFrame = 0, fromProcess = 0;
         string? shot = null;
@@ -44,6 +46,7 @@ public static class WindowHost
         RaylibAudioDevice? audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
         if (audio != null) Platform.Audio = audio;
         var clock = Stopwatch.StartNew();
+        long drawTicks = 0;
         var adScreens = Platform.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
         try
         {
@@ -55,14 +58,17 @@ public static class WindowHost
                 if (options.FrameLimit is long limit && frames >= limit) break;
                 session.FitView();
                 float dt = frames == 0 ? options.FirstFrameTime : Math.Clamp(RL.GetFrameTime(), 1e-4f, 0.1f);
+                long frameStart = Stopwatch.GetTimestamp();
                 world.Tick(dt);
                 session.Present();
+                if (frames > 0) frameTicks += Stopwatch.GetTimestamp() - frameStart;
                 frames++;
                 if (frames == 1)
                 {
                     firstFrame = started.Elapsed.TotalSeconds;
                     fromProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     clock.Restart();
+                    drawTicksAtFirst = session.DrawTicks;
                 }
                 audio?.Update();
                 if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
@@ -75,6 +81,7 @@ public static class WindowHost
         {
             world.BeforeFrame -= session.ReadInput;
             world.Draw -= session.DrawView;
+            drawTicks = session.DrawTicks - drawTicksAtFirst;
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
             if (audio != null)
@@ -86,7 +93,12 @@ public static class WindowHost
         }
         double wall = clock.Elapsed.TotalSeconds;
         double fps = frames > 1 && wall > 0 ? (frames - 1) / wall : 0;
-        return new WindowRunResult(frames, fps, firstFrame, fromProcess, audio != null, shot);
+        double perFrame = frames > 1 ? 1000.0 / Stopwatch.Frequency / (frames - 1) : 0;
+        return new WindowRunResult(frames, fps, firstFrame, fromProcess, audio != null, shot)
+        {
+            DrawMilliseconds = drawTicks * perFrame,
+            FrameMilliseconds = frameTicks * perFrame,
+        };
     }
 
     static string DefaultScreenshotPath() =>

@@ -68,8 +68,12 @@ internal sealed class WindowSession : IDisposable
         Input.SetStick(stick.LengthSquared() > 1f ? Vec2.Normalize(stick) : stick);
     }
 
+    /// <summary>Time spent drawing the view so far (ticks of <see cref="System.Diagnostics.Stopwatch"/>).</summary>
+    public long DrawTicks { get; private set; }
+
     public void DrawView()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var camera = Camera.Main;
         RL.BeginTextureMode(view);
         RL.ClearBackground(camera != null ? UiDrawer.ToRay(camera.backgroundColor) : new RColor(30, 30, 40, 255));
@@ -80,6 +84,7 @@ internal sealed class WindowSession : IDisposable
         }
         uiDrawer.Draw();
         RL.EndTextureMode();
+        DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     public void Present()

@@ -14,8 +14,8 @@ public class WindowSmokeTests
         Engine.Logging.Log.MessageLogged += e => { if (e.Kind is Engine.Logging.LogKind.Exception or Engine.Logging.LogKind.Error) faults.Add(e.Message); };
         var path = OutPath("world.png");
         if (File.Exists(path)) File.Delete(path);
-        var result = WindowHost.Run(world, new WindowOptions { FrameLimit = 5, Screenshot = path, Audio = false, TargetFps = 0 });
-        Assert.Equal(5, result.Frames);
+        var result = WindowHost.Run(world, new WindowOptions { FrameLimit = 60, Screenshot = path, Audio = false, TargetFps = 0 });
+        Assert.Equal(60, result.Frames);
         Assert.Equal(path, result.Screenshot);
         Assert.True(new FileInfo(path).Length > 10_000);
         Assert.Empty(faults);
