@@ -27,6 +27,10 @@ public sealed class PolygonMesher
     readonly List<int> cutLast = new();
     readonly List<int> cutNow = new();
     readonly Paths64 holes = new();
+    readonly List<Rect64> holeBounds = new();
+    readonly Paths64 nearHoles = new();
+    readonly Paths64 rest = new();
+    readonly Clipper64 clipper = new();
 
     sealed class Tile
     {
@@ -54,6 +58,7 @@ public sealed class PolygonMesher
         if (builtOuter == null || ts != builtTileSize || !SamePath(builtOuter, paths[0])) Layout(paths[0], ts);
 
         holes.Clear();
+        holeBounds.Clear();
         long minX = long.MaxValue, minY = long.MaxValue, maxX = long.MinValue, maxY = long.MinValue;
         for (int p = 1; p < paths.Count; p++)
         {
@@ -61,6 +66,7 @@ public sealed class PolygonMesher
             if (path == null || path.Length < 3) continue;
             var hp = ToPath(path);
             holes.Add(hp);
+            holeBounds.Add(Clipper.GetBounds(hp));
             foreach (var pt in hp)
             {
                 if (pt.X < minX) minX = pt.X;
@@ -104,7 +110,11 @@ public sealed class PolygonMesher
                     recut++;
                     continue;
             }
-            var rest = Clipper.Difference(t.Base, ClipHoles(t.Rect), FillRule.NonZero);
+            clipper.Clear();
+            clipper.AddSubject(t.Base);
+            clipper.AddClip(NearHoles(t.Rect));
+            rest.Clear();
+            clipper.Execute(ClipType.Difference, FillRule.NonZero, rest);
             t.Triangles = Triangulate(rest);
             t.Hash = HashOf(t.Triangles);
             recut++;
@@ -121,8 +131,11 @@ public sealed class PolygonMesher
     /// <summary>Whether the holes' outlines cross the tile; if not, whether the tile lies inside a hole.</summary>
     Cover Classify(Rect64 r)
     {
-        foreach (var h in holes)
+        for (int k = 0; k < holes.Count; k++)
         {
+            var b = holeBounds[k];
+            if (b.right < r.left || b.left > r.right || b.bottom < r.top || b.top > r.bottom) continue;
+            var h = holes[k];
             for (int i = 0, n = h.Count; i < n; i++)
                 if (SegmentMeetsRect(h[i], h[(i + 1) % n], r)) return Cover.Crossed;
         }
@@ -147,17 +160,17 @@ public sealed class PolygonMesher
         return pos && neg;
     }
 
-    Paths64 ClipHoles(Rect64 rect)
+    /// <summary>Only the holes near the tile matter; Clipper copes with the rest but costs more.</summary>
+    Paths64 NearHoles(Rect64 rect)
     {
-        // Only the holes near the tile matter; Clipper copes with the rest but costs more.
-        var near = new Paths64();
-        foreach (var h in holes)
+        nearHoles.Clear();
+        for (int i = 0; i < holes.Count; i++)
         {
-            var b = Clipper.GetBounds(h);
+            var b = holeBounds[i];
             if (b.right < rect.left || b.left > rect.right || b.bottom < rect.top || b.top > rect.bottom) continue;
-            near.Add(h);
+            nearHoles.Add(holes[i]);
         }
-        return near;
+        return nearHoles;
     }
 
     void Layout(Vec2[] outer, float ts)
