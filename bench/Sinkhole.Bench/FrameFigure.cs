@@ -27,17 +27,21 @@ public sealed class FrameFigure : Figure
     public override void Measure(FigureReport report)
     {
         var p50s = new Dictionary<int, double>();
+        MeasureField(FieldSizes[0]); // a first pass compiles every path, so the smallest field is not charged for it
         foreach (int n in FieldSizes)
         {
             var (p50, p99, bytes, beside, left) = MeasureField(n);
             p50s[n] = p50;
-            report.Line("frame.p50", p50, "ms", ("bodies", n), ("goal", n == 500 ? 2.0 : n == 2000 ? 6.0 : -1));
-            report.Line("frame.p99", p99, "ms", ("bodies", n), ("goal", n == 2000 ? 16.7 : -1));
-            report.Line("frame.allocated", bytes, "bytes/frame", ("bodies", n));
+            report.Line("frame.p50", p50, "ms", Extras(n, n == 500 ? 2.0 : n == 2000 ? 6.0 : null));
+            report.Line("frame.p99", p99, "ms", Extras(n, n == 2000 ? 16.7 : null));
+            report.Line("frame.allocated", bytes, "bytes/frame", Extras(n, null));
             report.Line("frame.allocated.beside_cut", beside, "bytes/frame", ("bodies", n), ("goal", 16384), ("bodies_left", left));
         }
         report.Line("frame.p50.ratio_2000_500", p50s[2000] / p50s[500], "x", ("goal", 4.5));
     }
+
+    static (string, object)[] Extras(int bodies, double? goal) =>
+        goal is double g ? new (string, object)[] { ("bodies", bodies), ("goal", g) } : new (string, object)[] { ("bodies", bodies) };
 
     static (double p50, double p99, double bytesPerFrame, double besideCut, int left) MeasureField(int count)
     {

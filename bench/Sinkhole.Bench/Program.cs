@@ -13,6 +13,8 @@ public static class Program
         new SettingsStoreFigure(),
         new ContentLoadFigure(),
         new FrameFigure(),
+        new WindowFigure(),
+        new CutFigure(),
     ];
 
     public static int Main(string[] args)

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
@@ -39,6 +39,7 @@ public sealed class Launcher
         // Log lines go to stderr and the log file, so stdout carries nothing but the exit line.
         var stdout = Console.Out;
         Console.SetOut(Console.Error);
+        using var native = options.Headless ? null : NativeOutput.Divert();
         Console.CancelKeyPress += OnCancel;
 
         Runtime? world = null;
@@ -60,9 +61,14 @@ public sealed class Launcher
         finally
         {
             Console.CancelKeyPress -= OnCancel;
-            stdout.WriteLine(ExitLine.Format(world?.ActiveScene.Name, RunSummary.Level, RunSummary.Outcome, RunSummary.Coins,
-                frames, world != null ? Time.GameTime : 0f, Log.ExceptionCount, fps));
-            stdout.Flush();
+            var line = ExitLine.Format(world?.ActiveScene.Name, RunSummary.Level, RunSummary.Outcome, RunSummary.Coins,
+                frames, world != null ? Time.GameTime : 0f, Log.ExceptionCount, fps);
+            if (native != null) native.WriteLine(stdout, line);
+            else
+            {
+                stdout.WriteLine(line);
+                stdout.Flush();
+            }
             Console.SetOut(stdout);
             store?.Dispose();
             Log.CloseFile();
@@ -170,25 +176,16 @@ public sealed class Launcher
 
     long RunWindowed(Runtime world, out double? fps)
     {
-        Log.Info("Drawing is not there yet: running in real time without a window");
-        var limit = FrameLimit();
-        var clock = Stopwatch.StartNew();
-        long frames = 0;
-        double last = 0;
-        while (!stopRequested && (limit == null || frames < limit))
+        var result = WindowHost.Run(world, new WindowOptions
         {
-            double now = clock.Elapsed.TotalSeconds;
-            // A stalled machine gets at most a tenth of a second per frame, so physics never leaps.
-            float dt = (float)Math.Min(0.1, Math.Max(now - last, 1e-4));
-            last = now;
-            world.Tick(frames == 0 ? FrameTime : dt);
-            frames++;
-            double next = frames * (double)FrameTime;
-            double wait = next - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-        }
-        double wall = clock.Elapsed.TotalSeconds;
-        fps = wall > 0 ? frames / wall : 0;
-        return frames;
+            FrameLimit = options.Frames,
+            // Game time as the frames measured it, so a paused game still stops on time.
+            StopRequested = () => stopRequested || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
+            Screenshot = options.Screenshot,
+            TargetFps = Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 60,
+        });
+        if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");
+        fps = result.Fps;
+        return result.Frames;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Sinkhole.Desktop.Tests.Window;
 using Sinkhole.Engine.Settings;
 
 namespace Sinkhole.Desktop.Tests;
@@ -68,6 +69,19 @@ public class LauncherTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_fails_the_run_with_its_exit_line()
+    {
+        Directory.CreateDirectory(dataDir);
+        var blocker = Path.Combine(dataDir, "a-file");
+        File.WriteAllText(blocker, "");
+        var (code, stdout, stderr) = RunGame("--headless", "--frames", "5", "--data-dir", Path.Combine(blocker, "data"));
+        Assert.Equal(1, code);
+        Assert.Contains("could not run", stderr);
+        using var doc = JsonDocument.Parse(stdout.Trim());
+        Assert.Equal(0, doc.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
     public void Frame_and_time_limits_stop_at_whichever_comes_first()
     {
         var (code, stdout, _) = RunGame("--headless", "--seconds", "10", "--frames", "30", "--data-dir", dataDir);
@@ -75,5 +89,18 @@ public class LauncherTests : IDisposable
         using var doc = JsonDocument.Parse(stdout.Trim());
         Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(0.5, doc.RootElement.GetProperty("seconds").GetDouble(), 2);
+    }
+
+    [DisplayFact]
+    public void Windowed_run_keeps_standard_output_for_the_exit_line_and_saves_its_screenshot()
+    {
+        var shot = Path.Combine(dataDir, "last.png");
+        var (code, stdout, stderr) = RunGame("--frames", "20", "--screenshot", shot, "--data-dir", dataDir);
+        Assert.True(code == 0, stderr);
+        var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)); // native library lines go to stderr
+        using var doc = JsonDocument.Parse(line);
+        Assert.Equal(20, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.True(doc.RootElement.GetProperty("fps").GetDouble() > 0);
+        Assert.True(new FileInfo(shot).Length > 0);
     }
 }

@@ -22,7 +22,7 @@ def food(name, primitive, scale, color, weight, coins, growth, collider):
 
 PROPS = [
     food("Coin", "Cylinder", [0.6, 0.08, 0.6], "#FFC83D", "Light", 1, 0.01, "CylinderCollider"),
-    food("Note", "Box", [0.8, 0.06, 0.4], "#5BC26A", "Light", 5, 0.015, "BoxCollider"),
+    food("Note", "Box", [0.8, 0.06, 0.4], "#2E8B57", "Light", 5, 0.015, "BoxCollider"),
     food("CoinStack", "Cylinder", [0.55, 0.25, 0.55], "#E9A21F", "Medium", 10, 0.02, "CylinderCollider"),
 ]
 

@@ -23,6 +23,27 @@ internal static class SceneShader
         }
         """;
 
+    /// <summary>The same vertex stage for many copies of one mesh in one draw: each copy brings its own model matrix.</summary>
+    public const string VertexInstanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragUV = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 fragPos;
@@ -33,7 +54,9 @@ internal static class SceneShader
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int mode;       // 0 lit, 1 unlit, 2 pit
+        uniform int mode;       // 0 lit, 1 unlit, 2 pit, 3 countdown ring
+        uniform float arc;      // ring: degrees already gone, clockwise from the top
+        uniform float thickness;
         uniform int pattern;    // 0 none, 1 checker, 2 stripes, 3 grid
         uniform vec4 uvTransform;
         uniform float pitTop;
@@ -50,6 +73,16 @@ internal static class SceneShader
             else if (pattern == 2) { if (fract(uv.x) > 0.5) base *= 0.86; }
             else if (pattern == 3) { vec2 g = abs(fract(uv) - 0.5); if (max(g.x, g.y) > 0.46) base *= 0.8; }
             vec3 c;
+            if (mode == 3)
+            {
+                vec2 d = fragUV * 2.0 - 1.0;
+                float r = length(d);
+                float a = degrees(atan(d.x, -d.y));
+                if (a < 0.0) a += 360.0;
+                if (r > 1.0 || r < 1.0 - thickness || a < arc) discard;
+                finalColor = colDiffuse;
+                return;
+            }
             if (mode == 1) c = base;
             else if (mode == 2)
             {

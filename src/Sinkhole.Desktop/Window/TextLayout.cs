@@ -10,7 +10,11 @@ namespace Sinkhole.Desktop.Window;
 /// </summary>
 internal static class TextLayout
 {
-    public readonly record struct Piece(string Text, float Size, EColor? Color, float Width);
+    public readonly record struct Piece(string Text, float Size, EColor? Color, float Width)
+    {
+        /// <summary>The text as zero-ended UTF-8, made once so drawing it each frame allocates nothing.</summary>
+        public byte[] Utf8 { get; init; } = Array.Empty<byte>();
+    }
 
     public sealed class Line
     {
@@ -58,7 +62,17 @@ internal static class TextLayout
             }
             if (lines[^1].Height < size * lineSpacing) lines[^1].Height = size * lineSpacing;
         }
-        foreach (var l in lines) TrimEnd(l, measure);
+        foreach (var l in lines)
+        {
+            TrimEnd(l, measure);
+            for (int i = 0; i < l.Pieces.Count; i++)
+            {
+                var p = l.Pieces[i];
+                var bytes = new byte[Encoding.UTF8.GetByteCount(p.Text) + 1];
+                Encoding.UTF8.GetBytes(p.Text, bytes);
+                l.Pieces[i] = p with { Utf8 = bytes };
+            }
+        }
         return lines;
     }
 

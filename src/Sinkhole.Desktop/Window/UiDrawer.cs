@@ -33,10 +33,11 @@ internal sealed class UiDrawer
             switch (it.Graphic)
             {
                 case Image image: DrawImage(image, m, it.Rect, ToRay(it.Color)); break;
-                case Text text: DrawText(text.Runs, it.Rect, m, it.PixelScale, text.alignment, text.lineSpacing, it.Color); break;
+                case Text text: DrawLabel(text, it.Rect, m, it.PixelScale, it.Color); break;
             }
         }
         items.Clear();
+        EndFrame();
     }
 
     static void DrawImage(Image image, in Matrix3x2 m, Rect rect, RColor c)
@@ -66,32 +67,88 @@ internal sealed class UiDrawer
         }
     }
 
+    sealed class CachedLayout
+    {
+        public int version = -1;
+        public float scale, width, spacing;
+        public List<TextLayout.Line> lines = new();
+        public int seenFrame;
+    }
+
+    readonly Dictionary<Text, CachedLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    readonly List<Text> dropped = new();
+    int frame;
+
+    /// <summary>A label's lines are laid out again only when its text, size or box changed.</summary>
+    void DrawLabel(Text text, Rect rect, in Matrix3x2 m, float pixelScale, EColor color)
+    {
+        var runs = text.Runs;
+        if (runs.Count == 0) return;
+        Box(rect, m, out var min, out var max);
+        float width = max.X - min.X;
+        if (!layouts.TryGetValue(text, out var cached)) layouts[text] = cached = new CachedLayout();
+        if (cached.version != text.RunsVersion || cached.scale != pixelScale || cached.width != width || cached.spacing != text.lineSpacing
+)
+        {
+            cached.lines = TextLayout.Lay(runs, pixelScale, width, text.lineSpacing, measure);
+            cached.version = text.RunsVersion;
+            cached.scale = pixelScale;
+            cached.width = width;
+            cached.spacing = text.lineSpacing;
+        }
+        cached.seenFrame = frame;
+        DrawLines(cached.lines, min, max, text.alignment, text.lineSpacing, color);
+    }
+
+    /// <summary>Forgets the layouts of labels not drawn for a while (gone or hidden).</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        dropped.Clear();
+        foreach (var (t, c) in layouts)
+            if (frame - c.seenFrame > 120 || t.IsDestroyed) dropped.Add(t);
+        foreach (var t in dropped) layouts.Remove(t);
+    }
+
+    static void Box(Rect rect, in Matrix3x2 m, out Vec2 min, out Vec2 max)
+    {
+        // Text stays upright: the rectangle's window box is where it goes.
+        var a = Vec2.Transform(rect.Min, m);
+        var b = Vec2.Transform(rect.Max, m);
+        min = Vec2.Min(a, b);
+        max = Vec2.Max(a, b);
+    }
+
     /// <summary>Lays out and draws styled runs inside a rectangle given in local units, through the local-to-window matrix.</summary>
     void DrawText(IReadOnlyList<TextRun> runs, Rect rect, in Matrix3x2 m, float pixelScale, TextAlignment align, float lineSpacing, EColor baseColor)
     {
         if (runs.Count == 0) return;
-        // Text stays upright: the rectangle's window box is where it goes.
-        var a = Vec2.Transform(rect.Min, m);
-        var b = Vec2.Transform(rect.Max, m);
-        var min = Vec2.Min(a, b);
-        var max = Vec2.Max(a, b);
+        Box(rect, m, out var min, out var max);
+        var lines = TextLayout.Lay(runs, pixelScale, max.X - min.X, lineSpacing, measure);
+        DrawLines(lines, min, max, align, lineSpacing, baseColor);
+    }
+
+    void DrawLines(List<TextLayout.Line> lines, Vec2 min, Vec2 max, TextAlignment align, float lineSpacing, EColor baseColor)
+    {
         float boxW = max.X - min.X, boxH = max.Y - min.Y;
-        var lines = TextLayout.Lay(runs, pixelScale, boxW, lineSpacing, measure);
         float total = 0f;
-        foreach (var l in lines) total += l.Height;
+        for (int i = 0; i < lines.Count; i++) total += lines[i].Height;
 
         int col = (int)align % 3;   // 0 left, 1 centre, 2 right
         int row = (int)align / 3;   // 0 top, 1 middle, 2 bottom
         float y = row switch { 0 => min.Y, 1 => min.Y + (boxH - total) * 0.5f, _ => max.Y - total };
-        foreach (var line in lines)
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             float x = col switch { 0 => min.X, 1 => min.X + (boxW - line.Width) * 0.5f, _ => max.X - line.Width };
-            foreach (var p in line.Pieces)
+            for (int pi = 0; pi < line.Pieces.Count; pi++)
             {
+                var p = line.Pieces[pi];
                 var c = p.Color is { } own ? own with { a = own.a * baseColor.a } : baseColor;
                 // Smaller pieces sit on the line's baseline.
                 float py = y + (line.Height - p.Size * lineSpacing) + p.Size * (lineSpacing - 1f) * 0.5f;
-                font.Draw(p.Text, new Vec2(MathF.Round(x), MathF.Round(py)), p.Size, ToRay(c));
+                font.Draw(p.Utf8, new Vec2(MathF.Round(x), MathF.Round(py)), p.Size, ToRay(c));
                 x += p.Width;
             }
             y += line.Height;

@@ -55,6 +55,12 @@ internal sealed unsafe class UiFont : IDisposable
     public void Draw(string text, Vec2 topLeft, float size, Raylib_cs.Color color) =>
         RL.DrawTextEx(Font, text, topLeft, size, Spacing(size), color);
 
+    /// <summary>Draws zero-ended UTF-8 text without converting it again.</summary>
+    public void Draw(byte[] utf8, Vec2 topLeft, float size, Raylib_cs.Color color)
+    {
+        fixed (byte* p = utf8) RL.DrawTextEx(Font, (sbyte*)p, topLeft, size, Spacing(size), color);
+    }
+
     public void Dispose()
     {
         if (IsGameFont) RL.UnloadFont(Font);

@@ -17,45 +17,39 @@ namespace Sinkhole.Desktop.Window;
 /// </summary>
 internal sealed unsafe class WorldDrawer : IDisposable
 {
-    readonly Shader shader;
-    RMaterial material;
+    /// <summary>Shapes that come this many times or more with one material are drawn in one instanced call.</summary>
+    public const int InstancingThreshold = 8;
+
+    readonly SceneProgram single, instanced;
     readonly PrimitiveGeometry primitives;
     readonly Dictionary<EMesh, (int version, RMesh mesh, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
     readonly List<EMesh> stale = new();
     readonly List<(MeshRenderer r, float depth)> opaque = new(), transparent = new();
+    Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     RMesh pitMesh;
-    readonly int locLightDir, locLightColor, locAmbient, locViewPos, locMode, locPattern, locUv, locPitTop, locPitDepth;
+    readonly Texture2D dot;
     int frame;
-    EMaterial? boundMaterial;
-    int boundMode = -1;
 
     public int LastDrawCalls { get; private set; }
     public int LastParticles { get; private set; }
 
     public WorldDrawer()
     {
-        shader = RL.LoadShaderFromMemory(SceneShader.Vertex, SceneShader.Fragment);
-        material = RL.LoadMaterialDefault();
-        material.Shader = shader;
-        locLightDir = RL.GetShaderLocation(shader, "lightDir");
-        locLightColor = RL.GetShaderLocation(shader, "lightColor");
-        locAmbient = RL.GetShaderLocation(shader, "ambient");
-        locViewPos = RL.GetShaderLocation(shader, "viewPos");
-        locMode = RL.GetShaderLocation(shader, "mode");
-        locPattern = RL.GetShaderLocation(shader, "pattern");
-        locUv = RL.GetShaderLocation(shader, "uvTransform");
-        locPitTop = RL.GetShaderLocation(shader, "pitTop");
-        locPitDepth = RL.GetShaderLocation(shader, "pitDepth");
+        single = new SceneProgram(SceneShader.Vertex, instanced: false);
+        instanced = new SceneProgram(SceneShader.VertexInstanced, instanced: true);
         primitives = new PrimitiveGeometry();
         pitMesh = PitGeometry();
+        // Particles are soft round dots rather than squares.
+        var img = RL.GenImageGradientRadial(32, 32, 0.55f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        dot = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        RL.SetTextureFilter(dot, TextureFilter.Bilinear);
     }
 
     public void Draw(Camera camera)
     {
         frame++;
         LastDrawCalls = 0;
-        boundMaterial = null;
-        boundMode = -1;
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix;
         var camPos = camera.Transform.Position;
@@ -70,7 +64,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
         SetLight(camPos);
         Sort(camPos, fwd);
-        foreach (var (r, _) in opaque) DrawRenderer(r);
+        DrawOpaque();
         DrawPits();
         foreach (var (r, _) in transparent) DrawRenderer(r);
         Rlgl.DrawRenderBatchActive();
@@ -89,10 +83,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var col = light != null ? light.color : new EColor(1f, 0.98f, 0.94f);
         float k = light?.intensity ?? 1f;
         var amb = light?.ambientColor ?? new EColor(0.45f, 0.47f, 0.52f);
-        SetVec3(locLightDir, dir);
-        SetVec3(locLightColor, new Vec3(col.r, col.g, col.b) * k * 0.75f);
-        SetVec3(locAmbient, new Vec3(amb.r, amb.g, amb.b));
-        SetVec3(locViewPos, camPos);
+        var c = new Vec3(col.r, col.g, col.b) * k * 0.75f;
+        var a = new Vec3(amb.r, amb.g, amb.b);
+        single.SetLight(dir, c, a, camPos);
+        instanced.SetLight(dir, c, a, camPos);
     }
 
     void Sort(Vec3 camPos, Vec3 fwd)
@@ -115,13 +109,40 @@ internal sealed unsafe class WorldDrawer : IDisposable
             if (q != 0) return q;
             int ma = a.r.DrawMaterial.GetHashCode(), mb = b.r.DrawMaterial.GetHashCode();
             if (ma != mb) return ma.CompareTo(mb);
-            return ((int)a.r.primitive).CompareTo((int)b.r.primitive);
+            int ka = a.r.mesh != null ? -1 : (int)a.r.primitive, kb = b.r.mesh != null ? -1 : (int)b.r.primitive;
+            return ka.CompareTo(kb);
         });
         transparent.Sort(static (a, b) =>
         {
             int q = a.r.DrawMaterial.renderQueue.CompareTo(b.r.DrawMaterial.renderQueue);
             return q != 0 ? q : b.depth.CompareTo(a.depth);
         });
+    }
+
+    /// <summary>Opaque renderers come sorted by material and shape: long runs of one primitive go out as one instanced call.</summary>
+    void DrawOpaque()
+    {
+        int i = 0;
+        while (i < opaque.Count)
+        {
+            var r = opaque[i].r;
+            int end = i + 1;
+            if (r.mesh == null)
+                while (end < opaque.Count && opaque[end].r.mesh == null && opaque[end].r.primitive == r.primitive
+                       && ReferenceEquals(opaque[end].r.DrawMaterial, r.DrawMaterial)) end++;
+            if (end - i >= InstancingThreshold && primitives.TryGet(r.primitive, out var mesh, out var offset))
+            {
+                int n = end - i;
+                if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[Math.Max(n, instanceMatrices.Length * 2)];
+                for (int k = 0; k < n; k++) instanceMatrices[k] = Matrix4x4.Transpose(offset * opaque[i + k].r.Transform.LocalToWorld);
+                instanced.Bind(r.DrawMaterial, ModeOf(r.DrawMaterial));
+                RL.DrawMeshInstanced(mesh, instanced.Material, instanceMatrices, n);
+                LastDrawCalls++;
+            }
+            else
+                for (int k = i; k < end; k++) DrawRenderer(opaque[k].r);
+            i = end;
+        }
     }
 
     void DrawRenderer(MeshRenderer r)
@@ -137,24 +158,17 @@ internal sealed unsafe class WorldDrawer : IDisposable
             if (!primitives.TryGet(r.primitive, out mesh, out var offset)) return;
             world = offset * world;
         }
-        Bind(r.DrawMaterial, ModeOf(r.DrawMaterial));
-        RL.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+        single.Bind(r.DrawMaterial, ModeOf(r.DrawMaterial));
+        RL.DrawMesh(mesh, single.Material, Matrix4x4.Transpose(world));
         LastDrawCalls++;
     }
 
-    static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => 1, "Pit" => 2, _ => 0 };
-
-    void Bind(EMaterial m, int mode)
-    {
-        if (ReferenceEquals(m, boundMaterial) && mode == boundMode) return;
-        boundMaterial = m;
-        boundMode = mode;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = UiDrawer.ToRay(m.color);
-        SetInt(locMode, mode);
-        SetInt(locPattern, m.pattern switch { "checker" => 1, "stripes" => 2, "grid" => 3, _ => 0 });
-        var uv = new System.Numerics.Vector4(m.mainTextureOffset.X, m.mainTextureOffset.Y, m.mainTextureScale.X, m.mainTextureScale.Y);
-        RL.SetShaderValue(shader, locUv, &uv, ShaderUniformDataType.Vec4);
-    }
+    /// <summary>
+    /// Lighting by the material's shader name: "Unlit", "Pit" (darker with depth), "Ring" (a countdown
+    /// ring on a quad or plane: "_Arc1" degrees of it, clockwise from the top, are gone; "_Thickness"
+    /// is its width as a share of the radius), anything else lit.
+    /// </summary>
+    static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => 1, "Pit" => 2, "Ring" => 3, _ => 0 };
 
     /// <summary>
     /// Generated flat meshes are the ground: under each one an open box, dark and darker with depth,
@@ -166,20 +180,25 @@ internal sealed unsafe class WorldDrawer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not MeshRenderer mr || mr.mesh == null || !mr.IsActiveAndEnabled || mr.mesh.IsDisposed) continue;
-            var (min, max) = mr.mesh.Bounds();
+            var (lmin, lmax) = mr.mesh.Bounds();
+            var world = mr.Transform.LocalToWorld;
+            // The ground may be authored in any plane and turned flat by its transform: judge it in world space.
+            var min = new Vec3(float.MaxValue);
+            var max = new Vec3(float.MinValue);
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vec3((c & 1) == 0 ? lmin.X : lmax.X, (c & 2) == 0 ? lmin.Y : lmax.Y, (c & 4) == 0 ? lmin.Z : lmax.Z);
+                var w = Vec3.Transform(corner, world);
+                min = Vec3.Min(min, w);
+                max = Vec3.Max(max, w);
+            }
             var size = max - min;
             if (size.X <= 0f || size.Z <= 0f || size.Y > 0.02f * MathF.Max(size.X, size.Z)) continue;
-            var world = mr.Transform.LocalToWorld;
-            var top = Vec3.Transform(new Vec3((min.X + max.X) * 0.5f, min.Y, (min.Z + max.Z) * 0.5f), world);
+            var top = new Vec3((min.X + max.X) * 0.5f, max.Y, (min.Z + max.Z) * 0.5f);
             float depth = MathF.Max(size.X, size.Z) * 0.25f;
-            var pit = Matrix4x4.CreateScale(size.X * 0.999f, depth, size.Z * 0.999f)
-                * Matrix4x4.CreateTranslation(0f, -0.01f, 0f) * Matrix4x4.CreateTranslation(top);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(40, 34, 52, 255);
-            SetInt(locMode, 2);
-            SetFloat(locPitTop, top.Y);
-            SetFloat(locPitDepth, depth);
-            boundMaterial = null;
-            RL.DrawMesh(pitMesh, material, Matrix4x4.Transpose(pit));
+            var pit = Matrix4x4.CreateScale(size.X * 0.999f, depth, size.Z * 0.999f) * Matrix4x4.CreateTranslation(top - new Vec3(0f, 0.01f, 0f));
+            single.BindPit(new RColor(40, 34, 52, 255), top.Y, depth);
+            RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
             LastDrawCalls++;
         }
     }
@@ -243,12 +262,16 @@ internal sealed unsafe class WorldDrawer : IDisposable
         {
             switch (list[i])
             {
-                case ParticleEffect fx when fx.IsActiveAndEnabled:
+                case ParticleEffect fx when fx.IsActiveAndEnabled && fx.ParticleCount > 0:
+                    Rlgl.SetTexture(dot.Id);
+                    Rlgl.Begin(DrawMode.Quads);
                     foreach (ref readonly var p in fx.Particles)
                     {
                         Billboard(p.position, right, up, p.size, UiDrawer.ToRay(Tinted(p.color, fx.sharedMaterial)));
                         LastParticles++;
                     }
+                    Rlgl.End();
+                    Rlgl.SetTexture(0);
                     break;
                 case LineRenderer line when line.IsActiveAndEnabled && line.positionCount > 1:
                 {
@@ -285,15 +308,16 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
+    /// <summary>One camera-facing textured square, inside a quads batch that the caller opened.</summary>
     static void Billboard(Vec3 p, Vec3 right, Vec3 up, float size, RColor c)
     {
         var r = right * (size * 0.5f);
         var u = up * (size * 0.5f);
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        V(p - r - u); V(p + r - u); V(p + r + u);
-        V(p - r - u); V(p + r + u); V(p - r + u);
-        Rlgl.End();
+        Rlgl.TexCoord2f(0, 0); V(p - r + u);
+        Rlgl.TexCoord2f(0, 1); V(p - r - u);
+        Rlgl.TexCoord2f(1, 1); V(p + r - u);
+        Rlgl.TexCoord2f(1, 0); V(p + r + u);
     }
 
     static void Ribbon(Vec3 a, Vec3 b, Vec3 camPos, float wa, float wb, EColor ca, EColor cb)
@@ -318,16 +342,14 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     static void V(Vec3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
-    void SetVec3(int loc, Vec3 v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec3);
-    void SetInt(int loc, int v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Int);
-    void SetFloat(int loc, float v) => RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Float);
-
     public void Dispose()
     {
         foreach (var (_, e) in uploaded) RL.UnloadMesh(e.mesh);
         uploaded.Clear();
         RL.UnloadMesh(pitMesh);
         primitives.Dispose();
-        RL.UnloadShader(shader);
+        single.Dispose();
+        instanced.Dispose();
+        RL.UnloadTexture(dot);
     }
 }

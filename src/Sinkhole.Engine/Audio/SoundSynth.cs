@@ -77,7 +77,7 @@ public static class SoundSynth
         {
             float t = i / (float)n;
             y += a * ((float)rng.NextDouble() * 2f - 1f - y);
-            s[i] = y * (1f - t) * (1f - t) * volume * 2f;
+            s[i] = Math.Clamp(y * (1f - t) * (1f - t) * volume * 2f, -1f, 1f);
         }
         return new AudioClip(name, s, SampleRate);
     }

@@ -57,6 +57,9 @@ public abstract class EngineObject
     /// <summary>Every component of type T the runtime holds: scene members (active or not) and templates.</summary>
     public static List<T> FindObjectsOfTypeAll<T>() where T : class => Runtime.Require().FindAllOfType<T>();
 
+    /// <summary>As <see cref="FindObjectsOfTypeAll{T}()"/>, appending to <paramref name="results"/> (no allocation for callers that search often).</summary>
+    public static void FindObjectsOfTypeAll<T>(List<T> results) where T : class => Runtime.Require().FindAllOfType(results);
+
     /// <summary>The first active, enabled component of type T in a loaded scene, or null.</summary>
     public static T? FindObjectOfType<T>() where T : class => Runtime.Require().FindActiveOfType<T>();
 

@@ -18,6 +18,8 @@ public sealed class MeshCollider : Collider
     [NonSerialized] internal Vec3 builtScale;
     [NonSerialized] internal Mesh? builtMesh;
     [NonSerialized] internal int builtMeshVersion = -1;
+    [NonSerialized] internal List<Jitter2.Dynamics.RigidBody> tileBodies = new();
+    [NonSerialized] internal Stack<Jitter2.Dynamics.RigidBody> spareBodies = new();
 
     /// <summary>The surface. Setting it (even to the same mesh) takes the new triangles at once.</summary>
     public Mesh? sharedMesh
@@ -48,11 +50,13 @@ public sealed class MeshCollider : Collider
     internal override Vec3 Center => Vec3.Zero;
     internal override (Vec3, Vec3) Signature() => default;
     internal override RigidBodyShape? CreateShape() => null;
-    internal override bool OwnsShape(RigidBodyShape s) => rb != null && ReferenceEquals(s.RigidBody, rb);
+    internal override bool OwnsShape(RigidBodyShape s) => s.RigidBody?.Tag is BodyLink link && ReferenceEquals(link.StaticCollider, this);
 
     internal override void ResetClone()
     {
         parts = null;
+        tileBodies = new();
+        spareBodies = new();
         builtMesh = null;
         builtMeshVersion = -1;
     }
@@ -83,5 +87,6 @@ public sealed class MeshCollider : Collider
         public ulong Hash;
         public readonly List<RigidBodyShape> Shapes = new();
         public JBoundingBox WorldBox;
+        public Jitter2.Dynamics.RigidBody? Body;
     }
 }

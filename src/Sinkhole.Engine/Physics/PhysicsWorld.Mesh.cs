@@ -15,7 +15,6 @@ public sealed partial class PhysicsWorld
     readonly List<JVector> meshVertices = new();
     readonly List<int> meshIndices = new();
     readonly List<int> meshTriangleRegion = new();
-    readonly List<RigidBodyShape> shapeBuffer = new();
     readonly MeshRegion[] wholeMesh = new MeshRegion[1];
 
     /// <summary>Margin above the changed part of a surface within which resting bodies are woken.</summary>
@@ -35,7 +34,10 @@ public sealed partial class PhysicsWorld
         if (full || !ReferenceEquals(mesh, mc.builtMesh) || (mesh != null && mesh.Version != mc.builtMeshVersion))
             BuildMesh(mc, full);
         else if (mc.parts != null)
+        {
+            PlaceTileBodies(mc);
             foreach (var p in mc.parts.Values) p.WorldBox = WorldBox(mc.rb!, LocalBox(p));
+        }
     }
 
     /// <summary>
@@ -45,6 +47,7 @@ public sealed partial class PhysicsWorld
     void BuildMesh(MeshCollider mc, bool full)
     {
         var rb = mc.rb!;
+        PlaceTileBodies(mc);
         mc.parts ??= new Dictionary<int, MeshCollider.MeshPart>();
         var parts = mc.parts;
         var mesh = mc.sharedMesh;
@@ -79,25 +82,25 @@ public sealed partial class PhysicsWorld
         int added = regionAdd.Count;
         bool anyChange = false;
         var changed = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
-        shapeBuffer.Clear();
         for (int i = 0; i < regionGone.Count; i++)
         {
             var p = parts[regionGone[i]];
             if (p.Shapes.Count > 0)
             {
-                shapeBuffer.AddRange(p.Shapes);
+                // Each run stands on a Jitter body of its own, so dropping it never walks the whole ground.
+                p.Body?.ClearShapes(MassInertiaUpdateMode.Preserve);
                 Grow(ref changed, p.WorldBox);
                 anyChange = true;
             }
+            p.Shapes.Clear();
             parts.Remove(regionGone[i]);
+            if (p.Body != null) mc.spareBodies.Push(p.Body);
         }
-        if (shapeBuffer.Count > 0) rb.RemoveShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
-        shapeBuffer.Clear();
-
         if (regionAdd.Count > 0 && mesh != null)
         {
             AddRegions(mc, mesh, scale, ref changed, ref anyChange);
         }
+
         regionAdd.Clear();
         regionGone.Clear();
         regionSeen.Clear();
@@ -128,7 +131,6 @@ public sealed partial class PhysicsWorld
         meshVertices.Clear();
         meshIndices.Clear();
         meshTriangleRegion.Clear();
-        int added = 0;
         for (int r = 0; r < regionAdd.Count; r++)
         {
             var region = regionAdd[r];
@@ -172,20 +174,14 @@ public sealed partial class PhysicsWorld
             Log.Warning($"MeshCollider {mc.Name}: {meshTriangleRegion.Count - tm.Indices.Length} degenerate triangles left out", mc);
         }
         int count = Math.Min(tm.Indices.Length, meshTriangleRegion.Count);
-        shapeBuffer.Clear();
         for (int t = 0; t < count; t++)
-        {
-            var shape = new TriangleShape(tm, t);
-            mc.parts![meshTriangleRegion[t]].Shapes.Add(shape);
-            shapeBuffer.Add(shape);
-            added++;
-        }
-        if (shapeBuffer.Count > 0) rb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
-        shapeBuffer.Clear();
+            mc.parts![meshTriangleRegion[t]].Shapes.Add(new TriangleShape(tm, t));
         for (int r = 0; r < regionAdd.Count; r++)
         {
             var part = mc.parts![regionAdd[r].Key];
             if (part.Shapes.Count == 0) continue;
+            part.Body = TileBody(mc);
+            part.Body.AddShapes(part.Shapes, MassInertiaUpdateMode.Preserve);
             part.WorldBox = WorldBox(rb, LocalBox(part));
             Grow(ref changed, part.WorldBox);
             anyChange = true;
@@ -193,6 +189,44 @@ public sealed partial class PhysicsWorld
         meshVertices.Clear();
         meshIndices.Clear();
         meshTriangleRegion.Clear();
+    }
+
+    /// <summary>A static body for one run of the mesh, placed like the collider (reused from dropped runs).</summary>
+    RigidBody TileBody(MeshCollider mc)
+    {
+        if (mc.spareBodies.Count > 0) return mc.spareBodies.Pop();
+        var main = mc.rb!;
+        var rb = world.CreateRigidBody();
+        rb.MotionType = MotionType.Static;
+        rb.Tag = main.Tag;
+        rb.Position = main.Position;
+        rb.Orientation = main.Orientation;
+        rb.BeginCollide += onBeginCollide;
+        mc.tileBodies.Add(rb);
+        return rb;
+    }
+
+    /// <summary>The collider leaves the world: its run bodies go with it.</summary>
+    void RemoveTileBodies(MeshCollider mc)
+    {
+        foreach (var rb in mc.tileBodies)
+        {
+            rb.BeginCollide -= onBeginCollide;
+            if (rb.IsValid) world.Remove(rb);
+        }
+        mc.tileBodies.Clear();
+        mc.spareBodies.Clear();
+    }
+
+    /// <summary>The collider's object moved: every run body follows.</summary>
+    static void PlaceTileBodies(MeshCollider mc)
+    {
+        var main = mc.rb!;
+        foreach (var rb in mc.tileBodies)
+        {
+            if (rb.Position != main.Position) rb.Position = main.Position;
+            if (rb.Orientation != main.Orientation) rb.Orientation = main.Orientation;
+        }
     }
 
     static JBoundingBox LocalBox(MeshCollider.MeshPart part)

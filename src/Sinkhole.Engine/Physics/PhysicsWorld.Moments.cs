@@ -87,12 +87,12 @@ public sealed partial class PhysicsWorld
 
     void DropContactsBetween(Collider a, Collider b)
     {
-        if (a.rb == null || b.rb == null) return;
+        // Walk the contacts of a side that is not a mesh: a mesh's triangles sit on bodies of their own.
+        if (a is MeshCollider) (a, b) = (b, a);
+        if (a.rb == null || a is MeshCollider) return;
         arbiterBuffer.Clear();
         foreach (var arbiter in a.rb.Contacts)
         {
-            var other = ReferenceEquals(arbiter.Body1, a.rb) ? arbiter.Body2 : arbiter.Body1;
-            if (!ReferenceEquals(other, b.rb)) continue;
             ref var data = ref arbiter.Handle.Data;
             var c1 = ColliderOfShapeId(arbiter.Body1, data.Key.Key1) ?? ColliderOfShapeId(arbiter.Body1, data.Key.Key2);
             var c2 = ColliderOfShapeId(arbiter.Body2, data.Key.Key2) ?? ColliderOfShapeId(arbiter.Body2, data.Key.Key1);

@@ -192,9 +192,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
     }
 
+    /// <summary>A kinematic body asked to go further than this in one step is placed there instead of swept.</summary>
+    const float KinematicJump = 2f;
+
     static void MoveKinematic(RigidBody rb, Vec3 p, Quat q, float dt)
     {
         var from = V(rb.Position);
+        if (Vec3.DistanceSquared(from, p) > KinematicJump * KinematicJump)
+        {
+            // A respawn or a level reset: sweeping there would fling everything on the way.
+            rb.Position = J(p);
+            rb.Orientation = J(q);
+            rb.Velocity = JVector.Zero;
+            rb.AngularVelocity = JVector.Zero;
+            return;
+        }
         rb.Velocity = J((p - from) / dt);
         var rq = Q(rb.Orientation);
         var delta = q * Quat.Conjugate(rq);
@@ -515,7 +527,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             c.rb.BeginCollide -= onBeginCollide;
             world.Remove(c.rb);
             c.shape = null;
-            if (c is MeshCollider mc) mc.ForgetShapes();
+            if (c is MeshCollider mc)
+            {
+                RemoveTileBodies(mc);
+                mc.ForgetShapes();
+            }
         }
         c.rb = null;
         c.attachedBody = null;

@@ -259,7 +259,8 @@ public sealed class SimulatedAdNetwork : AdMediationBase
         foreach (var id in scratch)
         {
             var u = units[id];
-            if (u.State == AdUnitState.Loading) continue;
+            // A hidden banner earns nothing, so it is not refreshed either (its first load still happens).
+            if (u.State == AdUnitState.Loading || !banners[id].Visible) continue;
             float left = bannerRefresh.TryGetValue(id, out var l) ? l - dt : BannerRefreshSeconds - dt;
             if (left > 0f) { bannerRefresh[id] = left; continue; }
             // Refresh: a new banner ad (or another try after no fill).

@@ -27,6 +27,10 @@ public sealed class PolygonMesher
     readonly List<int> cutLast = new();
     readonly List<int> cutNow = new();
     readonly Paths64 holes = new();
+    readonly List<Rect64> holeBounds = new();
+    readonly Paths64 nearHoles = new();
+    readonly Paths64 rest = new();
+    readonly Clipper64 clipper = new();
 
     sealed class Tile
     {
@@ -54,6 +58,7 @@ public sealed class PolygonMesher
         if (builtOuter == null || ts != builtTileSize || !SamePath(builtOuter, paths[0])) Layout(paths[0], ts);
 
         holes.Clear();
+        holeBounds.Clear();
         long minX = long.MaxValue, minY = long.MaxValue, maxX = long.MinValue, maxY = long.MinValue;
         for (int p = 1; p < paths.Count; p++)
         {
@@ -61,6 +66,7 @@ public sealed class PolygonMesher
             if (path == null || path.Length < 3) continue;
             var hp = ToPath(path);
             holes.Add(hp);
+            holeBounds.Add(Clipper.GetBounds(hp));
             foreach (var pt in hp)
             {
                 if (pt.X < minX) minX = pt.X;
@@ -90,7 +96,25 @@ public sealed class PolygonMesher
         {
             var t = tiles[cutNow[i]];
             if (t.Base.Count == 0) continue;
-            var rest = Clipper.Difference(t.Base, ClipHoles(t.Rect), FillRule.NonZero);
+            // Most tiles near an opening are either untouched by its outline or lie wholly inside it.
+            switch (Classify(t.Rect))
+            {
+                case Cover.Outside:
+                    t.Triangles = t.BaseTriangles;
+                    t.Hash = t.BaseHash;
+                    recut++;
+                    continue;
+                case Cover.Inside:
+                    t.Triangles = Array.Empty<Vec2>();
+                    t.Hash = 0;
+                    recut++;
+                    continue;
+            }
+            clipper.Clear();
+            clipper.AddSubject(t.Base);
+            clipper.AddClip(NearHoles(t.Rect));
+            rest.Clear();
+            clipper.Execute(ClipType.Difference, FillRule.NonZero, rest);
             t.Triangles = Triangulate(rest);
             t.Hash = HashOf(t.Triangles);
             recut++;
@@ -102,17 +126,51 @@ public sealed class PolygonMesher
         return mesh;
     }
 
-    Paths64 ClipHoles(Rect64 rect)
+    enum Cover { Outside, Inside, Crossed }
+
+    /// <summary>Whether the holes' outlines cross the tile; if not, whether the tile lies inside a hole.</summary>
+    Cover Classify(Rect64 r)
     {
-        // Only the holes near the tile matter; Clipper copes with the rest but costs more.
-        var near = new Paths64();
-        foreach (var h in holes)
+        for (int k = 0; k < holes.Count; k++)
         {
-            var b = Clipper.GetBounds(h);
-            if (b.right < rect.left || b.left > rect.right || b.bottom < rect.top || b.top > rect.bottom) continue;
-            near.Add(h);
+            var b = holeBounds[k];
+            if (b.right < r.left || b.left > r.right || b.bottom < r.top || b.top > r.bottom) continue;
+            var h = holes[k];
+            for (int i = 0, n = h.Count; i < n; i++)
+                if (SegmentMeetsRect(h[i], h[(i + 1) % n], r)) return Cover.Crossed;
         }
-        return near;
+        var centre = new Point64((r.left + r.right) / 2, (r.top + r.bottom) / 2);
+        foreach (var h in holes)
+            if (Clipper.PointInPolygon(centre, h) != PointInPolygonResult.IsOutside) return Cover.Inside;
+        return Cover.Outside;
+    }
+
+    static bool SegmentMeetsRect(Point64 a, Point64 b, Rect64 r)
+    {
+        if (Math.Max(a.X, b.X) < r.left || Math.Min(a.X, b.X) > r.right || Math.Max(a.Y, b.Y) < r.top || Math.Min(a.Y, b.Y) > r.bottom) return false;
+        if (a.X >= r.left && a.X <= r.right && a.Y >= r.top && a.Y <= r.bottom) return true;
+        if (b.X >= r.left && b.X <= r.right && b.Y >= r.top && b.Y <= r.bottom) return true;
+        // The segment's line must separate some corners of the rectangle.
+        double dx = b.X - a.X, dy = b.Y - a.Y;
+        double s1 = dx * (r.top - a.Y) - dy * (r.left - a.X);
+        double s2 = dx * (r.top - a.Y) - dy * (r.right - a.X);
+        double s3 = dx * (r.bottom - a.Y) - dy * (r.left - a.X);
+        double s4 = dx * (r.bottom - a.Y) - dy * (r.right - a.X);
+        bool pos = s1 > 0 || s2 > 0 || s3 > 0 || s4 > 0, neg = s1 < 0 || s2 < 0 || s3 < 0 || s4 < 0;
+        return pos && neg;
+    }
+
+    /// <summary>Only the holes near the tile matter; Clipper copes with the rest but costs more.</summary>
+    Paths64 NearHoles(Rect64 rect)
+    {
+        nearHoles.Clear();
+        for (int i = 0; i < holes.Count; i++)
+        {
+            var b = holeBounds[i];
+            if (b.right < rect.left || b.left > rect.right || b.bottom < rect.top || b.top > rect.bottom) continue;
+            nearHoles.Add(holes[i]);
+        }
+        return nearHoles;
     }
 
     void Layout(Vec2[] outer, float ts)
@@ -204,7 +262,8 @@ public sealed class PolygonMesher
     static Vec2[] Triangulate(Paths64 area)
     {
         if (area.Count == 0) return Array.Empty<Vec2>();
-        var result = Clipper.Triangulate(area, out var solution);
+        // Plain (not Delaunay) triangulation: the ground is flat, so thin triangles cost nothing and it is quicker.
+        var result = Clipper.Triangulate(area, out var solution, useDelaunay: false);
         if (result != TriangulateResult.success || solution.Count == 0) return Array.Empty<Vec2>();
         var list = new List<Vec2>(solution.Count * 3);
         foreach (var tri in solution)

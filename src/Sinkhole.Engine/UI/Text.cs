@@ -23,12 +23,12 @@ public sealed class Text : Graphic
 
     public Text() => raycastTarget = false;
 
-    /// <summary>The label split into styled runs; re-parsed only when the text or size changed.</summary>
+    /// <summary>The label split into styled runs; parsed again only when the text (by value) or the size changed.</summary>
     public IReadOnlyList<TextRun> Runs
     {
         get
         {
-            if (!ReferenceEquals(parsedText, text) || parsedSize != fontSize || parsedRich != richText)
+            if (!string.Equals(parsedText, text, StringComparison.Ordinal) || parsedSize != fontSize || parsedRich != richText)
             {
                 if (richText) RichText.Parse(text, fontSize, runs);
                 else
@@ -39,10 +39,14 @@ public sealed class Text : Graphic
                 parsedText = text;
                 parsedSize = fontSize;
                 parsedRich = richText;
+                RunsVersion++;
             }
             return runs;
         }
     }
+
+    /// <summary>Rises each time <see cref="Runs"/> is parsed anew, so drawers can keep their layout until then.</summary>
+    public int RunsVersion { get; private set; }
 
     /// <summary>The text without its tags.</summary>
     public string PlainText

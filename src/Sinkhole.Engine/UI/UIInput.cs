@@ -49,7 +49,11 @@ public static class UIInput
             // A hovering mouse: only enter and exit.
             if (pointerId == 0) Input.SetPointer(position, false);
             var hit = Raycast(position, out bool ok);
-            var hd = new PointerEventData { PointerId = pointerId, Position = position, Target = hit };
+            var hd = ui.hoverData;
+            hd.PointerId = pointerId;
+            hd.Delta = position - hd.Position;
+            hd.Position = position;
+            hd.Target = hit;
             UpdateHover(ui, hit, ok, hd);
             return;
         }

@@ -13,6 +13,7 @@ internal sealed class UIState
     int registrations;
     internal readonly Dictionary<int, PointerState> pointers = new();
     internal GameObject? hovered;
+    internal readonly PointerEventData hoverData = new();
     internal readonly List<UIDrawItem> hitItems = new();
 
     public static UIState Current

@@ -1,6 +1,7 @@
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Progression;
 using Sinkhole.Game.World;
 
 namespace Sinkhole.Game.Core;
@@ -52,8 +53,8 @@ public class GameManager : Singleton<GameManager>
         StartRoutine(Invoker.WaitAndInvoke(() => OnGameStarted(levelIndex), 0.5f));
     }
 
-    /// <summary>The 1-based level number; the level sequence supplies it once it exists.</summary>
-    public static int LevelIndex() => 1;
+    /// <summary>The 1-based level number from the level sequence; level 1 where no sequence runs.</summary>
+    public static int LevelIndex() => ScenesManager.instance?.GetLevelIndex() ?? 1;
 
     void OnGameStarted(int levelIndex)
     {

@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Logging;
+using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
 
 namespace Sinkhole.Game.Core;
@@ -56,12 +57,24 @@ public class HoleEnergy : Component, IHoleUpgradable
 
     public void RefreshUpgrade()
     {
-        // Without an Energy upgrade in the level's set the tank holds 1 and never drains by moving;
-        // the upgrade's value and the level's energy bonus join here once they exist.
-        consumeEnergy = 0f;
-        float v = 1f;
+        // Without an Energy upgrade in the level's set the tank holds 1 and never drains by moving.
+        float v;
+        var levels = hole?.levels;
+        if (levels != null && levels.HasUpgrade(HoleUpgradeType.Energy, out var preset) && preset != null)
+            v = preset.GetValue();
+        else
+        {
+            consumeEnergy = 0f;
+            v = 1f;
+        }
         maxEnergy = v;
         currentEnergy = v;
+        var settings = ScenesManager.instance?.GetLevelSettings();
+        if (settings != null)
+        {
+            maxEnergy += settings.bonus_hole_energy;
+            currentEnergy += settings.bonus_hole_energy;
+        }
         onEnergyChange?.Invoke(currentEnergy, maxEnergy);
     }
 }

@@ -1,3 +1,4 @@
+using Sinkhole.Game.Progression;
 namespace Sinkhole.Game.Core;
 
 /// <summary>The coin purse: pays swallowed objects times the multiplier and saves the total at every change.</summary>
@@ -46,8 +47,10 @@ public class HoleInventory : Component, IHoleUpgradable
 
     public void RefreshUpgrade()
     {
-        // An Income upgrade raises the multiplier (never below the default) once upgrades exist.
         coinMultiplier = defaultCoinMultiplier;
+        var levels = hole?.levels;
+        if (levels != null && levels.HasUpgrade(HoleUpgradeType.Income, out var preset) && preset != null)
+            coinMultiplier = Math.Max(preset.GetValue(), defaultCoinMultiplier);
         OnCoinChange();
     }
 }

@@ -1,3 +1,5 @@
+using Sinkhole.Game.Progression;
+
 namespace Sinkhole.Game.Core;
 
 /// <summary>Turns the stick vector into motion over the ground, at base + upgrade + size-bonus speed.</summary>
@@ -65,9 +67,17 @@ public class HoleMovement : Component, IHoleUpgradable
     public void RefreshUpgrade()
     {
         if (float.IsNaN(authoredMoveSpeed)) authoredMoveSpeed = defaultMoveSpeed;
-        // Without a MoveSpeed upgrade in the level's set the base is 1 whatever was authored; the
-        // upgrade value and the level's speed bonus join here once they exist.
+        // Without a MoveSpeed upgrade in the level's set the base is 1 whatever was authored and the
+        // bonus keeps its value.
         float baseSpeed = 1f;
-        defaultMoveSpeed = baseSpeed;
+        var levels = hole?.levels;
+        if (levels != null && levels.HasUpgrade(HoleUpgradeType.MoveSpeed, out var preset) && preset != null)
+        {
+            bonusMoveSpeed = preset.GetValue();
+            baseSpeed = authoredMoveSpeed;
+        }
+        // The level bonus goes on the base each time, never on an earlier refresh's result.
+        var settings = ScenesManager.instance?.GetLevelSettings();
+        defaultMoveSpeed = settings != null ? baseSpeed + settings.bonus_hole_speed : baseSpeed;
     }
 }

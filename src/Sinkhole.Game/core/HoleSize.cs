@@ -1,5 +1,6 @@
 using System.Collections;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Progression;
 using Sinkhole.Game.World;
 
 namespace Sinkhole.Game.Core;
@@ -100,10 +101,11 @@ public class HoleSize : Component, IHoleUpgradable
 
     public void RefreshUpgrade()
     {
-        // No Scale upgrade in the set and no level bonus until upgrades and level settings exist.
-        hasUpgrade = false;
-        float v = startScale;
-        float b = 0f;
+        var levels = hole?.levels;
+        HoleUpgradePreset? preset = null;
+        hasUpgrade = levels != null && levels.HasUpgrade(HoleUpgradeType.Scale, out preset) && preset != null;
+        float v = hasUpgrade ? preset!.GetValue() : startScale;
+        float b = ScenesManager.instance?.GetLevelSettings()?.bonus_hole_size ?? 0f;
         targetSize = v + b;
         finalMaxSize = maxSize + b;
         finalScale = new Vec3(targetSize);

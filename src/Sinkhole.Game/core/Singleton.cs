@@ -9,6 +9,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     static T? _instance;
     // The world the stored manager lives in; a manager of a world that is no longer running counts as gone.
     static Runtime? _instanceWorld;
+    // Reused by the search, which may run every access while no manager of the type exists.
+    static readonly List<T> found = new();
 
     public static T? instance
     {
@@ -20,17 +22,22 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
             _instance = null;
             _instanceWorld = null;
-            var found = FindObjectsOfTypeAll<T>();
+            found.Clear();
+            FindObjectsOfTypeAll(found);
+            T? result = null;
             for (int i = 0; i < found.Count; i++)
             {
                 var scene = found[i].GameObject.Scene;
                 // Templates belong to no scene and must never answer for a live manager.
                 if (scene == null || !scene.IsLoaded || string.IsNullOrEmpty(scene.Name)) continue;
-                _instance = found[i];
-                _instanceWorld = world;
-                return _instance;
+                result = found[i];
+                break;
             }
-            return null;
+            found.Clear();
+            if (result == null) return null;
+            _instance = result;
+            _instanceWorld = world;
+            return result;
         }
     }
 

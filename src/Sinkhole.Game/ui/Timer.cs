@@ -12,12 +12,15 @@ public class Timer : Component
     public float timerDuration = 10f;
     public float currentDuration = 10f;
 
+    int shownValue = int.MinValue;
+
     protected override void OnStart()
     {
         var shown = startValue.ToString(CultureInfo.InvariantCulture);
         foreach (var label in timers)
             if (label != null) label.text = shown;
         currentDuration = timerDuration;
+        shownValue = int.MinValue;
     }
 
     protected override void OnFrame()
@@ -25,11 +28,15 @@ public class Timer : Component
         if (currentDuration <= 0f) return;
         currentDuration -= Time.DeltaTime;
         float value = endValue + (startValue - endValue) * Math.Clamp(currentDuration / timerDuration, 0f, 1f);
-        var shown = ((int)MathF.Ceiling(value)).ToString(CultureInfo.InvariantCulture);
+        int whole = (int)MathF.Ceiling(value);
+        // The text only changes when the whole number does; no new string every frame.
+        if (whole == shownValue) return;
+        shownValue = whole;
+        var shown = whole.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < timers.Length; i++)
         {
             var label = timers[i];
-            if (label != null && label.text != shown) label.text = shown;
+            if (label != null) label.text = shown;
         }
     }
 }

@@ -200,7 +200,13 @@ public static class Fades
         onComplete?.Invoke();
     }
 
-    /// <summary>As <see cref="MoveTowards"/>, turning each step to face the end point at ground height.</summary>
+    public static IEnumerator MoveTowards(GameObject target, Vec3 endValue, float moveSpeed, Action? onComplete = null) =>
+        MoveTowards(target.Transform, endValue, moveSpeed, onComplete);
+
+    public static IEnumerator MoveAndLook(GameObject target, Vec3 endValue, float moveSpeed, Action? onComplete = null) =>
+        MoveAndLook(target.Transform, endValue, moveSpeed, onComplete);
+
+    /// <summary>As <see cref="MoveTowards(Transform, Vec3, float, Action?)"/>, turning each step to face the end point at ground height.</summary>
     public static IEnumerator MoveAndLook(Transform target, Vec3 endValue, float moveSpeed, Action? onComplete = null)
     {
         var look = new Vec3(endValue.X, 0f, endValue.Z);

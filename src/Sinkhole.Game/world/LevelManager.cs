@@ -1,3 +1,4 @@
+using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Core;
 
 namespace Sinkhole.Game.World;
@@ -12,6 +13,7 @@ public class LevelManager : Singleton<LevelManager>
     public bool drawWall;
     public Color wallColor = new(1f, 0f, 0f, 1f);
     public InvisibleWall[] walls = Array.Empty<InvisibleWall>();
+    public MeshRenderer[] fences = Array.Empty<MeshRenderer>();
     public bool drawFence = true;
     public bool initializeFences;
     public Hole? hole;
@@ -24,7 +26,17 @@ public class LevelManager : Singleton<LevelManager>
         base.OnCreate();
         hole = FindObjectOfType<Hole>();
         currentBorder = borders.Length > 0 ? borders[0] : null;
-        // Fence dressing runs only when the level asks for it; fence presets come with the decorations.
+        SetupFences();
+    }
+
+    /// <summary>Shows the fences in the preset's colour, or hides them; levels without presets leave them as authored.</summary>
+    void SetupFences()
+    {
+        if (!initializeFences) return;
+        // Colouring the shown fences needs a fence preset, which comes with the decorations.
+        if (drawFence) return;
+        for (int i = 0; i < fences.Length; i++)
+            if (fences[i] != null) fences[i].GameObject.SetActive(false);
     }
 
     public LevelBorder GetBorder(int index) => borders[index];

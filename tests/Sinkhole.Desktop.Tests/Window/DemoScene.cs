@@ -50,7 +50,7 @@ internal static class DemoScene
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.Tau / 12f;
-            Prop(PrimitiveKind.Sphere, new Vec3(MathF.Cos(a) * 5f, 0.25f, 3f + MathF.Sin(a) * 4f), new Vec3(0.5f, 0.5f, 0.5f), i % 2 == 0 ? red : purple);
+            Prop(PrimitiveKind.Sphere, new Vec3(MathF.Cos(a) * 5f, 0.25f, 3f + MathF.Sin(a) * 4f), new Vec3(0.5f, 0.5f, 0.5f), purple); // enough alike to go out as one instanced call
         }
 
         var fx = new GameObject("Coins");
@@ -77,8 +77,34 @@ internal static class DemoScene
         wt.text = "+5<size=60%>coins</size>";
         wt.color = new Color(1f, 0.95f, 0.4f);
 
+        // The power countdown ring around the opening, a quarter of its time gone.
+        var ring = Prop(PrimitiveKind.Plane, Opening + new Vec3(0, 0.02f, 0), new Vec3(0.42f, 1f, 0.42f),
+            new Material("Power Ring", new Color(0.3f, 0.85f, 1f)) { shader = "Ring" });
+        ring.sharedMaterial!.SetFloat("_Arc1", 90f);
+        ring.sharedMaterial.SetFloat("_Thickness", 0.12f);
+
+        var runner = new GameObject("Runner");
+        runner.Transform.Position = new Vec3(3.5f, 0.3f, 7f);
+        runner.AddComponent<Circler>();
+        var trail = runner.AddComponent<TrailRenderer>();
+        trail.startColor = new Color(1f, 1f, 1f, 0.9f);
+        trail.startWidth = 0.4f;
+        trail.time = 2f;
+
         if (withUi) Hud();
         return world;
+    }
+
+    /// <summary>Runs in a circle, one turn in three seconds, so trails have something to follow.</summary>
+    sealed class Circler : Component
+    {
+        Vec3 centre;
+        protected override void OnStart() => centre = Transform.Position - new Vec3(1.5f, 0, 0);
+        protected override void OnFrame()
+        {
+            float a = Time.GameTime * MathF.Tau / 3f;
+            Transform.Position = centre + new Vec3(MathF.Cos(a) * 1.5f, 0, MathF.Sin(a) * 1.5f);
+        }
     }
 
     static MeshRenderer Prop(PrimitiveKind kind, Vec3 at, Vec3 scale, Material m)

@@ -83,6 +83,14 @@ public class BodyTests
         }
         Assert.Equal(2f, pusher.Transform.Position.X, 2);
         Assert.True(crate.Transform.Position.X > 2.5f, $"crate at {crate.Transform.Position}");
+
+        // A jump across the level is a placement, not a sweep through what lies between.
+        var bystander = s.AddBox("Bystander", new Vec3(6, 0.5f, 0));
+        s.Run(1f);
+        pusher.Transform.Position = new Vec3(10, 0.5f, 0);
+        s.Run(0.5f);
+        Assert.Equal(10f, pusher.position.X, 3);
+        Assert.Equal(6f, bystander.Transform.Position.X, 1);
     }
 
     [Fact]

@@ -33,4 +33,19 @@ public class GroundTests
         Assert.True(over.Transform.Position.Y < -1f, $"box over the opening is at {over.Transform.Position}");
         Assert.InRange(beside.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void A_box_told_to_ignore_the_ground_sinks_through_it_while_its_neighbour_stays()
+    {
+        var s = new PhysicsScene();
+        var ground = s.AddGround();
+        var ghost = s.AddBox("Ghost", new Vec3(2, 0.5f, 2));
+        var solid = s.AddBox("Solid", new Vec3(-2, 0.5f, 2));
+        s.Run(2f);
+        Assert.True(ghost.IsSleeping());
+        Engine.Physics.Physics.IgnoreCollision(ghost.GetComponent<Engine.Physics.Collider>()!, ground);
+        s.Run(1f);
+        Assert.True(ghost.Transform.Position.Y < -1f);
+        Assert.InRange(solid.Transform.Position.Y, 0.45f, 0.55f);
+    }
 }

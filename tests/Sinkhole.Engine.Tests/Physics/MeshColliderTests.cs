@@ -40,7 +40,7 @@ public class MeshColliderTests
         }
         Assert.True(untouched > 300);
         Assert.True(far.IsSleeping(), "a body far from the cut is not woken");
-        Assert.Equal(ground.ShapeCount, ground.rb!.Shapes.Count);
+        Assert.Equal(ground.ShapeCount, ground.tileBodies.Sum(b => b.Shapes.Count));
     }
 
     [Fact]

@@ -64,8 +64,11 @@ public class SimulatedAdNetworkTests
         Assert.Equal(new[] { Inter, Rv, Banner }, states.Select(s => s.AdUnitIdentifier));
         Assert.All(states, s => Assert.Equal(fills ? "" : "no fill", s.LastError));
 
-        // Banners refresh (or retry) on their own; each filled load is announced again.
+        // A shown banner refreshes (or retries) on its own; each filled load is announced again. A hidden one waits.
         heard.Clear();
+        Run(n, SimulatedAdNetwork.BannerRefreshSeconds + 1.1f, 0.5f);
+        Assert.Empty(heard);
+        n.ShowBanner(Banner);
         Run(n, SimulatedAdNetwork.BannerRefreshSeconds + 1.1f, 0.5f);
         Assert.Equal(new[] { fills ? $"banner loaded {Banner}" : $"banner failed {Banner}" }, heard);
     }

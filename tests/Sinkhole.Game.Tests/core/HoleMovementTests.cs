@@ -1,4 +1,6 @@
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Progression;
+using Sinkhole.Game.Services;
 
 namespace Sinkhole.Game.Tests.Core;
 
@@ -52,6 +54,22 @@ public class HoleMovementTests
         f.hole.RefreshUpgrades();
         f.hole.RefreshUpgrades();
         Assert.Equal(1f, f.movement.defaultMoveSpeed);
+    }
+
+    [Fact]
+    public void The_level_bonuses_go_on_the_base_once_however_often_the_parts_are_refreshed()
+    {
+        var f = PlayFixture.Build(1, x =>
+        {
+            var sm = new GameObject("Scenes").AddComponent<ScenesManager>();
+            sm.currentLevel = new LevelAsset { Name = "L", sceneName = "Test Level" };
+            sm.levelSettings.Add(new LevelSettings { level_name = "Test Level", bonus_hole_speed = 0.5f, bonus_hole_size = 0.25f, bonus_hole_energy = 2f });
+        });
+        f.hole.RefreshUpgrades();
+        f.hole.RefreshUpgrades();
+        Assert.Equal(1.5f, f.movement.defaultMoveSpeed);
+        Assert.Equal((1.25f, 3.5f), (f.size.CurrentSize(), f.size.MaxSize()));
+        Assert.Equal((3f, 3f), (f.energy.maxEnergy, f.energy.currentEnergy));
     }
 
     [Fact]

@@ -71,6 +71,25 @@ public class SwallowingTests
         Assert.Same(cut.mesh, cut.groundMesh!.sharedMesh);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0.75f)]
+    [InlineData(2f, 0f, 1.5f)]   // twice the factor, twice as wide
+    [InlineData(1f, 4f, 0.75f)]  // the hole's height plays no part
+    public void The_opening_is_the_outline_at_the_hole_scaled_by_its_size_and_the_factor(float factor, float height, float radius)
+    {
+        var w = Load("""{"template": "Coin", "position": [5, 0.1, 5]}""");
+        var cut = EngineObject.FindObjectOfType<LevelHole>()!;
+        cut.holeSize = factor;
+        var hole = GameManager.instance!.hole!.Transform;
+        hole.Position = new Vec3(3f, height, 2f);
+        w.Frames(2);
+
+        var opening = cut.groundCollider!.GetPath(1);
+        Assert.Equal(2, cut.groundCollider.pathCount);
+        foreach (var p in opening)
+            Assert.Equal(radius, Vector2.Distance(p, new Vec2(3f, 2f)), 3);
+    }
+
     [Fact]
     public void A_small_level_played_through_the_joystick_ends_in_victory()
     {

@@ -149,6 +149,54 @@ public class HoleUpgradePresetTests
     }
 
     [Fact]
+    public void The_holes_parts_take_the_values_of_the_offered_upgrades()
+    {
+        var speed = Preset(HoleUpgradeType.MoveSpeed);
+        var energy = Preset(HoleUpgradeType.Energy);
+        var income = Preset(HoleUpgradeType.Income);
+        income.useRemoteValue = false; // authored 2..4
+        var w = new UpgradeWorld(0, speed, energy, income);
+        var hole = w.levels.GetComponent<Hole>()!;
+        var move = hole.GameObject.AddComponent<HoleMovement>();
+        var tank = hole.GameObject.AddComponent<HoleEnergy>();
+        move.hole = hole; tank.hole = hole;
+        move.defaultMoveSpeed = 4f;
+        w.services.settings.SetInt("Energy_UPGRADE", 50);
+        w.services.settings.SetInt("Income_UPGRADE", 100);
+
+        move.RefreshUpgrade();
+        move.RefreshUpgrade(); // a second refresh must not stack anything
+        tank.RefreshUpgrade();
+        w.inventory.RefreshUpgrade();
+
+        Assert.Equal(1.5f, move.bonusMoveSpeed, 4);
+        Assert.Equal(4f, move.defaultMoveSpeed, 4);
+        Assert.Equal(41f, tank.maxEnergy, 4);     // halfway from 12 to 70
+        Assert.Equal(41f, tank.currentEnergy, 4);
+        Assert.True(tank.consumeEnergy > 0f);
+        Assert.Equal(4f, w.inventory.coinMultiplier, 4);
+    }
+
+    [Fact]
+    public void Without_offered_upgrades_the_parts_fall_back_to_their_bases()
+    {
+        var w = new UpgradeWorld(0);
+        var hole = w.levels.GetComponent<Hole>()!;
+        var move = hole.GameObject.AddComponent<HoleMovement>();
+        var tank = hole.GameObject.AddComponent<HoleEnergy>();
+        move.hole = hole; tank.hole = hole;
+        move.defaultMoveSpeed = 4f;
+        move.RefreshUpgrade();
+        tank.RefreshUpgrade();
+        w.inventory.defaultCoinMultiplier = 1.5f;
+        w.inventory.RefreshUpgrade();
+        Assert.Equal(1f, move.defaultMoveSpeed);
+        Assert.Equal(1f, tank.maxEnergy);
+        Assert.Equal(0f, tank.consumeEnergy);
+        Assert.Equal(1.5f, w.inventory.coinMultiplier);
+    }
+
+    [Fact]
     public void The_authoring_read_out_lists_every_level_and_the_total()
     {
         _ = new ServicesWorld();

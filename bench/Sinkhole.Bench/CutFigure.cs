@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Shapes;
+
+namespace Sinkhole.Bench;
+
+/// <summary>
+/// The ground cut: each physics step the opening moves a little, the outline becomes a new mesh and
+/// the ground's mesh collider takes it, with 200, 600 and 2000 bodies resting on the ground.
+/// Three ways are timed in the same run: the tiled cut (only changed tiles replaced), every ground
+/// triangle of the same surface replaced, and one untiled mesh replaced whole.
+/// Goals: tiled p50 ≤ 0.3 ms at 2000 bodies, ≤ 1.5× its cost at 200, ≤ 0.3× the full replacement.
+/// </summary>
+public sealed class CutFigure : Figure
+{
+    const int WarmUpSteps = 50, MeasuredSteps = 400;
+    const float Half = 12.5f, OpeningRadius = 1.5f;
+
+    public override string Name => "cut";
+
+    enum Way { Tiled, Full, Untiled }
+
+    public override void Measure(FigureReport report)
+    {
+        // Warm the JIT (and its profile-guided tiers) so the first count is not charged for it.
+        Run(600, Way.Tiled, out _);
+        Run(600, Way.Full, out _);
+        Run(200, Way.Untiled, out _);
+        var tiled = new Dictionary<int, double>();
+        foreach (int bodies in new[] { 200, 600, 2000 })
+        {
+            double t = Run(bodies, Way.Tiled, out double step);
+            double full = Run(bodies, Way.Full, out double fullStep);
+            double untiled = Run(bodies, Way.Untiled, out double untiledStep);
+            tiled[bodies] = t;
+            report.Line("cut.p50", t, "ms", ("bodies", bodies), ("goal", 0.3));
+            report.Line("cut.full_rebuild.p50", full, "ms", ("bodies", bodies));
+            report.Line("cut.untiled.p50", untiled, "ms", ("bodies", bodies));
+            report.Line("cut.vs_full_rebuild", t / full, "ratio", ("bodies", bodies), ("goal", 0.3));
+            report.Line("cut.step_with_cut.p50", step, "ms", ("bodies", bodies), ("way", "tiled"));
+            report.Line("cut.step_with_cut.p50", fullStep, "ms", ("bodies", bodies), ("way", "full_rebuild"));
+            report.Line("cut.step_with_cut.p50", untiledStep, "ms", ("bodies", bodies), ("way", "untiled"));
+        }
+        report.Line("cut.scaling_2000_vs_200", tiled[2000] / tiled[200], "ratio", ("goal", 1.5));
+    }
+
+    /// <summary>p50 of the cut alone (mesh built, given to the collider, old one disposed); <paramref name="stepP50"/> is the whole step with it.</summary>
+    static double Run(int bodyCount, Way way, out double stepP50)
+    {
+        Log.Reset();
+        Log.ConsoleEnabled = false;
+        var rt = new Runtime();
+        var physics = new PhysicsWorld();
+        rt.Physics = physics;
+
+        var shapeGo = new GameObject("Ground Shape");
+        var shape = shapeGo.AddComponent<PolygonShape>();
+        shape.meshTileSize = way == Way.Untiled ? 0f : PolygonMesher.DefaultTileSize;
+        shape.pathCount = 1;
+        shape.SetPath(0, new[] { new Vec2(-Half, Half), new Vec2(-Half, -Half), new Vec2(Half, -Half), new Vec2(Half, Half) });
+        var groundGo = new GameObject("Ground Collider");
+        groundGo.Transform.Rotation = Mathf.Euler(90, 0, 0);
+        var ground = groundGo.AddComponent<MeshCollider>();
+        Mesh? mesh = null;
+        Cut(shape, ground, ref mesh, new Vec2(0, 0), way);
+
+        // Bodies on a grid over the whole ground, leaving the opening's path clear so they stay at rest.
+        int placed = 0;
+        int side = (int)MathF.Ceiling(MathF.Sqrt(bodyCount * 1.3f));
+        float spacing = (2 * Half - 1f) / side;
+        for (int j = 0; j < side && placed < bodyCount; j++)
+            for (int i = 0; i < side && placed < bodyCount; i++)
+            {
+                var p = new Vec3(-Half + 0.5f + (i + 0.5f) * spacing, 0.2f, -Half + 0.5f + (j + 0.5f) * spacing);
+                if (new Vec2(p.X, p.Z).Length() < 4.5f) continue;
+                var go = new GameObject("Food " + placed);
+                go.Transform.Position = p;
+                go.AddComponent<BoxCollider>().size = new Vec3(0.4f, 0.4f, 0.4f);
+                go.AddComponent<Body>();
+                placed++;
+            }
+        for (int i = 0; i < 150; i++) rt.Tick(Time.FixedStep); // settle and fall asleep
+
+        var cut = new double[MeasuredSteps];
+        var step = new double[MeasuredSteps];
+        for (int s = -WarmUpSteps; s < MeasuredSteps; s++)
+        {
+            float a = s * 0.05f;
+            var centre = new Vec2(MathF.Cos(a), MathF.Sin(a)) * 1.2f;
+            long start = Stopwatch.GetTimestamp();
+            Cut(shape, ground, ref mesh, centre, way);
+            double cutMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            physics.Step(Time.FixedStep);
+            double stepMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (s < 0) continue;
+            cut[s] = cutMs;
+            step[s] = stepMs;
+        }
+        mesh?.Dispose();
+        physics.Dispose();
+        Array.Sort(cut);
+        Array.Sort(step);
+        stepP50 = step[step.Length / 2];
+        return cut[cut.Length / 2];
+    }
+
+    static readonly Vec2[] opening = new Vec2[32];
+
+    static void Cut(PolygonShape shape, MeshCollider ground, ref Mesh? mesh, Vec2 centre, Way way)
+    {
+        for (int i = 0; i < opening.Length; i++)
+        {
+            float a = MathF.PI * 2f * i / opening.Length;
+            opening[i] = centre + new Vec2(MathF.Cos(a), MathF.Sin(a)) * OpeningRadius;
+        }
+        shape.pathCount = 2;
+        shape.SetPath(1, opening);
+        var next = shape.CreateMesh();
+        if (way == Way.Full)
+        {
+            // The same surface without its tiles: the collider can only replace it all.
+            var whole = new Mesh("Whole");
+            whole.Set(next.Vertices, next.Indices, next.Normals, next.UVs);
+            next.Dispose();
+            next = whole;
+        }
+        ground.sharedMesh = next;
+        mesh?.Dispose();
+        mesh = next;
+    }
+}

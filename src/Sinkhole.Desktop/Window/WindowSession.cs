@@ -1,0 +1,129 @@
+using Raylib_cs;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.UI;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Sinkhole.Desktop.Window;
+
+/// <summary>The drawing state of one open window.</summary>
+internal sealed class WindowSession : IDisposable
+{
+    readonly WindowOptions options;
+    readonly UiFont font;
+    readonly WorldDrawer worldDrawer;
+    readonly UiDrawer uiDrawer;
+    RenderTexture2D view;
+    bool haveView;
+    Letterbox box;
+    Vec2 lastMouse = new(float.NaN, float.NaN);
+    bool mouseDown;
+
+    public WindowSession(WindowOptions options)
+    {
+        this.options = options;
+        font = new UiFont(options.ContentFolder ?? Engine.Content.ContentLibrary.FindContentRoot());
+        worldDrawer = new WorldDrawer();
+        uiDrawer = new UiDrawer(font);
+        FitView();
+    }
+
+    /// <summary>Keeps the 9:16 view as large as the window allows; the game sees its size as the screen.</summary>
+    public void FitView()
+    {
+        box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Screen.Width = box.Width;
+        Screen.Height = box.Height;
+        if (haveView && view.Texture.Width == box.Width && view.Texture.Height == box.Height) return;
+        if (haveView) RL.UnloadRenderTexture(view);
+        view = RL.LoadRenderTexture(box.Width, box.Height);
+        RL.SetTextureFilter(view.Texture, TextureFilter.Bilinear);
+        haveView = true;
+    }
+
+    public void ReadInput()
+    {
+        var m = RL.GetMousePosition();
+        var p = box.ToView(m);
+        if (RL.IsMouseButtonPressed(MouseButton.Left) && box.Contains(m))
+        {
+            mouseDown = true;
+            UIInput.PointerDown(p);
+        }
+        else if (mouseDown && !RL.IsMouseButtonDown(MouseButton.Left))
+        {
+            mouseDown = false;
+            UIInput.PointerUp(p);
+        }
+        else if (m != lastMouse) UIInput.PointerMove(p);
+        lastMouse = m;
+
+        float x = 0, y = 0;
+        if (RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D)) x += 1;
+        if (RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A)) x -= 1;
+        if (RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W)) y += 1;
+        if (RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S)) y -= 1;
+        var stick = new Vec2(x, y);
+        Input.SetStick(stick.LengthSquared() > 1f ? Vec2.Normalize(stick) : stick);
+    }
+
+    /// <summary>Time spent drawing the view so far (ticks of <see cref="System.Diagnostics.Stopwatch"/>).</summary>
+    public long DrawTicks { get; private set; }
+
+    public void DrawView()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var camera = Camera.Main;
+        RL.BeginTextureMode(view);
+        RL.ClearBackground(camera != null ? UiDrawer.ToRay(camera.backgroundColor) : new RColor(30, 30, 40, 255));
+        if (camera != null)
+        {
+            worldDrawer.Draw(camera);
+            uiDrawer.DrawWorldTexts(camera);
+        }
+        uiDrawer.Draw();
+        RL.EndTextureMode();
+        DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    public void Present()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new RColor(12, 12, 16, 255));
+        // Render textures are stored upside down: a negative source height turns them back.
+        var src = new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height);
+        var dst = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        RL.DrawTexturePro(view.Texture, src, dst, Vec2.Zero, 0f, RColor.White);
+        RL.EndDrawing();
+    }
+
+    public string? SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = RL.LoadImageFromTexture(view.Texture);
+            RL.ImageFlipVertical(ref image);
+            bool ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            if (!ok) { Log.Error($"Screenshot could not be written to {full}"); return null; }
+            Log.Info($"Screenshot saved to {full}");
+            return full;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (haveView) RL.UnloadRenderTexture(view);
+        worldDrawer.Dispose();
+        font.Dispose();
+    }
+}
