@@ -54,6 +54,8 @@ public sealed partial class Runtime
     public event Action<Scene, bool>? SceneBuilt;
     /// <summary>A scene has been loaded and its creation hooks have run.</summary>
     public event Action<Scene>? SceneLoaded;
+    /// <summary>A load asked for a scene that is not registered or could not be built; the active scene stays.</summary>
+    public event Action<string>? SceneLoadFailed;
 
     public int ComponentCount => registry.Count;
     public IEnumerable<string> SceneNames => sceneBuilders.Keys;
@@ -88,9 +90,11 @@ public sealed partial class Runtime
         if (!sceneBuilders.TryGetValue(name, out var build))
         {
             Log.Error($"Scene '{name}' is not registered");
+            Guard(() => SceneLoadFailed?.Invoke(name));
             return false;
         }
         var scene = new Scene(name);
+        bool failed = false;
         building++;
         var previousBuilding = buildingScene;
         buildingScene = scene;
@@ -102,12 +106,18 @@ public sealed partial class Runtime
         {
             Log.Error($"Scene '{name}' could not be built: {e.Message}");
             foreach (var go in scene.AllObjects()) Forget(go);
-            return false;
+            failed = true;
         }
         finally
         {
             buildingScene = previousBuilding;
             building--;
+        }
+        if (failed)
+        {
+            // Told once the half-built scene is gone, so a listener may ask for another load at once.
+            Guard(() => SceneLoadFailed?.Invoke(name));
+            return false;
         }
 
         var old = ActiveScene;

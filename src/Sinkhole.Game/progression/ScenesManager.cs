@@ -22,12 +22,31 @@ public class ScenesManager : Singleton<ScenesManager>
     public List<LevelSettings> levelSettings = new();
     public LevelAsset[] levels = Array.Empty<LevelAsset>();
 
+    // The scene last asked for, the place in the order it stands for (-1: a scene outside the order)
+    // and the way to walk the order when it does not load; scenes that failed since the last good load.
+    string? requestedScene;
+    int requestedPosition = -1;
+    int fallbackStep = 1;
+    readonly HashSet<string> unloadable = new(StringComparer.Ordinal);
+    Runtime? world;
+
     protected override void OnCreate()
     {
         base.OnCreate();
         levelOrders ??= GetComponent<ScenesLevelOrder>();
         // Hold the display's own pace; the window applies the target.
         Screen.TargetFrameRate = Screen.RefreshRate;
+        world = Runtime.Require();
+        world.SceneLoaded += OnSceneLoaded;
+        world.SceneLoadFailed += OnSceneLoadFailed;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (world == null) return;
+        world.SceneLoaded -= OnSceneLoaded;
+        world.SceneLoadFailed -= OnSceneLoadFailed;
+        world = null;
     }
 
     /// <summary>Starts the level sequence: reads the remote settings and order once and loads the saved level.</summary>
@@ -68,13 +87,13 @@ public class ScenesManager : Singleton<ScenesManager>
             else if (Runtime.Require().HasScene(asked))
             {
                 // A scene outside the order (a test arena): play it, and carry on from the saved level afterwards.
-                if (ActiveScene() != asked) Runtime.Require().LoadScene(asked);
+                if (ActiveScene() != asked) Load(asked, -1);
                 return;
             }
             else Log.Info($"Level '{asked}' is not a level of the order; starting at the saved level");
         }
 
-        if (ActiveScene() != currentLevel.sceneName) Runtime.Require().LoadScene(currentLevel.sceneName);
+        if (ActiveScene() != currentLevel.sceneName) Load(currentLevel.sceneName, Array.IndexOf(levels, currentLevel));
     }
 
     public void LoadNextLevel()
@@ -86,7 +105,7 @@ public class ScenesManager : Singleton<ScenesManager>
         var settings = Platform.Settings;
         settings.SetInt(LEVEL_CURRENT, Array.IndexOf(levels, currentLevel));
         settings.SetInt(LEVEL_INDEX, settings.GetInt(LEVEL_INDEX) + 1);
-        Runtime.Require().LoadScene(currentLevel.sceneName);
+        Load(currentLevel.sceneName, Array.IndexOf(levels, currentLevel));
     }
 
     public void LoadPreviousLevel()
@@ -96,15 +115,17 @@ public class ScenesManager : Singleton<ScenesManager>
         previousLevel = currentLevel;
         // From a scene outside the order there is no place to step back from; start at the first level.
         currentLevel = levels[p < 0 ? 0 : Repeat(p - 1, levels.Length)];
-        Platform.Settings.SetInt(LEVEL_CURRENT, Array.IndexOf(levels, currentLevel));
-        Runtime.Require().LoadScene(currentLevel.sceneName);
+        int q = Array.IndexOf(levels, currentLevel);
+        Platform.Settings.SetInt(LEVEL_CURRENT, q);
+        Load(currentLevel.sceneName, q, -1);
     }
 
     public void RestartScene()
     {
         previousLevel = currentLevel;
         // Before the sequence started (or in a scene outside it) the scene that is playing is reloaded.
-        Runtime.Require().LoadScene(currentLevel?.sceneName ?? ActiveScene());
+        if (currentLevel != null) Load(currentLevel.sceneName, Array.IndexOf(levels, currentLevel));
+        else Load(ActiveScene(), -1);
     }
 
     /// <summary>The level number shown to the player.</summary>
@@ -134,6 +155,48 @@ public class ScenesManager : Singleton<ScenesManager>
     {
         settings = GetLevelSettings();
         return settings != null;
+    }
+
+    void Load(string sceneName, int position, int step = 1)
+    {
+        requestedScene = sceneName;
+        requestedPosition = position;
+        fallbackStep = step;
+        Runtime.Require().LoadScene(sceneName);
+    }
+
+    void OnSceneLoaded(Scene scene)
+    {
+        if (scene.Name != requestedScene) return;
+        requestedScene = null;
+        unloadable.Clear();
+    }
+
+    /// <summary>
+    /// A level scene that is missing or broken must not leave the player on the loading screen: the
+    /// sequence carries on with the next level of the order that loads (back through the order when
+    /// stepping back), each scene tried at most once, and stops with an error when none loads. The
+    /// save is left alone, so a level repaired later is played where it belongs.
+    /// </summary>
+    void OnSceneLoadFailed(string sceneName)
+    {
+        if (sceneName != requestedScene) return;
+        requestedScene = null;
+        unloadable.Add(sceneName);
+
+        // From a scene outside the order, go on with the level the sequence stands at.
+        int start = requestedPosition >= 0 ? requestedPosition + fallbackStep : Math.Max(0, Array.IndexOf(levels, currentLevel));
+        for (int i = 0; i < levels.Length; i++)
+        {
+            int p = Repeat(start + i * fallbackStep, levels.Length);
+            var next = levels[p];
+            if (unloadable.Contains(next.sceneName)) continue;
+            Log.Error($"Level scene '{sceneName}' could not be loaded; carrying on with '{next.sceneName}'");
+            currentLevel = next;
+            Load(next.sceneName, p, fallbackStep);
+            return;
+        }
+        Log.Error($"Level scene '{sceneName}' could not be loaded, nor any other level of the order; staying in '{ActiveScene()}'");
     }
 
     int IndexOfScene(string sceneName)

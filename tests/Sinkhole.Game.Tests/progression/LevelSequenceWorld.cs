@@ -17,12 +17,15 @@ public sealed class LevelSequenceWorld
     public readonly ScenesManager scenes;
     public readonly ScenesLevelOrder order;
     public readonly LevelAsset[] assets;
+    public readonly List<string> errors = new();
 
     public LevelSequenceWorld(MemorySettingsStore? store = null, Dictionary<string, string>? remote = null, string? launchLevel = null,
-        string[]? extraScenes = null, Action<FakeRemoteConfigService>? service = null, Action<Scene>? loadingScene = null)
+        string[]? extraScenes = null, Action<FakeRemoteConfigService>? service = null, Action<Scene>? loadingScene = null,
+        string[]? missingScenes = null, string[]? brokenScenes = null)
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
+        Log.MessageLogged += e => { if (e.Kind == LogKind.Error) errors.Add(e.Message); };
         this.store = store ?? new MemorySettingsStore();
         Platform.Settings = this.store;
         Platform.UseFakeServices();
@@ -37,7 +40,9 @@ public sealed class LevelSequenceWorld
         for (int i = 0; i < names.Count; i++)
         {
             assets[i] = new LevelAsset { Name = "Level " + names[i], sceneName = names[i] };
-            runtime.RegisterScene(names[i], _ => { });
+            if (missingScenes != null && Array.IndexOf(missingScenes, names[i]) >= 0) continue;
+            bool broken = brokenScenes != null && Array.IndexOf(brokenScenes, names[i]) >= 0;
+            runtime.RegisterScene(names[i], broken ? _ => throw new InvalidOperationException("broken level document") : _ => { });
         }
         foreach (var extra in extraScenes ?? Array.Empty<string>()) runtime.RegisterScene(extra, _ => { });
         runtime.RegisterScene("Loading", loadingScene ?? (_ => { }));

@@ -192,6 +192,65 @@ public class ScenesManagerTests
         Assert.Equal("Blue Fabric", arena.Active);
     }
 
+    // A level whose scene is missing or broken never leaves the player on the loading screen: the
+    // sequence goes on with the next level of the order that loads and names the scene in an error.
+    [Theory]
+    [InlineData(new[] { 2, 0 }, 0, "Screws", "", "Money 1")]
+    [InlineData(new int[0], 3, "", "Bathroom", "Blue Fabric")]
+    [InlineData(new[] { 1, 2, 3 }, 0, "Tutorial", "Screws", "Bathroom")]
+    [InlineData(new[] { 4, 1 }, 1, "", "Tutorial", "Blue Fabric")]
+    public void A_level_that_does_not_load_gives_way_to_the_next_one_that_does(int[] remoteOrder, int saved, string missing, string broken, string expected)
+    {
+        var w = new LevelSequenceWorld(Saved(saved, 2), remoteOrder.Length > 0 ? Order(remoteOrder) : null,
+            missingScenes: new[] { missing }, brokenScenes: new[] { broken });
+        w.scenes.Initailize();
+        for (int i = 0; i < 4; i++) w.Frame();
+        Assert.Equal(expected, w.Active);
+        Assert.Equal(expected, w.scenes.currentLevel!.sceneName); // its bonuses and power-ups apply
+        var named = missing.Length > 0 ? missing : broken;
+        Assert.Contains(w.errors, e => e.StartsWith($"Level scene '{named}' could not be loaded"));
+        Assert.Contains(w.errors, e => e.EndsWith($"carrying on with '{expected}'"));
+        Assert.Equal(saved, w.store.GetInt(ScenesManager.LEVEL_CURRENT)); // the save still points at the real place
+        Assert.Equal(3, w.scenes.GetLevelIndex());
+
+        w.scenes.LoadNextLevel(); // and the sequence goes on from the level that loaded
+        for (int i = 0; i < 4; i++) w.Frame();
+        Assert.Equal(w.scenes.currentLevel!.sceneName, w.Active);
+        Assert.NotEqual(missing, w.Active);
+        Assert.NotEqual(broken, w.Active);
+    }
+
+    [Fact]
+    public void Next_and_previous_walk_past_a_level_that_does_not_load_in_their_own_direction()
+    {
+        var w = new LevelSequenceWorld(Saved(2, 5), missingScenes: new[] { "Bathroom", "Tutorial" });
+        w.scenes.Initailize();
+        w.Frame();
+        w.scenes.LoadNextLevel();
+        for (int i = 0; i < 3; i++) w.Frame();
+        Assert.Equal("Blue Fabric", w.Active);
+        Assert.Equal(7, w.scenes.GetLevelIndex()); // one step forward, however many were skipped
+
+        w.scenes.LoadPreviousLevel();
+        for (int i = 0; i < 3; i++) w.Frame();
+        Assert.Equal("Screws", w.Active);
+        w.scenes.LoadPreviousLevel();
+        for (int i = 0; i < 3; i++) w.Frame();
+        Assert.Equal("Money 1", w.Active);
+        Assert.Equal(7, w.scenes.GetLevelIndex());
+    }
+
+    [Fact]
+    public void When_no_level_of_the_order_loads_the_sequence_stops_with_one_error_instead_of_looping()
+    {
+        var w = new LevelSequenceWorld(remote: Order(1, 2, 1), missingScenes: new[] { "Tutorial" }, brokenScenes: new[] { "Screws" });
+        w.scenes.Initailize();
+        for (int i = 0; i < 10; i++) w.Frame();
+        Assert.Equal("Loading", w.Active);
+        Assert.Null(w.runtime.PendingSceneLoad);
+        Assert.Single(w.errors, e => e.Contains("nor any other level"));
+    }
+
     [Theory]
     [InlineData(5, 30, 5)]
     [InlineData(30, 30, 0)]
