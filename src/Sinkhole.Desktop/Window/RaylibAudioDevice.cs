@@ -32,7 +32,16 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the sound card, or answers null (with one log line) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
+        if (OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd") && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            // No sound card at all (containers, Xvfb): asking the sound library only fills the terminal with its complaints.
+            Log.Info("No audio device: sound is off for this run");
+            return null;
+        }
+        // Our own line below says what happened; raylib's warning would only repeat it.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
         Log.Info("No audio device: sound is off for this run");
         return null;

@@ -35,7 +35,6 @@ public static class WindowHost
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         RL.SetWindowMinSize(135, 240);
         RL.SetExitKey(KeyboardKey.Null);
-        if (options.TargetFps > 0) RL.SetTargetFPS(options.TargetFps);
 
         var session = new WindowSession(options);
         long drawTicksAtFirst = 0, frameTicks = 0;
@@ -47,6 +46,8 @@ public static class WindowHost
         if (audio != null) Platform.Audio = audio;
         var clock = Stopwatch.StartNew();
         long drawTicks = 0;
+        long period = options.TargetFps > 0 ? Stopwatch.Frequency / options.TargetFps : 0;
+        long nextFrame = Stopwatch.GetTimestamp(), lastStart = nextFrame;
         var adScreens = Platform.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
         try
         {
@@ -57,8 +58,9 @@ public static class WindowHost
                 if (options.StopRequested?.Invoke() == true) break;
                 if (options.FrameLimit is long limit && frames >= limit) break;
                 session.FitView();
-                float dt = frames == 0 ? options.FirstFrameTime : Math.Clamp(RL.GetFrameTime(), 1e-4f, 0.1f);
                 long frameStart = Stopwatch.GetTimestamp();
+                float dt = frames == 0 ? options.FirstFrameTime : Math.Clamp((float)((frameStart - lastStart) / (double)Stopwatch.Frequency), 1e-4f, 0.1f);
+                lastStart = frameStart;
                 world.Tick(dt);
                 session.Present();
                 if (frames > 0) frameTicks += Stopwatch.GetTimestamp() - frameStart;
@@ -67,6 +69,7 @@ public static class WindowHost
                 {
                     firstFrame = started.Elapsed.TotalSeconds;
                     fromProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    Log.Info($"First frame on screen {firstFrame:0.00} s after the window was asked for, {fromProcess:0.00} s after the program started");
                     clock.Restart();
                     drawTicksAtFirst = session.DrawTicks;
                 }
@@ -74,6 +77,14 @@ public static class WindowHost
                 if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
                 if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath());
                 options.AfterFrame?.Invoke(frames);
+                if (period > 0)
+                {
+                    // Hold the frame rate ourselves: raylib's own wait oversleeps on a busy machine.
+                    nextFrame += period;
+                    long now = Stopwatch.GetTimestamp();
+                    if (now - nextFrame > period) nextFrame = now; // far behind: start afresh rather than rush
+                    else WaitUntil(nextFrame);
+                }
             }
             if (options.Screenshot != null && frames > 0) shot = session.SaveScreenshot(options.Screenshot);
         }
@@ -99,6 +110,14 @@ public static class WindowHost
             DrawMilliseconds = drawTicks * perFrame,
             FrameMilliseconds = frameTicks * perFrame,
         };
+    }
+
+    static void WaitUntil(long timestamp)
+    {
+        // Sleep in small steps while far off, then spin the last two milliseconds.
+        long spin = Stopwatch.Frequency / 500;
+        while (timestamp - Stopwatch.GetTimestamp() > spin) Thread.Sleep(1);
+        while (Stopwatch.GetTimestamp() < timestamp) Thread.SpinWait(64);
     }
 
     static string DefaultScreenshotPath() =>

@@ -149,7 +149,7 @@ public sealed class Body : Component
     public void Sleep()
     {
         wakeRequest = -1;
-        rb?.SetActivationState(false);
+        if (rb != null) world?.Sleep(rb);
     }
 
     /// <summary>True while the body rests (or has been told to); a body outside a world counts as resting.</summary>

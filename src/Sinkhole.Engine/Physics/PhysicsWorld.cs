@@ -136,7 +136,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 b.seenVersion = t.Version;
                 var p = t.Position;
                 var q = t.Rotation;
-                if (kinematic) MoveKinematic(rb, p, q, dt);
+                if (!Finite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W)) Log.Warning($"Body {b.Name}: its transform is not a number; the body stays where it was", b);
+                else if (kinematic) MoveKinematic(rb, p, q, dt);
                 else if (V(rb.Position) != p || Q(rb.Orientation) != q)
                 {
                     // Game code placed the object (a magnet pull, a respawn): the body jumps there.
@@ -179,6 +180,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 var t = c.Transform;
                 var p = t.Position;
                 var q = t.Rotation;
+                if (!Finite(p)) continue;
                 if (V(c.rb.Position) != p) c.rb.Position = J(p);
                 if (Q(c.rb.Orientation) != q) c.rb.Orientation = J(q);
             }
@@ -236,6 +238,23 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     }
 
     const int AwakeHoldSteps = 4;
+
+    /// <summary>Lets a body told to sleep do so at once, whatever woke it a moment ago.</summary>
+    internal void Sleep(RigidBody rb)
+    {
+        for (int i = awakeHolds.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(awakeHolds[i].rb, rb)) continue;
+            rb.DeactivationTime = awakeHolds[i].time;
+            awakeHolds.RemoveAt(i);
+        }
+        if (rb.MotionType == MotionType.Static) return;
+        // Jitter only lets a slow body doze off by itself; a falling one has to be put down with its island.
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        rb.SetActivationState(false);
+        if (rb.Island != null) world.ForceSleepIsland(rb.Island);
+    }
 
     void ReleaseAwakeHolds()
     {
@@ -555,6 +574,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Matrix4x4.Invert(frame, out var inv);
         return Matrix4x4.CreateTranslation(c.Center) * c.Transform.LocalToWorld * inv;
     }
+
+    static bool Finite(Vec3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     static bool Same(in Matrix4x4 a, in Matrix4x4 b)
     {

@@ -10,31 +10,11 @@ namespace Sinkhole.Game.Util;
 /// </summary>
 public static class Fades
 {
-    public static IEnumerator Fade(Action<float>? action, float startValue, float endValue, float duration, Action? onComplete = null)
-    {
-        float timeElapsed = 0f;
-        while (timeElapsed < duration)
-        {
-            action?.Invoke(Lerp(startValue, endValue, Mathf.Clamp01(timeElapsed / duration)));
-            timeElapsed += Time.DeltaTime;
-            yield return null;
-        }
-        action?.Invoke(endValue);
-        onComplete?.Invoke();
-    }
+    public static IEnumerator Fade(Action<float>? action, float startValue, float endValue, float duration, Action? onComplete = null) =>
+        Tween(action, startValue, endValue, duration, null, LerpFloat, onComplete);
 
-    public static IEnumerator Fade(Action<float>? action, float startValue, float endValue, float duration, Func<float, float> curve, Action? onComplete = null)
-    {
-        float timeElapsed = 0f;
-        while (timeElapsed < duration)
-        {
-            action?.Invoke(Lerp(startValue, endValue, Mathf.Clamp01(curve(timeElapsed / duration))));
-            timeElapsed += Time.DeltaTime;
-            yield return null;
-        }
-        action?.Invoke(endValue);
-        onComplete?.Invoke();
-    }
+    public static IEnumerator Fade(Action<float>? action, float startValue, float endValue, float duration, Func<float, float> curve, Action? onComplete = null) =>
+        Tween(action, startValue, endValue, duration, curve, LerpFloat, onComplete);
 
     /// <summary>No start value: a running value from 0 closes part of the remaining gap each step.</summary>
     public static IEnumerator Fade(Action<float>? action, float endValue, float duration, Func<float, float> curve, Action? onComplete = null)
@@ -79,110 +59,29 @@ public static class Fades
         } while (f < 1f);
     }
 
-    public static IEnumerator Fade(Action<Vec3>? action, Vec3 startValue, Vec3 endValue, float duration, Action? onComplete = null)
-    {
-        float timeElapsed = 0f;
-        while (timeElapsed < duration)
-        {
-            action?.Invoke(startValue + (endValue - startValue) * Mathf.Clamp01(timeElapsed / duration));
-            timeElapsed += Time.DeltaTime;
-            yield return null;
-        }
-        action?.Invoke(endValue);
-        onComplete?.Invoke();
-    }
+    public static IEnumerator Fade(Action<Vec3>? action, Vec3 startValue, Vec3 endValue, float duration, Action? onComplete = null) =>
+        Tween(action, startValue, endValue, duration, null, LerpVec3, onComplete);
 
-    public static IEnumerator Fade(Action<Vec3>? action, Vec3 startValue, Vec3 endValue, float duration, Func<float, float> curve, Action? onComplete = null)
-    {
-        float timeElapsed = 0f;
-        while (timeElapsed < duration)
-        {
-            float t = Mathf.Clamp01(curve(timeElapsed / duration));
-            action?.Invoke(startValue + (endValue - startValue) * t);
-            timeElapsed += Time.DeltaTime;
-            yield return null;
-        }
-        action?.Invoke(endValue);
-        onComplete?.Invoke();
-    }
+    public static IEnumerator Fade(Action<Vec3>? action, Vec3 startValue, Vec3 endValue, float duration, Func<float, float> curve, Action? onComplete = null) =>
+        Tween(action, startValue, endValue, duration, curve, LerpVec3, onComplete);
 
-    public static IEnumerator Fade(Action<Quat>? action, Quat startValue, Quat endValue, float duration, Action? onComplete = null)
-    {
-        float timeElapsed = 0f;
-        while (timeElapsed < duration)
-        {
-            action?.Invoke(Quat.Lerp(startValue, endValue, Mathf.Clamp01(timeElapsed / duration)));
-            timeElapsed += Time.DeltaTime;
-            yield return null;
-        }
-        action?.Invoke(endValue);
-        onComplete?.Invoke();
-    }
+    public static IEnumerator Fade(Action<Quat>? action, Quat startValue, Quat endValue, float duration, Action? onComplete = null) =>
+        Tween(action, startValue, endValue, duration, null, LerpQuat, onComplete);
 
-    public static IEnumerator Fade(Action<Quat>? action, Quat startValue, Quat endValue, float duration, Func<float, float> curve, Action? onComplete = null)
-    {
-        float timeElapsed = 0f;
-        while (timeElapsed < duration)
-        {
-            action?.Invoke(Quat.Lerp(startValue, endValue, Mathf.Clamp01(curve(timeElapsed / duration))));
-            timeElapsed += Time.DeltaTime;
-            yield return null;
-        }
-        action?.Invoke(endValue);
-        onComplete?.Invoke();
-    }
+    public static IEnumerator Fade(Action<Quat>? action, Quat startValue, Quat endValue, float duration, Func<float, float> curve, Action? onComplete = null) =>
+        Tween(action, startValue, endValue, duration, curve, LerpQuat, onComplete);
 
-    public static IEnumerator Fade(Action<Vec2>? action, Vec2 startValue, Vec2 endValue, float duration, Action? onComplete = null)
-    {
-        float timeElapsed = 0f;
-        while (timeElapsed < duration)
-        {
-            action?.Invoke(startValue + (endValue - startValue) * Mathf.Clamp01(timeElapsed / duration));
-            timeElapsed += Time.DeltaTime;
-            yield return null;
-        }
-        action?.Invoke(endValue);
-        onComplete?.Invoke();
-    }
+    public static IEnumerator Fade(Action<Vec2>? action, Vec2 startValue, Vec2 endValue, float duration, Action? onComplete = null) =>
+        Tween(action, startValue, endValue, duration, null, LerpVec2, onComplete);
 
-    public static IEnumerator Fade(Action<Vec2>? action, Vec2 startValue, Vec2 endValue, float duration, Func<float, float> curve, Action? onComplete = null)
-    {
-        float timeElapsed = 0f;
-        while (timeElapsed < duration)
-        {
-            action?.Invoke(startValue + (endValue - startValue) * Mathf.Clamp01(curve(timeElapsed / duration)));
-            timeElapsed += Time.DeltaTime;
-            yield return null;
-        }
-        action?.Invoke(endValue);
-        onComplete?.Invoke();
-    }
+    public static IEnumerator Fade(Action<Vec2>? action, Vec2 startValue, Vec2 endValue, float duration, Func<float, float> curve, Action? onComplete = null) =>
+        Tween(action, startValue, endValue, duration, curve, LerpVec2, onComplete);
 
-    public static IEnumerator Fade(Action<Color>? action, Color startValue, Color endValue, float duration, Action? onComplete = null)
-    {
-        float timeElapsed = 0f;
-        while (timeElapsed < duration)
-        {
-            action?.Invoke(Color.Lerp(startValue, endValue, Mathf.Clamp01(timeElapsed / duration)));
-            timeElapsed += Time.DeltaTime;
-            yield return null;
-        }
-        action?.Invoke(endValue);
-        onComplete?.Invoke();
-    }
+    public static IEnumerator Fade(Action<Color>? action, Color startValue, Color endValue, float duration, Action? onComplete = null) =>
+        Tween(action, startValue, endValue, duration, null, LerpColor, onComplete);
 
-    public static IEnumerator Fade(Action<Color>? action, Color startValue, Color endValue, float duration, Func<float, float> curve, Action? onComplete = null)
-    {
-        float timeElapsed = 0f;
-        while (timeElapsed < duration)
-        {
-            action?.Invoke(Color.Lerp(startValue, endValue, Mathf.Clamp01(curve(timeElapsed / duration))));
-            timeElapsed += Time.DeltaTime;
-            yield return null;
-        }
-        action?.Invoke(endValue);
-        onComplete?.Invoke();
-    }
+    public static IEnumerator Fade(Action<Color>? action, Color startValue, Color endValue, float duration, Func<float, float> curve, Action? onComplete = null) =>
+        Tween(action, startValue, endValue, duration, curve, LerpColor, onComplete);
 
     /// <summary>
     /// Walks <paramref name="target"/> to <paramref name="endValue"/> at a fixed speed. The distance is
@@ -222,4 +121,27 @@ public static class Fades
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    // One loop serves every value type: the value at the clamped (and optionally curved) progress each
+    // frame, then the exact end value, then the completion.
+    static IEnumerator Tween<T>(Action<T>? action, T startValue, T endValue, float duration, Func<float, float>? curve,
+        Func<T, T, float, T> lerp, Action? onComplete)
+    {
+        float timeElapsed = 0f;
+        while (timeElapsed < duration)
+        {
+            float p = timeElapsed / duration;
+            action?.Invoke(lerp(startValue, endValue, Mathf.Clamp01(curve != null ? curve(p) : p)));
+            timeElapsed += Time.DeltaTime;
+            yield return null;
+        }
+        action?.Invoke(endValue);
+        onComplete?.Invoke();
+    }
+
+    static readonly Func<float, float, float, float> LerpFloat = static (a, b, t) => Lerp(a, b, t);
+    static readonly Func<Vec3, Vec3, float, Vec3> LerpVec3 = static (a, b, t) => a + (b - a) * t;
+    static readonly Func<Vec2, Vec2, float, Vec2> LerpVec2 = static (a, b, t) => a + (b - a) * t;
+    static readonly Func<Quat, Quat, float, Quat> LerpQuat = static (a, b, t) => Quat.Lerp(a, b, t);
+    static readonly Func<Color, Color, float, Color> LerpColor = static (a, b, t) => Color.Lerp(a, b, t);
 }

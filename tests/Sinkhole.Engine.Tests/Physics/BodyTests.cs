@@ -94,6 +94,27 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_put_to_sleep_hangs_still_until_woken()
+    {
+        var s = new PhysicsScene();
+        var b = s.AddBox("Crate", new Vec3(0, 5, 0));
+        s.Run(0.1f);
+        b.AddForce(Vec3.UnitX, ForceMode.VelocityChange); // woken just now, still told to sleep
+        b.Sleep();
+        Assert.True(b.IsSleeping());
+        s.Run(0.04f);
+        float y = b.Transform.Position.Y;
+        s.Run(0.5f);
+        Assert.True(b.IsSleeping());
+        Assert.Equal(y, b.Transform.Position.Y);
+
+        b.WakeUp();
+        Assert.False(b.IsSleeping());
+        s.Run(0.5f);
+        Assert.True(b.Transform.Position.Y < y - 0.5f);
+    }
+
+    [Fact]
     public void Game_code_moving_a_dynamic_object_places_its_body_there()
     {
         var s = new PhysicsScene();

@@ -72,4 +72,25 @@ public class TriggerTests
         Assert.Equal(1, foodLines.Count("exit:Swallow"));
         Assert.Equal(0, Logging.Log.ExceptionCount);
     }
+
+    [Fact]
+    public void The_same_scene_run_twice_reports_the_same_moments_in_the_same_order()
+    {
+        static (List<string> lines, Vec3 last) RunOnce()
+        {
+            var (s, volume) = SwallowVolume(new Vec3(0, -1.5f, 0), new Vec3(3, 2, 3));
+            var bodies = new List<Body>();
+            for (int i = 0; i < 12; i++)
+                bodies.Add(s.AddBox("Food" + i, new Vec3(-1 + (i % 4) * 0.7f, 0.3f + (i / 4) * 0.7f, -0.5f + (i % 3) * 0.5f), new Vec3(0.4f, 0.4f, 0.4f)));
+            s.Run(0.5f);
+            s.CutAt(new Vec2(0, 0), half: 1.4f);
+            s.Run(2f);
+            return (volume.Lines, bodies[^1].Transform.Position);
+        }
+        var first = RunOnce();
+        var second = RunOnce();
+        Assert.Contains("exit:Food11", first.lines);
+        Assert.Equal(first.lines, second.lines);
+        Assert.Equal(first.last, second.last);
+    }
 }
