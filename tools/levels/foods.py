@@ -295,7 +295,7 @@ FOODS = [
 
     # Spheres of the island, every size and colour.
     ball("Marble", SMALL, 0.35, "#E040FB"),
-    ball("Sphere", SMALL, 0.55, "#00E5FF"),
+    ball("IslandSphere", SMALL, 0.55, "#00E5FF"),
     ball("MidSphere", MEDIUM, 0.95, "#FF1744"),
     ball("BigSphere", LARGE, 1.6, "#76FF03"),
 ]

@@ -389,7 +389,7 @@ def pillows(L):
 def island(L):
     # A small island: the play area is cut down and the spheres lie in rings round its middle.
     L.ring("Marble", 0, -1, 5.5, 34)
-    L.ring("Sphere", 0, -1, 4.6, 26)
+    L.ring("IslandSphere", 0, -1, 4.6, 26)
     L.ring("Marble", 0, -1, 3.8, 22)
     L.ring("MidSphere", 0, -1, 2.5, 9)
     L.put("BigSphere", 0, -1)
@@ -484,6 +484,10 @@ def scene(name, objects):
 
 def main():
     os.makedirs(TEMPLATES, exist_ok=True)
+    # The folder is this script's alone: a prop taken off the list takes its file with it.
+    for stale in set(os.listdir(TEMPLATES)) - {f.name + ".json" for f in FOODS}:
+        if stale.endswith(".json"):
+            os.remove(os.path.join(TEMPLATES, stale))
     for food in FOODS:
         write(os.path.join(TEMPLATES, food.name + ".json"), food.template())
     bad = []
