@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
@@ -166,8 +167,19 @@ public sealed class Launcher
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in a headless run");
         var limit = FrameLimit();
         long frames = 0;
+        var clock = Stopwatch.StartNew();
+        var frameTime = TimeSpan.FromSeconds(FrameTime);
+        var lastFrame = TimeSpan.Zero;
         while (!stopRequested && (limit == null || frames < limit))
         {
+            // Frames outrun the clock here. While an outside answer is awaited (a remote fetch), they
+            // keep to it, so a server's answer or time-out lands at the game time it would in a window.
+            if (world.AnswersAwaited > 0)
+            {
+                var wait = lastFrame + frameTime - clock.Elapsed;
+                if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            }
+            lastFrame = clock.Elapsed;
             world.Tick(FrameTime);
             frames++;
         }

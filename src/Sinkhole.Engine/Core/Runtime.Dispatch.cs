@@ -6,6 +6,7 @@ namespace Sinkhole.Engine.Core;
 public sealed partial class Runtime
 {
     readonly ConcurrentQueue<Action> posted = new();
+    int answersAwaited;
 
     /// <summary>
     /// Queues <paramref name="action"/> to run on the main thread at the start of the next frame,
@@ -19,6 +20,19 @@ public sealed partial class Runtime
 
     /// <summary>Actions waiting for the next frame.</summary>
     public int PostedCount => posted.Count;
+
+    /// <summary>
+    /// Outside work in flight whose answer this world waits for (a fetch over the network). Headless
+    /// frames outrun the clock; a host that keeps game time to the clock while this is above zero lets
+    /// an answer take the game time it takes in a window.
+    /// </summary>
+    public int AnswersAwaited => Volatile.Read(ref answersAwaited);
+
+    /// <summary>Marks an answer as awaited; any thread. Pair each call with <see cref="AnswerArrived"/>.</summary>
+    public void AwaitAnswer() => Interlocked.Increment(ref answersAwaited);
+
+    /// <summary>The awaited answer has been posted (or the work gave up); any thread.</summary>
+    public void AnswerArrived() => Interlocked.Decrement(ref answersAwaited);
 
     /// <summary>
     /// Runs what was posted before this call; what those actions post waits for the next frame,

@@ -52,36 +52,44 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
             return;
         }
         Info = Info with { LastFetchStatus = LastFetchStatus.Pending };
+        runtime.AwaitAnswer();
         _ = Task.Run(async () =>
         {
-            Dictionary<string, string>? values = null;
-            string reason = "";
-            try
+            try { await FetchOffMainThread(runtime, source, done).ConfigureAwait(false); }
+            finally { runtime.AnswerArrived(); }
+        });
+    }
+
+    /// <summary>Reads the source, then posts the outcome to the main thread.</summary>
+    async Task FetchOffMainThread(Runtime runtime, string from, Action<bool> done)
+    {
+        Dictionary<string, string>? values = null;
+        string reason = "";
+        try
+        {
+            string text = url != null ? await http!.GetStringAsync(url).ConfigureAwait(false) : await File.ReadAllTextAsync(from).ConfigureAwait(false);
+            values = ParseValues(text);
+        }
+        catch (TaskCanceledException)
+        {
+            reason = $"no answer within {http!.Timeout.TotalSeconds:0.#} s";
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
+        {
+            reason = e.Message;
+        }
+        Deliver(runtime, () =>
+        {
+            if (values != null)
             {
-                string text = url != null ? await http!.GetStringAsync(url).ConfigureAwait(false) : await File.ReadAllTextAsync(source).ConfigureAwait(false);
-                values = ParseValues(text);
+                FetchEnded(LastFetchStatus.Success, values, utcNow());
             }
-            catch (TaskCanceledException)
+            else
             {
-                reason = $"no answer within {http!.Timeout.TotalSeconds:0.#} s";
+                Log.Info($"Remote config fetch from {from} failed: {reason}");
+                FetchEnded(LastFetchStatus.Failure, null, utcNow(), reason);
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
-            {
-                reason = e.Message;
-            }
-            Deliver(runtime, () =>
-            {
-                if (values != null)
-                {
-                    FetchEnded(LastFetchStatus.Success, values, utcNow());
-                }
-                else
-                {
-                    Log.Info($"Remote config fetch from {source} failed: {reason}");
-                    FetchEnded(LastFetchStatus.Failure, null, utcNow(), reason);
-                }
-                done(true);
-            });
+            done(true);
         });
     }
 

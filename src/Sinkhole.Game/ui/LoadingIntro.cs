@@ -29,10 +29,17 @@ public class LoadingIntro : Component
         yield return new WaitSeconds(1.5f);
         yield return StartRoutine(Fades.Fade(Alpha(), 0f, 0.25f, EaseInOut, SetAlpha));
         // Exactly one of the two branches runs, so the sequence starts exactly once.
-        yield return StartRoutine(Invoker.WaitForTrue(FetchCompleted, FetchWaitLimit, Proceed, Proceed));
+        yield return StartRoutine(Invoker.WaitForTrue(FetchCompleted, FetchWaitLimit, Proceed, GiveUpWaiting));
     }
 
     static bool FetchCompleted() => RemoteConfigManager.instance?.FetchCompleted == true;
+
+    // Said in the log, or nobody can tell why a launch with a remote source played on the defaults.
+    static void GiveUpWaiting()
+    {
+        Log.Info($"Remote configuration did not arrive within {FetchWaitLimit:0} s; starting on the values in force");
+        Proceed();
+    }
 
     static void Proceed()
     {

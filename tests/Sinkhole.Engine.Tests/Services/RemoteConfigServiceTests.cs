@@ -137,7 +137,12 @@ public sealed class RemoteConfigServiceTests : IDisposable
         {
             int port = ((IPEndPoint)silent.LocalEndpoint).Port;
             using var rc = new LocalRemoteConfigService($"http://127.0.0.1:{port}/", TimeSpan.FromMilliseconds(300));
-            Assert.True(FetchAndActivate(rc));
+            bool? completed = null;
+            rc.Fetch(TimeSpan.Zero, c => completed = c);
+            Assert.Equal(1, rt.AnswersAwaited); // a headless host keeps game time to the clock meanwhile
+            TickUntil(() => completed != null);
+            Assert.True(completed);
+            Assert.Equal(0, rt.AnswersAwaited);
             Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
             Assert.Contains("no answer within", rc.Info.FailureReason);
         }

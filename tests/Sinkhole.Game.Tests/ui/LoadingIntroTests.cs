@@ -52,5 +52,6 @@ public class LoadingIntroTests
         Assert.InRange(seconds, 7.25f, 7.35f);
         Assert.Equal(30, w.scenes.levels.Length); // the built-in order
         Assert.Contains(lines, l => l.Contains("remote config dependencies"));
+        Assert.Contains(lines, l => l.StartsWith("Remote configuration did not arrive within 5 s"));
     }
 }

@@ -1,0 +1,52 @@
+using Sinkhole.Engine.Content;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Core;
+using Sinkhole.Game.World;
+
+namespace Sinkhole.Desktop.Tests;
+
+/// <summary>Levels of the repository's content, played by the autopilot as a player would.</summary>
+public class AuthoredLevelsTests
+{
+    /// <summary>Half the side of the shared ground square.</summary>
+    const float GroundHalf = 12.5f;
+
+    [Theory]
+    [InlineData("Screws")]                  // flat nuts and washers, long bolts
+    [InlineData("Domino 1")]                // standing dominoes that topple into each other
+    [InlineData("Small Island Of Spheres")] // round props on a cut-down play area
+    public void The_autopilot_clears_the_level_with_nothing_pushed_off_the_ground(string level)
+    {
+        Log.Reset();
+        Log.ConsoleEnabled = false;
+        RunSummary.Reset();
+        var dropped = new List<(string name, Vec3 at)>();
+        Log.MessageLogged += e =>
+        {
+            if (e.Message.StartsWith("No in range - ", StringComparison.Ordinal) && e.Context is GameObject go)
+                dropped.Add((go.Name, go.Transform.Position));
+        };
+        Platform.Settings = new MemorySettingsStore();
+        Platform.UseFakeServices();
+        var rt = new Runtime { Physics = new PhysicsWorld() };
+        ContentTypes.Register(typeof(GameManager).Assembly);
+        var library = new ContentLibrary();
+        library.SceneChecks.Add(LevelCheck.Check);
+        Assert.True(library.LoadDirectory(rt, ContentLibrary.FindContentRoot()!), string.Join("\n", library.Errors));
+        Assert.True(rt.LoadSceneNow(level));
+        Autopilot.Attach(rt);
+        int listed = GameManager.instance!.foodLists.Count;
+
+        for (int frame = 0; frame < 60 * 300 && RunSummary.Outcome == null; frame++) rt.Tick(1f / 60f);
+
+        Assert.InRange(listed, 60, 200);
+        Assert.Equal(RunSummary.Victory, RunSummary.Outcome);
+        Assert.Equal(0, Log.ExceptionCount);
+        // A prop the level let go of must have gone down through the ground, never over its edge.
+        foreach (var (name, at) in dropped)
+            Assert.True(MathF.Abs(at.X) < GroundHalf && MathF.Abs(at.Z) < GroundHalf && at.Y < 0f, $"{name} left the level at {at}");
+    }
+}

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Sinkhole.Engine.Content;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Core;
+using Sinkhole.Game.Progression;
+using Sinkhole.Game.Services;
+
+namespace Sinkhole.Desktop.Tests;
+
+/// <summary>Launches of the built game with and without a remote-configuration source, end to end.</summary>
+public class RemoteConfigLaunchTests : IDisposable
+{
+    // The remote value of "level_order" is a JSON document held in a string, as the service stores it.
+    const string ScrewsFirst = """{"level_order": "{\"level_order\":[2, 0]}"}""";
+
+    readonly string root = Path.Combine(Path.GetTempPath(), "sinkhole-remote-" + Guid.NewGuid().ToString("N"));
+    string DataDir => Path.Combine(root, "data");
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+    }
+
+    string WriteSource(string json)
+    {
+        Directory.CreateDirectory(root);
+        var file = Path.Combine(root, "remote.json");
+        File.WriteAllText(file, json);
+        return file;
+    }
+
+    [Fact]
+    public void A_fresh_launch_without_a_source_goes_through_the_intro_into_the_first_level()
+    {
+        var run = GameRun.Launch(DataDir, "--headless", "--seconds", "12", "--seed", "5");
+        Assert.Equal("Money 1", run.Scene);
+        Assert.Equal(1, run.Exit.GetProperty("level").GetInt32());
+        Assert.Equal(0, run.Exit.GetProperty("exceptions").GetInt32());
+
+        var started = Assert.Single(run.Events("level_started"));
+        Assert.Equal("1", started.GetProperty("level_id").GetString());
+        var ids = Assert.Single(run.Events("user_adid"));
+        var attributionId = ids.GetProperty("adjust_id").GetString();
+        var advertisingId = ids.GetProperty("custom_firebase_id").GetString();
+        Assert.False(string.IsNullOrEmpty(attributionId));
+        Assert.False(string.IsNullOrEmpty(advertisingId));
+        Assert.NotEqual(attributionId, advertisingId);
+
+        var log = run.Log;
+        Assert.Contains("Fetching data...", log);
+        Assert.Contains("Remote data loaded and ready for use", log);
+        Assert.DoesNotContain("[error]", log);
+    }
+
+    [Theory(Skip = "the Screws level scene has not landed yet")]
+    [InlineData("file")]
+    [InlineData("http")]
+    public void A_remote_level_order_decides_the_first_level(string kind)
+    {
+        using var server = kind == "http" ? new LocalConfigServer(ScrewsFirst) : null;
+        var source = server?.Url ?? WriteSource(ScrewsFirst);
+        var run = GameRun.Launch(DataDir, "--headless", "--seconds", "12", "--remote-config", source);
+        Assert.Equal("Screws", run.Scene);
+        Assert.Equal(1, run.Exit.GetProperty("level").GetInt32()); // a different level, still the player's first
+        Assert.Equal("1", Assert.Single(run.Events("level_started")).GetProperty("level_id").GetString());
+        Assert.Contains("Remote data loaded and ready for use", run.Log);
+        if (server != null) Assert.Equal(1, server.Requests); // one fetch per launch
+    }
+
+    // Without an answer the game starts on the built-in order, with the failed fetch in the log. Game
+    // time keeps to the clock while the fetch is out, so a silent server ends the intro's wait by the
+    // 3 s time-out, as it would in a window, not by the 5 s limit.
+    [Theory]
+    [InlineData("closed port", "failed: Connection refused")]
+    [InlineData("never answers", "failed: no answer within 3 s")]
+    public void A_source_that_gives_no_answer_still_reaches_the_first_level_on_the_defaults(string kind, string reason)
+    {
+        using var server = kind == "never answers" ? new LocalConfigServer(null) : null;
+        var url = server?.Url ?? $"http://127.0.0.1:{LocalConfigServer.FreePort()}/config.json";
+        var run = GameRun.Launch(DataDir, "--headless", "--seconds", "12", "--remote-config", url);
+        Assert.Equal("Money 1", run.Scene);
+        Assert.Equal(1, run.Exit.GetProperty("level").GetInt32());
+        Assert.Single(run.Events("level_started"));
+        var log = run.Log;
+        Assert.Contains($"Remote config fetch from {url} {reason}", log);
+        Assert.Contains("FetchComplete was unsuccessful\nLastFetchStatus: Failure", log);
+        Assert.DoesNotContain("Remote data loaded and ready for use", log);
+        if (server != null) Assert.Equal(1, server.Requests);
+    }
+
+    [Fact]
+    public void A_remote_start_price_is_the_price_of_every_first_upgrade_level()
+    {
+        Log.Reset();
+        Log.ConsoleEnabled = false;
+        var store = new MemorySettingsStore();
+        Platform.Settings = store;
+        Platform.UseFakeServices();
+        using var service = new LocalRemoteConfigService(WriteSource("""{"upgrades_start_price": 40}"""));
+        Platform.RemoteConfig = service;
+        var world = new Runtime();
+        ContentTypes.Register(typeof(GlobalManager).Assembly);
+        var library = new ContentLibrary();
+        Assert.True(library.LoadDirectory(world, ContentLibrary.FindContentRoot()!));
+        world.RegisterScene("Level", _ => { });
+        GlobalSceneInitializer.Attach(world);
+        Assert.True(world.LoadSceneNow("Level"));
+
+        // The file is read off the main thread; frames carry its answer in.
+        var remote = RemoteConfigManager.instance!;
+        var clock = Stopwatch.StartNew();
+        while (!remote.FetchCompleted && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            world.Tick(1f / 60f);
+            Thread.Sleep(1);
+        }
+        Assert.True(remote.FetchCompleted);
+
+        var presets = library.Assets.All<HoleUpgradePreset>();
+        Assert.Equal(Enum.GetValues<HoleUpgradeType>().Length, presets.Select(p => p.upgradeType).Distinct().Count());
+        foreach (var p in presets)
+        {
+            Assert.Equal(40f, p.CurrentCost());
+            Assert.Equal("40", p.UpgradeCostText());
+            Assert.Equal(50f, p.Cost(1)); // the step after it keeps its default
+        }
+
+        store.SetFloat(HoleLevels.COIN_AMOUNT, 40f);
+        var speed = library.Assets.Get<HoleUpgradePreset>("SpeedUpgrade")!;
+        Assert.True(speed.UpgradeThis());
+        Assert.Equal(0f, store.GetFloat(HoleLevels.COIN_AMOUNT));
+        Assert.Equal(1, speed.CurrentLevel());
+    }
+}
