@@ -3,6 +3,7 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
+using Sinkhole.Engine.Shapes;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
 
@@ -11,9 +12,6 @@ namespace Sinkhole.Desktop.Tests;
 /// <summary>Levels of the repository's content, played by the autopilot as a player would.</summary>
 public class AuthoredLevelsTests
 {
-    /// <summary>Half the side of the shared ground square.</summary>
-    const float GroundHalf = 12.5f;
-
     [Theory]
     [InlineData("Screws")]                  // flat nuts and washers, long bolts
     [InlineData("Domino 1")]                // standing dominoes that topple into each other
@@ -39,6 +37,9 @@ public class AuthoredLevelsTests
         Assert.True(rt.LoadSceneNow(level));
         Autopilot.Attach(rt);
         int listed = GameManager.instance!.foodLists.Count;
+        var ground = EngineObject.FindObjectOfType<LevelHole>()!.groundCollider!.GetPath(0);
+        float groundHalf = 0f;
+        foreach (var p in ground) groundHalf = MathF.Max(groundHalf, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)));
 
         for (int frame = 0; frame < 60 * 300 && RunSummary.Outcome == null; frame++) rt.Tick(1f / 60f);
 
@@ -47,6 +48,6 @@ public class AuthoredLevelsTests
         Assert.Equal(0, Log.ExceptionCount);
         // A prop the level let go of must have gone down through the ground, never over its edge.
         foreach (var (name, at) in dropped)
-            Assert.True(MathF.Abs(at.X) < GroundHalf && MathF.Abs(at.Z) < GroundHalf && at.Y < 0f, $"{name} left the level at {at}");
+            Assert.True(MathF.Abs(at.X) < groundHalf && MathF.Abs(at.Z) < groundHalf && at.Y < 0f, $"{name} left the level at {at}");
     }
 }

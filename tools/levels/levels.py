@@ -219,8 +219,8 @@ def fabric(color, variant):
 def castle(variant):
     def build(L):
         a = variant
-        L.grid("CastleBlock", -4.5, -7.5, 6, 3, 0.75)
-        L.grid("CastleBlock", 4.5, -7.5, 6, 3, 0.75)
+        L.grid("CastleBlock", -4.5, -7.5, 6, 3, 0.75, yaw=0)
+        L.grid("CastleBlock", 4.5, -7.5, 6, 3, 0.75, yaw=0)
         L.square("CastleBlock", 0, -2.5, 1.8, 0.6)
         L.row("Pillar", -8, -0.5, -8, 4.5, 5)
         L.row("Pillar", 8, -0.5, 8, 4.5, 5)
@@ -431,13 +431,14 @@ LEVELS = {
     "Sheep Two barns": (farm(2), "#8BC34A", "#B3E5FC"),
 }
 
-# Levels whose open area is not the full field: (half width, where the hole starts).
-SMALL_AREAS = {"Small Island Of Spheres": (8, [0, 0, -7])}
+# Levels whose open area is not the full field: (half width, where the hole starts, half width of the ground).
+SMALL_AREAS = {"Small Island Of Spheres": (8, [0, 0, -7], 9)}
+GROUND_HALF = 12.5    # the shared ground template's square
 
 
 def props(name):
     builder = LEVELS[name][0]
-    half, _ = SMALL_AREAS.get(name, (BORDER, None))
+    half = SMALL_AREAS[name][0] if name in SMALL_AREAS else BORDER
     L = Layout(name, reach=REACH - (BORDER - half))
     builder(L)
     objects = []
@@ -451,7 +452,16 @@ def props(name):
 
 def scene(name, objects):
     _, ground, sky = LEVELS[name]
-    half, start = SMALL_AREAS.get(name, (BORDER, [0, 0, -9]))
+    half, start, ground_half = SMALL_AREAS.get(name, (BORDER, [0, 0, -9], GROUND_HALF))
+    ground_doc = {"template": "Ground", "overrides": {"Surface": {"components": [
+        {"type": "MeshRenderer", "sharedMaterial": {"name": "Ground", "color": ground}}]}}}
+    if ground_half != GROUND_HALF:
+        # A smaller square of ground, with open water (the sky colour) all round it.
+        g = ground_half
+        ground_doc["components"] = [
+            {"type": "PolygonShape", "paths": [[[-g, g], [-g, -g], [g, -g], [g, g]]]},
+            {"type": "LevelHole", "worldSize": g},
+        ]
     return {
         "scene": name,
         "objects": [
@@ -460,8 +470,7 @@ def scene(name, objects):
                     {"width": [-half, half], "height": [-half, half], "heightLimit": HEIGHT_LIMIT}]},
                 {"type": "GameManager", "hole": {"ref": "Hole"}},
             ]},
-            {"template": "Ground", "overrides": {"Surface": {"components": [
-                {"type": "MeshRenderer", "sharedMaterial": {"name": "Ground", "color": ground}}]}}},
+            ground_doc,
             {"template": "Hole", "position": start},
             {"template": "CameraRig", "position": start,
              "components": [{"type": "CameraManager", "followTransform": {"ref": "Hole"}}],
