@@ -54,7 +54,7 @@ public class RemoteConfigLaunchTests : IDisposable
         Assert.DoesNotContain("[error]", log);
     }
 
-    [Theory(Skip = "the Screws level scene has not landed yet")]
+    [Theory]
     [InlineData("file")]
     [InlineData("http")]
     public void A_remote_level_order_decides_the_first_level(string kind)
@@ -66,7 +66,19 @@ public class RemoteConfigLaunchTests : IDisposable
         Assert.Equal(1, run.Exit.GetProperty("level").GetInt32()); // a different level, still the player's first
         Assert.Equal("1", Assert.Single(run.Events("level_started")).GetProperty("level_id").GetString());
         Assert.Contains("Remote data loaded and ready for use", run.Log);
+        Assert.DoesNotContain("[error]", run.Log);
         if (server != null) Assert.Equal(1, server.Requests); // one fetch per launch
+    }
+
+    [Fact]
+    public void Values_of_the_last_good_fetch_carry_a_later_launch_whose_fetch_fails()
+    {
+        Assert.Equal("Screws", GameRun.Launch(DataDir, "--headless", "--frames", "600", "--remote-config", WriteSource(ScrewsFirst)).Scene);
+
+        var closed = $"http://127.0.0.1:{LocalConfigServer.FreePort()}/config.json";
+        var run = GameRun.Launch(DataDir, "--headless", "--frames", "600", "--remote-config", closed);
+        Assert.Equal("Screws", run.Scene);
+        Assert.Contains($"Remote config fetch from {closed} failed", run.Log);
     }
 
     // Without an answer the game starts on the built-in order, with the failed fetch in the log. Game

@@ -202,6 +202,7 @@ public sealed partial class PhysicsWorld
         rb.Position = main.Position;
         rb.Orientation = main.Orientation;
         rb.BeginCollide += onBeginCollide;
+        rb.EndCollide += onEndCollide;
         mc.tileBodies.Add(rb);
         return rb;
     }
@@ -212,6 +213,7 @@ public sealed partial class PhysicsWorld
         foreach (var rb in mc.tileBodies)
         {
             rb.BeginCollide -= onBeginCollide;
+            rb.EndCollide -= onEndCollide;
             if (rb.IsValid) world.Remove(rb);
         }
         mc.tileBodies.Clear();

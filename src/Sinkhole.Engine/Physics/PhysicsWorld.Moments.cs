@@ -44,7 +44,10 @@ public sealed partial class PhysicsWorld
     readonly HashSet<long> contactSeen = new();
     readonly List<IDynamicTreeProxy> triggerCandidates = new();
     readonly object contactLock = new();
-    readonly Action<Arbiter> onBeginCollide;
+    readonly Action<Arbiter> onBeginCollide, onEndCollide;
+    // The step each live contact began in: a collider pair enters only when no older contact joins it.
+    readonly Dictionary<Arbiter, int> contactSince = new();
+    int stepNumber;
     readonly HashSet<long> ignored = new();
 
     static readonly Comparison<TriggerMoment> byTriggerKey = (x, y) => x.Key.CompareTo(y.Key);
@@ -118,7 +121,7 @@ public sealed partial class PhysicsWorld
 
     // ---------- collisions ----------
 
-    void OnBeginCollide(Arbiter arbiter)
+    (Collider? a, Collider? b) CollidersOf(Arbiter arbiter)
     {
         var rb1 = arbiter.Body1;
         var rb2 = arbiter.Body2;
@@ -130,7 +133,23 @@ public sealed partial class PhysicsWorld
             c1 = ColliderOfShapeId(rb1, data.Key.Key2);
             c2 = ColliderOfShapeId(rb2, data.Key.Key1);
         }
+        return (c1, c2);
+    }
+
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        var (c1, c2) = CollidersOf(arbiter);
         if (c1 == null || c2 == null || c1.isTrigger || c2.isTrigger) return;
+        long key = PairKey(c1, c2);
+        lock (contactLock)
+        {
+            // Sliding from one ground triangle to the next is no new touch; nor is the second body raising it.
+            contactSince[arbiter] = stepNumber;
+            if (StillTouching(arbiter, c1, c2)) return;
+        }
+        var rb1 = arbiter.Body1;
+        var rb2 = arbiter.Body2;
+        ref var data = ref arbiter.Handle.Data;
         Vec3 point, normal;
         if ((data.UsageMask & ContactData.MaskContact0) != 0)
         {
@@ -145,12 +164,30 @@ public sealed partial class PhysicsWorld
         }
         var v1 = rb1.MotionType == MotionType.Static ? Vec3.Zero : V(rb1.Velocity);
         var v2 = rb2.MotionType == MotionType.Static ? Vec3.Zero : V(rb2.Velocity);
-        long key = PairKey(c1, c2);
         lock (contactLock)
         {
-            if (!contactSeen.Add(key)) return; // both bodies raise it; one moment per pair and step
-            contactMoments.Add(new ContactMoment(key, c1, c2, point, normal, v1, v2));
+            if (!contactSeen.Add(key)) return; // one moment per pair and step
+            contactMoments.Add(new ContactMoment(key, c1, c2, point, normal, v1, v2)); // c1 is on body 1
         }
+    }
+
+    void OnEndCollide(Arbiter arbiter)
+    {
+        lock (contactLock) contactSince.Remove(arbiter);
+    }
+
+    bool StillTouching(Arbiter begun, Collider a, Collider b)
+    {
+        var side = a is MeshCollider ? b : a;
+        if (side.rb == null || side is MeshCollider) return false;
+        foreach (var other in side.rb.Contacts)
+        {
+            if (ReferenceEquals(other, begun) || other.Handle.Data.UsageMask == 0) continue;
+            if (!contactSince.TryGetValue(other, out int since) || since >= stepNumber) continue; // began this step too
+            var (x, y) = CollidersOf(other);
+            if ((x == a && y == b) || (x == b && y == a)) return true;
+        }
+        return false;
     }
 
     // ---------- triggers ----------
@@ -229,6 +266,7 @@ public sealed partial class PhysicsWorld
         lock (contactLock)
         {
             contactSeen.Clear();
+            stepNumber++;
             if (contactMoments.Count > 1) contactMoments.Sort(byContactKey);
         }
         for (int i = 0; i < contactMoments.Count; i++)

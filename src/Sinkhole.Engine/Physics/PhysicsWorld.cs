@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         world.NarrowPhaseFilter = new ContactFilter(this, new TriangleEdgeCollisionFilter());
         world.BroadPhaseFilter = new PairFilter(this);
         onBeginCollide = OnBeginCollide;
+        onEndCollide = OnEndCollide;
         rayPre = RayPre;
         rayPost = RayPost;
     }
@@ -307,6 +308,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         rb.Position = J(t.Position);
         rb.Orientation = J(t.Rotation);
         rb.BeginCollide += onBeginCollide;
+        rb.EndCollide += onEndCollide;
         b.rb = rb;
         b.world = this;
         b.seenVersion = t.Version;
@@ -360,6 +362,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         list.Clear();
         b.StoreRestVelocity(V(rb.Velocity), V(rb.AngularVelocity));
         rb.BeginCollide -= onBeginCollide;
+        rb.EndCollide -= onEndCollide;
         world.Remove(rb);
         b.rb = null;
         b.world = null;
@@ -523,6 +526,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             rb.Position = J(t.Position);
             rb.Orientation = J(t.Rotation);
             rb.BeginCollide += onBeginCollide;
+            rb.EndCollide += onEndCollide;
             c.rb = rb;
             c.attachedBody = null;
             if (c is MeshCollider mc) BuildMesh(mc, full: true);
@@ -544,6 +548,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         else
         {
             c.rb.BeginCollide -= onBeginCollide;
+            c.rb.EndCollide -= onEndCollide;
             world.Remove(c.rb);
             c.shape = null;
             if (c is MeshCollider mc)

@@ -24,11 +24,12 @@ public class ScenesManager : Singleton<ScenesManager>
 
     // The scene last asked for, the place in the order it stands for (-1: a scene outside the order)
     // and the way to walk the order when it does not load; scenes that failed since the last good load.
-    string? requestedScene;
-    int requestedPosition = -1;
-    int fallbackStep = 1;
-    readonly HashSet<string> unloadable = new(StringComparer.Ordinal);
-    Runtime? world;
+    // Run-time state: a copy of this manager starts without it.
+    [NonSerialized] string? requestedScene;
+    [NonSerialized] int requestedPosition = -1;
+    [NonSerialized] int fallbackStep = 1;
+    [NonSerialized] HashSet<string>? unloadable;
+    [NonSerialized] Runtime? world;
 
     protected override void OnCreate()
     {
@@ -169,7 +170,7 @@ public class ScenesManager : Singleton<ScenesManager>
     {
         if (scene.Name != requestedScene) return;
         requestedScene = null;
-        unloadable.Clear();
+        unloadable?.Clear();
     }
 
     /// <summary>
@@ -182,6 +183,7 @@ public class ScenesManager : Singleton<ScenesManager>
     {
         if (sceneName != requestedScene) return;
         requestedScene = null;
+        unloadable ??= new HashSet<string>(StringComparer.Ordinal);
         unloadable.Add(sceneName);
 
         // From a scene outside the order, go on with the level the sequence stands at.

@@ -50,6 +50,27 @@ public class ContactAndJointTests
         Assert.True(floorSide.normal.Y < -0.9f);
     }
 
+    [Fact]
+    public void A_box_sliding_across_many_ground_triangles_and_a_recut_enters_the_ground_once()
+    {
+        var s = new PhysicsScene();
+        s.AddGround();
+        var box = s.AddBox("Sled", new Vec3(-8, 0.6f, 3), new Vec3(0.5f, 0.5f, 0.5f));
+        var lines = box.GameObject.AddComponent<MomentRecorder>();
+        s.Run(0.3f);
+        box.velocity = new Vec3(9, 0, 0);
+        s.Run(0.5f);
+        s.CutAt(new Vec2(6, -6)); // far away: only other tiles change
+        s.CutAt(new Vec2(-4, 3.2f), half: 0.2f); // a small cut in the sled's track, too small to fall into
+        s.Run(1f);
+        Assert.True(box.Transform.Position.X > 0f, $"sled at {box.Transform.Position}");
+        Assert.Equal(new[] { "hit:Ground Collider" }, lines.Lines);
+
+        box.Transform.Position = new Vec3(0, 3, 0); // lifted and dropped: a new touch
+        s.Run(1.5f);
+        Assert.Equal(2, lines.Count("hit:Ground Collider"));
+    }
+
     sealed class CollisionProbe : Component
     {
         public List<Collision> Hits = new();
