@@ -22,9 +22,9 @@ public class ScenesManager : Singleton<ScenesManager>
     public List<LevelSettings> levelSettings = new();
     public LevelAsset[] levels = Array.Empty<LevelAsset>();
 
-    // The scene last asked for, the place in the order it stands for (-1: a scene outside the order)
-    // and the way to walk the order when it does not load; scenes that failed since the last good load.
-    // Run-time state: a copy of this manager starts without it.
+    // Run-time state, never copied: the scene last asked for, the place in the order it stands for
+    // (-1: a scene outside the order), the way to walk the order when it does not load, and the
+    // scenes that failed since the last good load.
     [NonSerialized] string? requestedScene;
     [NonSerialized] int requestedPosition = -1;
     [NonSerialized] int fallbackStep = 1;
