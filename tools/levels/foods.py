@@ -219,9 +219,12 @@ FOODS = [
         part("Left Arm", "Capsule", [-0.36, 0.2, 0], [0.26, 0.25, 0.26], "#43A047"),
         part("Right Arm", "Capsule", [0.36, 0.05, 0], [0.26, 0.2, 0.26], "#43A047"),
     ]),
-    block("Rock", SMALL, 0.5, 0.35, 0.45, "#A1887F"),
+    Food("Rock", SMALL, box(0.5, 0.35, 0.45), 0.175, 0.25, [part("Shape", "Sphere", [0, 0, 0], [0.55, 0.36, 0.5], "#A1887F")]),
     drum("Barrel", MEDIUM, 0.7, 0.9, "#8D6E63", extra=[part("Hoop", "Cylinder", [0, 0.2, 0], [0.74, 0.04, 0.74], "#4E342E")]),
-    block("Boulder", LARGE, 1.5, 1.0, 1.3, "#8D6E63"),
+    Food("Boulder", LARGE, box(1.5, 1.0, 1.3), 0.5, 0.75, [
+        part("Shape", "Sphere", [0, 0, 0], [1.6, 1.02, 1.4], "#8D6E63"),
+        part("Top", "Sphere", [0.2, 0.3, -0.1], [0.8, 0.5, 0.7], "#A1887F"),
+    ]),
 
     # Red bears and their honey.
     Food("RedBear", MEDIUM, cylinder(0.35, 1.1), 0.55, 0.45, [
@@ -249,7 +252,7 @@ FOODS = [
         part("Seat", "Box", [0, 0, 0], [1.7, 0.16, 0.6], "#A1662F"),
         part("Left Leg", "Box", [-0.7, -0.17, 0], [0.12, 0.16, 0.5], "#424242"),
         part("Right Leg", "Box", [0.7, -0.17, 0], [0.12, 0.16, 0.5], "#424242"),
-        part("Back", "Box", [0, 0.3, -0.26], [1.7, 0.4, 0.08], "#A1662F"),
+        part("Back", "Box", [0, 0.3, 0.26], [1.7, 0.4, 0.08], "#A1662F"),
     ]),
     Food("Bush", SMALL, sphere(0.28), 0.28, 0.3, [part("Leaves", "Sphere", [0, 0, 0], [0.56, 0.5, 0.56], "#2E7D32")]),
     Food("Tree", LARGE, cylinder(0.45, 2.0), 1.0, 0.8, [
