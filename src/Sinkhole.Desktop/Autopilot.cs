@@ -52,7 +52,7 @@ public sealed class Autopilot
         if (!playStarted && Time.GameTime - sceneStart >= PlayDelay)
         {
             playStarted = true;
-            if (!gm.isPlaymode && RunSummary.Outcome == null) gm.isPlaymode = true;
+            if (!gm.isPlaymode && gm.foodLists.Count > 0) gm.isPlaymode = true;
         }
 
         if (!gm.isPlaymode || gm.hole == null)

@@ -55,7 +55,9 @@ def scene(objects):
         "scene": "Money 1",
         "objects": [
             {"template": "Managers", "components": [
-                {"type": "LevelManager", "borders": [{"width": [-11, 11], "height": [-11, 11]}]},
+                # Deep enough that a large hole's swallow volume ends above it: a prop still falling
+                # through must not be dropped as out of range before it counts.
+                {"type": "LevelManager", "borders": [{"width": [-11, 11], "height": [-11, 11], "heightLimit": [-10, 10.5]}]},
                 {"type": "GameManager", "hole": {"ref": "Hole"}},
             ]},
             {"template": "Ground"},
