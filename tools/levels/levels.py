@@ -450,11 +450,30 @@ def props(name):
     return objects, L
 
 
+def darker(color, factor=0.8):
+    """The same colour a shade darker: "#RRGGBB" in, "#RRGGBB" out."""
+    r, g, b = (int(color[i:i + 2], 16) for i in (1, 3, 5))
+    return "#%02X%02X%02X" % (round(r * factor), round(g * factor), round(b * factor))
+
+
 def scene(name, objects):
     _, ground, sky = LEVELS[name]
     half, start, ground_half = SMALL_AREAS.get(name, (BORDER, [0, 0, -9], GROUND_HALF))
     ground_doc = {"template": "Ground", "overrides": {"Surface": {"components": [
         {"type": "MeshRenderer", "sharedMaterial": {"name": "Ground", "color": ground}}]}}}
+    # The border round the square: the level's ground a shade darker, or open water (the sky colour)
+    # round a small island; it hides the square's edge and the side of the pit under it.
+    g = ground_half
+    border = sky if ground_half != GROUND_HALF else darker(ground)
+    sides = {
+        "North": ([0, -0.06, g + 15], [2 * g + 60, 0.1, 30]),
+        "South": ([0, -0.06, -g - 15], [2 * g + 60, 0.1, 30]),
+        "West": ([-g - 15, -0.06, 0], [30, 0.1, 2 * g]),
+        "East": ([g + 15, -0.06, 0], [30, 0.1, 2 * g]),
+    }
+    for side, (position, scale) in sides.items():
+        ground_doc["overrides"]["Surround/" + side] = {"position": position, "scale": scale, "components": [
+            {"type": "MeshRenderer", "sharedMaterial": {"name": "Surround", "color": border}}]}
     if ground_half != GROUND_HALF:
         # A smaller square of ground, with open water (the sky colour) all round it.
         g = ground_half
