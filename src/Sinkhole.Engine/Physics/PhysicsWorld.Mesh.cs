@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     readonly List<int> meshIndices = new();
     readonly List<int> meshTriangleRegion = new();
     readonly MeshRegion[] wholeMesh = new MeshRegion[1];
+    readonly List<MeshCollider.MeshPart> addedParts = new();
+    readonly List<RigidBody> liftCandidates = new();
+    readonly HashSet<RigidBody> liftSeen = new();
 
     /// <summary>Margin above the changed part of a surface within which resting bodies are woken.</summary>
     const float WakeHeight = 1.0f;
@@ -99,6 +102,7 @@ public sealed partial class PhysicsWorld
         if (regionAdd.Count > 0 && mesh != null)
         {
             AddRegions(mc, mesh, scale, ref changed, ref anyChange);
+            LiftBodiesThrough(mc);
         }
 
         regionAdd.Clear();
@@ -185,10 +189,98 @@ public sealed partial class PhysicsWorld
             part.WorldBox = WorldBox(rb, LocalBox(part));
             Grow(ref changed, part.WorldBox);
             anyChange = true;
+            addedParts.Add(part);
         }
         meshVertices.Clear();
         meshIndices.Clear();
         meshTriangleRegion.Clear();
+    }
+
+    /// <summary>
+    /// Triangles collide from their front only, so a body the surface has just been rebuilt through
+    /// (an opening moved off a prop caught on its edge) would sink out through the back or hang
+    /// inside it. A body whose centre lies behind a new triangle while part of it stands in front is
+    /// put back on the front side; one wholly behind the surface, or with its centre over a gap, is
+    /// left to fall.
+    /// </summary>
+    void LiftBodiesThrough(MeshCollider mc)
+    {
+        if (addedParts.Count == 0) return;
+        var box = addedParts[0].WorldBox;
+        for (int i = 1; i < addedParts.Count; i++) Grow(ref box, addedParts[i].WorldBox);
+        proxyBuffer.Clear();
+        world.DynamicTree.Query(proxyBuffer, in box);
+        liftCandidates.Clear();
+        for (int i = 0; i < proxyBuffer.Count; i++)
+        {
+            if (proxyBuffer[i] is not RigidBodyShape s) continue;
+            var body = s.RigidBody;
+            if (body == null || body.MotionType != MotionType.Dynamic || !liftSeen.Add(body)) continue;
+            liftCandidates.Add(body);
+        }
+        proxyBuffer.Clear();
+        liftSeen.Clear();
+        for (int i = 0; i < liftCandidates.Count; i++) LiftOut(mc, liftCandidates[i]);
+        liftCandidates.Clear();
+        addedParts.Clear();
+    }
+
+    void LiftOut(MeshCollider mc, RigidBody body)
+    {
+        var centre = body.Position;
+        for (int p = 0; p < addedParts.Count; p++)
+        {
+            var part = addedParts[p];
+            ref readonly var wb = ref part.WorldBox;
+            if (centre.X < wb.Min.X || centre.X > wb.Max.X || centre.Z < wb.Min.Z || centre.Z > wb.Max.Z) continue;
+            for (int t = 0; t < part.Shapes.Count; t++)
+            {
+                var tri = (TriangleShape)part.Shapes[t];
+                tri.GetWorldVertices(out var a, out var b, out var c);
+                var n = JVector.Cross(b - a, c - a);
+                float len = n.Length();
+                if (len < 1e-12f) continue;
+                n *= 1f / len;
+                float behind = JVector.Dot(a - centre, n);
+                if (behind <= 0f) continue;
+                var onPlane = centre + n * behind;
+                if (!Inside(onPlane, a, b, c, n)) continue;
+                // Only the body's solid shapes count, and only if this surface is not ignored for them.
+                float front = 0f, depth = 0f;
+                bool any = false;
+                var shapes = body.Shapes;
+                for (int k = 0; k < shapes.Count; k++)
+                {
+                    var s = shapes[k];
+                    var owner = BodyLink.ColliderOf(s);
+                    if (owner == null || owner.isTrigger || IsIgnored(owner, mc)) continue;
+                    front = MathF.Max(front, JVector.Dot(Support(s, body, n) - a, n));
+                    depth = MathF.Max(depth, JVector.Dot(a - Support(s, body, -n), n));
+                    any = true;
+                }
+                if (!any || front <= 0f) return;
+                body.Position = centre + n * depth;
+                var v = body.Velocity;
+                float vn = JVector.Dot(v, n);
+                if (vn < 0f) body.Velocity = v - n * vn;
+                Wake(body);
+                return;
+            }
+        }
+    }
+
+    static JVector Support(RigidBodyShape s, RigidBody body, JVector direction)
+    {
+        var local = JVector.ConjugatedTransform(direction, body.Orientation);
+        s.SupportMap(in local, out var point);
+        return JVector.Transform(point, body.Orientation) + body.Position;
+    }
+
+    static bool Inside(in JVector p, in JVector a, in JVector b, in JVector c, in JVector n)
+    {
+        return JVector.Dot(JVector.Cross(b - a, p - a), n) >= 0f
+            && JVector.Dot(JVector.Cross(c - b, p - b), n) >= 0f
+            && JVector.Dot(JVector.Cross(a - c, p - c), n) >= 0f;
     }
 
     /// <summary>A static body for one run of the mesh, placed like the collider (reused from dropped runs).</summary>

@@ -1,3 +1,5 @@
+using Sinkhole.Engine.Physics;
+
 namespace Sinkhole.Engine.Tests.Physics;
 
 public class GroundTests
@@ -32,6 +34,50 @@ public class GroundTests
         s.Run(1f);
         Assert.True(over.Transform.Position.Y < -1f, $"box over the opening is at {over.Transform.Position}");
         Assert.InRange(beside.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    // A thin disc caught on the edge of an opening, its centre just below the surface, when the
+    // opening moves on and the ground is rebuilt through it.
+    [Theory]
+    [InlineData(-0.05f, 0f)]
+    [InlineData(-0.03f, 30f)]
+    [InlineData(-0.13f, 30f)]
+    public void A_body_the_ground_is_rebuilt_through_is_put_back_on_top(float y, float tilt)
+    {
+        var s = new PhysicsScene();
+        s.AddGround();
+        s.CutAt(new Vec2(5, 5), half: 1f);
+        var disc = AddDisc(s, new Vec3(5, y, 5), tilt);
+        s.Run(0.02f);
+        s.CutAt(new Vec2(-5, -5), half: 1f);
+        s.Run(1.5f);
+        Assert.InRange(disc.Transform.Position.Y, 0.05f, 0.3f);
+    }
+
+    [Theory]
+    [InlineData(-0.3f, true)]  // wholly under the surface: nothing to stand on
+    [InlineData(-0.05f, false)] // still over the opening: it falls through
+    public void Bodies_wholly_under_the_ground_or_over_the_opening_still_fall(float y, bool moveOpening)
+    {
+        var s = new PhysicsScene();
+        s.AddGround();
+        s.CutAt(new Vec2(5, 5), half: 1f);
+        var disc = AddDisc(s, new Vec3(5, y, 5), 0f);
+        s.Run(0.02f);
+        s.CutAt(moveOpening ? new Vec2(-5, -5) : new Vec2(5.1f, 5), half: 1f);
+        s.Run(1f);
+        Assert.True(disc.Transform.Position.Y < -1f, $"disc is at {disc.Transform.Position}");
+    }
+
+    static Body AddDisc(PhysicsScene s, Vec3 position, float tilt)
+    {
+        var go = new GameObject("Disc");
+        go.Transform.Position = position;
+        go.Transform.Rotation = Mathf.Euler(tilt, 0, 0);
+        var c = go.AddComponent<CylinderCollider>();
+        c.radius = 0.225f;
+        c.height = 0.14f;
+        return go.AddComponent<Body>();
     }
 
     [Fact]
