@@ -17,6 +17,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         public Sound main;
         public readonly List<Sound> aliases = new();
+        // The voice each alias plays for now, so a reused alias stops answering to its old voice.
+        public readonly int[] owners = new int[VoicesPerClip];
         public int next;
     }
 
@@ -50,14 +52,18 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var cs = SoundsOf(clip);
-        var s = cs.aliases[cs.next];
+        int slot = cs.next;
+        var s = cs.aliases[slot];
         cs.next = (cs.next + 1) % cs.aliases.Count;
+        // Taking the alias over ends the voice it played: a later Stop of that voice must not cut this one.
+        voices.Remove(cs.owners[slot]);
         RL.StopSound(s);
         RL.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
         RL.SetSoundPitch(s, Math.Clamp(pitch, 0.05f, 8f));
         RL.PlaySound(s);
         int id = ++nextVoice;
         voices[id] = (s, loop);
+        cs.owners[slot] = id;
         return id;
     }
 

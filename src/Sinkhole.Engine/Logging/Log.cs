@@ -56,9 +56,10 @@ public static class Log
         foreach (Action<LogEntry> h in handlers.GetInvocationList())
         {
             try { h(entry); }
-            catch (Exception e) when (kind != LogKind.Exception)
+            catch (Exception e)
             {
-                // A broken listener must not silence the log; report it once, without recursion.
+                // A broken listener must neither silence the log nor escape into the frame loop (this
+                // runs inside its exception handlers); report it on the console, never back into the log.
                 Console.Error.WriteLine($"[log listener failed] {e.GetType().Name}: {e.Message}");
             }
         }

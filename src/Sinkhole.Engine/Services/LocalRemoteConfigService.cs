@@ -60,6 +60,15 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
         });
     }
 
+    /// <summary>
+    /// The source as the log may show it: an address without its user part, query or fragment, where
+    /// access tokens travel; a file path as given.
+    /// </summary>
+    internal static string Printable(string source) =>
+        Uri.TryCreate(source, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+            ? $"{u.Scheme}://{u.Authority}{u.AbsolutePath}"
+            : source;
+
     /// <summary>Reads the source, then posts the outcome to the main thread.</summary>
     async Task FetchOffMainThread(Runtime runtime, string from, Action<bool> done)
     {
@@ -86,7 +95,7 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
             }
             else
             {
-                Log.Info($"Remote config fetch from {from} failed: {reason}");
+                Log.Info($"Remote config fetch from {Printable(from)} failed: {reason}");
                 FetchEnded(LastFetchStatus.Failure, null, utcNow(), reason);
             }
             done(true);

@@ -24,6 +24,8 @@ public sealed class SimulatedAdNetwork : AdMediationBase
         public float LoadLeft;
         public string LastError = "";
         public AdInfo? Loaded;
+        // A load asked for while the unit's ad is on screen; it starts when that ad closes.
+        public bool LoadWhenClosed;
     }
 
     readonly Dictionary<string, Unit> units = new(StringComparer.Ordinal);
@@ -104,6 +106,7 @@ public sealed class SimulatedAdNetwork : AdMediationBase
     void Load(string id, AdFormat format)
     {
         var u = UnitFor(id ?? "", format);
+        if (u.State == AdUnitState.Showing && format != AdFormat.Banner) u.LoadWhenClosed = true;
         if (u.State is AdUnitState.Loading or AdUnitState.Ready or AdUnitState.Showing) return;
         u.State = AdUnitState.Loading;
         u.LoadLeft = LoadLatency;
@@ -151,7 +154,15 @@ public sealed class SimulatedAdNetwork : AdMediationBase
         if (o == null || !o.CanClose) return false;
         Overlay = null;
         o.IsOpen = false;
-        if (units.TryGetValue(o.AdUnitIdentifier, out var u) && u.State == AdUnitState.Showing) u.State = AdUnitState.Idle;
+        if (units.TryGetValue(o.AdUnitIdentifier, out var u) && u.State == AdUnitState.Showing)
+        {
+            u.State = AdUnitState.Idle;
+            if (u.LoadWhenClosed)
+            {
+                u.LoadWhenClosed = false;
+                Load(u.Id, u.Format);
+            }
+        }
         RaiseHidden(o.Format, o.AdUnitIdentifier, o.Info);
         return true;
     }

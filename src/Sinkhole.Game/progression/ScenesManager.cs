@@ -29,6 +29,8 @@ public class ScenesManager : Singleton<ScenesManager>
     [NonSerialized] int requestedPosition = -1;
     [NonSerialized] int fallbackStep = 1;
     [NonSerialized] HashSet<string>? unloadable;
+    // A scene outside the order asked for at launch, while it is the one playing.
+    [NonSerialized] string? outsideScene;
     [NonSerialized] Runtime? world;
 
     protected override void OnCreate()
@@ -88,6 +90,7 @@ public class ScenesManager : Singleton<ScenesManager>
             else if (Runtime.Require().HasScene(asked))
             {
                 // A scene outside the order (a test arena): play it, and carry on from the saved level afterwards.
+                outsideScene = asked;
                 if (ActiveScene() != asked) Load(asked, -1);
                 return;
             }
@@ -100,6 +103,7 @@ public class ScenesManager : Singleton<ScenesManager>
     public void LoadNextLevel()
     {
         if (!HasLevels()) return;
+        outsideScene = null;
         previousLevel = currentLevel;
         int p = Array.IndexOf(levels, currentLevel);
         currentLevel = levels[Repeat(p + 1, levels.Length)];
@@ -112,6 +116,7 @@ public class ScenesManager : Singleton<ScenesManager>
     public void LoadPreviousLevel()
     {
         if (!HasLevels()) return;
+        outsideScene = null;
         int p = Array.IndexOf(levels, currentLevel);
         previousLevel = currentLevel;
         // From a scene outside the order there is no place to step back from; start at the first level.
@@ -125,7 +130,8 @@ public class ScenesManager : Singleton<ScenesManager>
     {
         previousLevel = currentLevel;
         // Before the sequence started (or in a scene outside it) the scene that is playing is reloaded.
-        if (currentLevel != null) Load(currentLevel.sceneName, Array.IndexOf(levels, currentLevel));
+        if (outsideScene != null) Load(outsideScene, -1);
+        else if (currentLevel != null) Load(currentLevel.sceneName, Array.IndexOf(levels, currentLevel));
         else Load(ActiveScene(), -1);
     }
 
@@ -183,6 +189,7 @@ public class ScenesManager : Singleton<ScenesManager>
     {
         if (sceneName != requestedScene) return;
         requestedScene = null;
+        if (sceneName == outsideScene) outsideScene = null;
         unloadable ??= new HashSet<string>(StringComparer.Ordinal);
         unloadable.Add(sceneName);
 

@@ -73,6 +73,7 @@ public class AdsManager : Singleton<AdsManager>
         ads.RewardedAdDisplayed += OnRewardedDisplayed;
         ads.RewardedAdReceivedReward += OnRewardReceived;
         ads.RewardedAdHidden += OnRewardedHidden;
+        ads.RewardedAdDisplayFailed += OnRewardedDisplayFailed;
         ads.BannerLoaded += OnBannerLoaded;
         return ads;
     }
@@ -84,6 +85,7 @@ public class AdsManager : Singleton<AdsManager>
         subscribed.RewardedAdDisplayed -= OnRewardedDisplayed;
         subscribed.RewardedAdReceivedReward -= OnRewardReceived;
         subscribed.RewardedAdHidden -= OnRewardedHidden;
+        subscribed.RewardedAdDisplayFailed -= OnRewardedDisplayFailed;
         subscribed.BannerLoaded -= OnBannerLoaded;
         subscribed = null;
     }
@@ -101,10 +103,16 @@ public class AdsManager : Singleton<AdsManager>
         OnRVFinish?.Invoke();
     }
 
-    void OnRewardedHidden(string adUnitId, AdInfo info)
+    // Closed before the end: the requester hears a cancellation, so its waiting buttons come back.
+    void OnRewardedHidden(string adUnitId, AdInfo info) => CancelUnpaid(adUnitId);
+
+    // A ready ad the network refuses to show (another one is on screen, it expired) never pays or
+    // closes either: the requester hears a cancellation, as when none was ready.
+    void OnRewardedDisplayFailed(string adUnitId, AdError error, AdInfo? info) => CancelUnpaid(adUnitId);
+
+    void CancelUnpaid(string adUnitId)
     {
         if (adUnitId != rewardedIdentifier) return;
-        // Closed before the end: the requester hears a cancellation, so its waiting buttons come back.
         var unpaid = rewardedClosedUnpaid;
         rewardedClosedUnpaid = null;
         unpaid?.Invoke();

@@ -129,6 +129,19 @@ public sealed class RemoteConfigServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_fetch_logs_the_address_without_its_credentials_or_query()
+    {
+        int port = FreePort();
+        using var rc = new LocalRemoteConfigService($"http://admin:hunter2@127.0.0.1:{port}/config.json?token=s3cret#x");
+        rc.SetDefaults(Defaults);
+        Assert.True(FetchAndActivate(rc));
+        var line = Assert.Single(lines, l => l.StartsWith("Remote config fetch from"));
+        Assert.StartsWith($"Remote config fetch from http://127.0.0.1:{port}/config.json failed", line);
+        Assert.DoesNotContain("s3cret", line);
+        Assert.DoesNotContain("hunter2", line);
+    }
+
+    [Fact]
     public void A_server_that_never_answers_times_out()
     {
         var silent = new TcpListener(IPAddress.Loopback, 0); // accepts the connection, never replies

@@ -124,6 +124,28 @@ public class SimulatedAdNetworkTests
         Assert.Equal($"inter hidden {Inter}", heard[^1]);
     }
 
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    public void A_load_asked_for_while_the_units_ad_is_showing_starts_when_it_closes(AdFormat format)
+    {
+        // The game asks for the next ad right after showing one; that request must not be lost.
+        var n = Network(1f);
+        string unit = format == AdFormat.Interstitial ? Inter : Rv;
+        Action load = format == AdFormat.Interstitial ? () => n.LoadInterstitial(unit) : () => n.LoadRewardedAd(unit);
+        Func<bool> ready = format == AdFormat.Interstitial ? () => n.IsInterstitialReady(unit) : () => n.IsRewardedAdReady(unit);
+        load();
+        Run(n, 1.1f);
+        if (format == AdFormat.Interstitial) n.ShowInterstitial(unit, "Victory_Screen");
+        else n.ShowRewardedAd(unit, "Revive_Energy_Rewarded");
+        load();
+        Run(n, 2.5f);
+        Assert.False(ready());
+        Assert.True(n.CloseOverlay());
+        Run(n, 1.1f);
+        Assert.True(ready());
+    }
+
     [Fact]
     public void Headless_overlays_run_on_game_time_and_close_themselves()
     {

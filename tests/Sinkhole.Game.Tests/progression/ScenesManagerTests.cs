@@ -187,6 +187,12 @@ public class ScenesManagerTests
         arena.scenes.Initailize();
         arena.Frame();
         Assert.Equal("Arena", arena.Active);
+        var first = arena.runtime.ActiveScene;
+        arena.scenes.RestartScene(); // a restart replays the arena, not the saved level
+        arena.Frame();
+        Assert.Equal("Arena", arena.Active);
+        Assert.NotSame(first, arena.runtime.ActiveScene);
+        Assert.Equal(3, arena.store.GetInt(ScenesManager.LEVEL_CURRENT));
         arena.scenes.LoadNextLevel(); // the sequence carries on after the saved level
         arena.Frame();
         Assert.Equal("Blue Fabric", arena.Active);

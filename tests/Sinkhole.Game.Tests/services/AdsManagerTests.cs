@@ -206,4 +206,29 @@ public class AdsManagerTests
         Assert.True(continued);
         Assert.Equal(fill == 1f, net.Overlay != null);
     }
+
+    [Fact]
+    public void A_rewarded_ad_the_network_cannot_show_cancels_so_the_requester_is_not_left_waiting()
+    {
+        // A ready rewarded ad is refused while an interstitial is still on screen.
+        var net = new SimulatedAdNetwork(1f, seed: 3, headless: true);
+        var w = new ServicesWorld(net);
+        net.AttachTo(w.runtime);
+        w.settings.SetInt("LEVEL_INDEX", 4);
+        var rc = w.global.AddComponent<RemoteConfigManager>();
+        var ads = w.global.AddComponent<AdsManager>();
+        w.Frames(3);
+        rc.OnFetchCompleted();
+        w.Seconds(1.2f);
+        ads.PlayInterstital(AdType.Victory_Screen, null);
+        Assert.NotNull(net.Overlay);
+        Assert.True(ads.RewardedAdReady());
+
+        var order = new List<string>();
+        ads.PlayRewarded(AdType.Revive_Energy_Rewarded, () => order.Add("complete"), () => order.Add("cancel"));
+        Assert.Equal(new[] { "cancel" }, order);
+        w.Seconds(8f);
+        Assert.Equal(new[] { "cancel" }, order);
+        Assert.DoesNotContain("rv_shown", w.analytics.Names());
+    }
 }
