@@ -40,6 +40,35 @@ public class SwallowingTests
         Assert.Empty(w.Lines(LogKind.Exception));
     }
 
+    // The hole moves on while the object is still falling: it reaches the swallow volume's depth
+    // behind the opening, and must still be inside the volume there.
+    [Theory]
+    [InlineData(1f, 0.3f, 1.5f)]
+    [InlineData(2f, 0.6f, 2f)]
+    [InlineData(3f, 0.9f, 3f)]
+    public void Food_dropping_at_the_back_of_a_hole_that_moves_on_is_still_counted(float size, float behind, float speed)
+    {
+        var w = Load("""{"template": "Marble", "name": "Late", "position": [-4, 0.2, 0]}""");
+        var gm = GameManager.instance!;
+        var hole = gm.hole!;
+        var late = gm.foodLists.Single(f => f.Name == "Late");
+        w.Frames(1); // the size and its limit are set before the first frame
+        hole.size!.AddToScale(size - hole.size.CurrentSize());
+        w.Seconds(2f);
+        Assert.Equal(size, hole.size.CurrentSize());
+        gm.isPlaymode = true;
+
+        hole.Transform.Position = new Vec3(-4f + behind, 0f, 0f);
+        for (int i = 0; i < 120; i++)
+        {
+            w.Frames(1);
+            hole.Transform.Position += new Vec3(speed / 60f, 0f, 0f);
+        }
+
+        Assert.True(late.GameObject.IsDestroyed, $"marble is at {late.Transform.Position}, the hole at {hole.Transform.Position}");
+        Assert.Equal(1f, hole.inventory!.currentCoin);
+    }
+
     [Fact]
     public void The_ground_is_cut_only_after_a_write_and_one_generated_mesh_lives_at_a_time()
     {
