@@ -48,11 +48,16 @@ public sealed class Autopilot
         }
         if (gm.GameObject.Scene != scene) NewLevel(gm.GameObject.Scene);
 
-        // No screen offers a play button yet, so the pilot starts play itself, once per level.
+        // A fresh level begins at a touch, as for a player: the pilot touches the screen once per level
+        // and holds the finger down until the level has started play.
         if (!playStarted && Time.GameTime - sceneStart >= PlayDelay)
         {
             playStarted = true;
-            if (!gm.isPlaymode && gm.foodLists.Count > 0) gm.isPlaymode = true;
+            if (!gm.isPlaymode && gm.foodLists.Count > 0)
+            {
+                Drag(Vec2.Zero);
+                return;
+            }
         }
 
         if (!gm.isPlaymode || gm.hole == null)
