@@ -172,10 +172,8 @@ public class AdsManagerTests
         Assert.Empty(net.Calls);
     }
 
-    [Theory]
-    [InlineData(1f)]
-    [InlineData(0f)]
-    public void Against_the_simulated_network_rewarded_ads_pay_only_when_filled_and_watched(float fill)
+    /// <summary>Level 5, remote values answered, ads started on the simulated network and given time to load.</summary>
+    static (SimulatedAdNetwork net, ServicesWorld w, AdsManager ads) OnSimulatedNetwork(float fill)
     {
         var net = new SimulatedAdNetwork(fill, seed: 3, headless: true);
         var w = new ServicesWorld(net);
@@ -186,6 +184,15 @@ public class AdsManagerTests
         w.Frames(3);
         rc.OnFetchCompleted();
         w.Seconds(1.2f);
+        return (net, w, ads);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void Against_the_simulated_network_rewarded_ads_pay_only_when_filled_and_watched(float fill)
+    {
+        var (net, w, ads) = OnSimulatedNetwork(fill);
 
         Assert.Equal(fill == 1f, ads.RewardedAdReady());
         Assert.Equal(fill == 1f, net.Banner(ServicesWorld.BannerUnit)!.Filled);
@@ -211,15 +218,7 @@ public class AdsManagerTests
     public void A_rewarded_ad_the_network_cannot_show_cancels_so_the_requester_is_not_left_waiting()
     {
         // A ready rewarded ad is refused while an interstitial is still on screen.
-        var net = new SimulatedAdNetwork(1f, seed: 3, headless: true);
-        var w = new ServicesWorld(net);
-        net.AttachTo(w.runtime);
-        w.settings.SetInt("LEVEL_INDEX", 4);
-        var rc = w.global.AddComponent<RemoteConfigManager>();
-        var ads = w.global.AddComponent<AdsManager>();
-        w.Frames(3);
-        rc.OnFetchCompleted();
-        w.Seconds(1.2f);
+        var (net, w, ads) = OnSimulatedNetwork(1f);
         ads.PlayInterstital(AdType.Victory_Screen, null);
         Assert.NotNull(net.Overlay);
         Assert.True(ads.RewardedAdReady());
