@@ -170,6 +170,7 @@ public sealed partial class Runtime
         current = this;
         Time.UnscaledDeltaTime = dt;
         Time.UnscaledTime += dt;
+        Time.Advance(dt);
         float scaled = dt * Time.TimeScale;
         Time.DeltaTime = scaled;
         Time.GameTime += scaled;

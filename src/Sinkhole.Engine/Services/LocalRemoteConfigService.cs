@@ -52,6 +52,14 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
             return;
         }
         Info = Info with { LastFetchStatus = LastFetchStatus.Pending };
+        if (url == null)
+        {
+            // A file answers at the next frame, always the same one: only an HTTP source is real
+            // outside I/O, whose answer lands whenever the network brings it.
+            var (values, reason) = ReadFile(source);
+            Deliver(runtime, () => Answer(source, values, reason, done));
+            return;
+        }
         runtime.AwaitAnswer();
         _ = Task.Run(async () =>
         {
@@ -76,8 +84,7 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
         string reason = "";
         try
         {
-            string text = url != null ? await http!.GetStringAsync(url).ConfigureAwait(false) : await File.ReadAllTextAsync(from).ConfigureAwait(false);
-            values = ParseValues(text);
+            values = ParseValues(await http!.GetStringAsync(url).ConfigureAwait(false));
         }
         catch (TaskCanceledException)
         {
@@ -87,19 +94,33 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
         {
             reason = e.Message;
         }
-        Deliver(runtime, () =>
+        Deliver(runtime, () => Answer(from, values, reason, done));
+    }
+
+    static (Dictionary<string, string>? values, string reason) ReadFile(string path)
+    {
+        try
         {
-            if (values != null)
-            {
-                FetchEnded(LastFetchStatus.Success, values, utcNow());
-            }
-            else
-            {
-                Log.Info($"Remote config fetch from {Printable(from)} failed: {reason}");
-                FetchEnded(LastFetchStatus.Failure, null, utcNow(), reason);
-            }
-            done(true);
-        });
+            return (ParseValues(File.ReadAllText(path)), "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
+        {
+            return (null, e.Message);
+        }
+    }
+
+    void Answer(string from, Dictionary<string, string>? values, string reason, Action<bool> done)
+    {
+        if (values != null)
+        {
+            FetchEnded(LastFetchStatus.Success, values, utcNow());
+        }
+        else
+        {
+            Log.Info($"Remote config fetch from {Printable(from)} failed: {reason}");
+            FetchEnded(LastFetchStatus.Failure, null, utcNow(), reason);
+        }
+        done(true);
     }
 
     void RestoreKept()

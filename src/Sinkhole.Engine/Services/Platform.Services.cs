@@ -31,7 +31,8 @@ public static partial class Platform
     public static SimulatedAdNetwork UseLocalServices(Runtime runtime, string? remoteConfigSource, float adsFill, bool headless, int seed = 1)
     {
         RemoteConfig = new LocalRemoteConfigService(remoteConfigSource, utcNow: UtcNow, keepDirectory: DataDirectory);
-        var ads = new SimulatedAdNetwork(adsFill, seed, headless);
+        // Its own stream of the run's seed: a fill drawn here never shifts a draw of play.
+        var ads = new SimulatedAdNetwork(adsFill, RandomStream.DeriveSeed(seed, Rng.Ads.Name), headless);
         ads.AttachTo(runtime);
         Ads = ads;
         Analytics = new JsonLinesAnalytics(DataDirectory, UtcNow);

@@ -14,8 +14,8 @@ public static partial class Platform
     /// <summary>The folder for the settings database, the log and the event files.</summary>
     public static string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "sinkhole");
 
-    /// <summary>Wall clock, replaceable in tests.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    /// <summary>The game's clock of the day (the frames' clock, <see cref="Core.Time.UtcNow"/>), replaceable in tests.</summary>
+    public static Func<DateTime> UtcNow { get; set; } = () => Core.Time.UtcNow;
 
     /// <summary>Build configuration values (account keys, ad-unit identifiers, event tokens) by name.</summary>
     public static IReadOnlyDictionary<string, string> BuildConfig { get; set; } = new Dictionary<string, string>();

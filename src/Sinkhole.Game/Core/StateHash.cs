@@ -1,0 +1,61 @@
+using Sinkhole.Engine.Physics;
+
+namespace Sinkhole.Game.Core;
+
+/// <summary>
+/// A fingerprint of the play state: coins, level, the hole (position and size), and the position of
+/// every body in a loaded scene, positions rounded to <see cref="Precision"/> so that two runs that
+/// agree to the millimetre agree here. Bodies are taken in the engine's registry order, which
+/// follows the order of creation and destruction, never a hash.
+/// </summary>
+public static class StateHash
+{
+    /// <summary>Metres: positions are compared to the millimetre.</summary>
+    public const float Precision = 0.001f;
+
+    const ulong Offset = 14695981039346656037UL;
+    const ulong Prime = 1099511628211UL;
+
+    static readonly List<Body> bodies = new();
+
+    public static ulong Compute()
+    {
+        ulong h = Offset;
+        h = Mix(h, (long)Math.Round(RunSummary.Coins * 100.0));
+        h = Mix(h, RunSummary.Level ?? -1);
+        var hole = GameManager.instance?.hole;
+        if (hole != null && EngineObject.Exists(hole))
+        {
+            h = Mix(h, hole.Transform.Position);
+            h = Mix(h, Round(hole.size?.CurrentSize() ?? 0f));
+        }
+        bodies.Clear();
+        EngineObject.FindObjectsOfTypeAll(bodies);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.GameObject.IsTemplate || !b.GameObject.ActiveInHierarchy) continue;
+            h = Mix(h, b.position);
+        }
+        bodies.Clear();
+        return h;
+    }
+
+    /// <summary>The hash as the exit line and the replay messages show it.</summary>
+    public static string Format(ulong hash) => hash.ToString("x16");
+
+    static long Round(float v) => (long)MathF.Round(v / Precision);
+
+    static ulong Mix(ulong h, Vec3 v) => Mix(Mix(Mix(h, Round(v.X)), Round(v.Y)), Round(v.Z));
+
+    static ulong Mix(ulong h, long v)
+    {
+        // FNV-1a over the eight bytes.
+        for (int i = 0; i < 8; i++)
+        {
+            h ^= (byte)(v >> (i * 8));
+            h *= Prime;
+        }
+        return h;
+    }
+}
