@@ -22,6 +22,8 @@ public static class Program
         var remoteConfig = new Option<string>("--remote-config") { Description = "The remote configuration source", HelpName = "FILE-or-URL" };
         var adsFill = new Option<float?>("--ads-fill") { Description = "Fill rate of the simulated ad network, 0..1", HelpName = "P" };
         var seed = new Option<int?>("--seed") { Description = "The random seed", HelpName = "N" };
+        var record = new Option<string>("--record") { Description = "Write a recording of the run to FILE at exit", HelpName = "FILE" };
+        var replay = new Option<string>("--replay") { Description = "Play a recording again (add --headless for no window) and stop where it differs", HelpName = "FILE" };
 
         seconds.Validators.Add(r =>
         {
@@ -42,7 +44,7 @@ public static class Program
 
         var root = new RootCommand("Sinkhole: steer a hole in the ground and swallow the level.")
         {
-            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed,
+            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed, record, replay,
         };
         root.SetAction(parse => new Launcher(new LaunchOptions
         {
@@ -56,6 +58,8 @@ public static class Program
             RemoteConfig = parse.GetValue(remoteConfig),
             AdsFill = parse.GetValue(adsFill),
             Seed = parse.GetValue(seed),
+            Record = parse.GetValue(record),
+            Replay = parse.GetValue(replay),
         }).Run());
         return root;
     }

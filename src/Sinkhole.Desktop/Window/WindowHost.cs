@@ -59,8 +59,10 @@ public static class WindowHost
                 if (options.FrameLimit is long limit && frames >= limit) break;
                 session.FitView();
                 long frameStart = Stopwatch.GetTimestamp();
-                float dt = frames == 0 ? options.FirstFrameTime : Math.Clamp((float)((frameStart - lastStart) / (double)Stopwatch.Frequency), 1e-4f, 0.1f);
+                float dt = options.FrameTime?.Invoke()
+                    ?? (frames == 0 ? options.FirstFrameTime : Math.Clamp((float)((frameStart - lastStart) / (double)Stopwatch.Frequency), 1e-4f, 0.1f));
                 lastStart = frameStart;
+                options.BeforeTick?.Invoke();
                 world.Tick(dt);
                 session.Present();
                 if (frames > 0) frameTicks += Stopwatch.GetTimestamp() - frameStart;
@@ -76,6 +78,7 @@ public static class WindowHost
                 audio?.Update();
                 if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
                 if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath());
+                if (RL.IsKeyPressed(KeyboardKey.F9)) options.SaveRecording?.Invoke();
                 options.AfterFrame?.Invoke(frames);
                 if (period > 0)
                 {
