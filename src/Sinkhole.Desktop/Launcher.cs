@@ -24,7 +24,7 @@ public sealed class Launcher
     public const string IntroScene = "Loading";
 
     /// <summary>Files of the data folder that decide how a run plays, kept in a recording.</summary>
-    static readonly string[] RecordedDataFiles = { "settings.db", "settings.db-wal", LocalRemoteConfigService.ActiveFileName };
+    static readonly string[] RecordedDataFiles = { "settings.db", "settings.db-wal", LocalRemoteConfigService.ActiveFileName, InstallIdentifiers.FileName };
 
     LaunchOptions options;
     volatile bool stopRequested;

@@ -1,7 +1,7 @@
 namespace Sinkhole.Desktop.Replay;
 
 /// <summary>One frame of a recording: its length, the input that came in, and the state hash after it.</summary>
-public struct RecordedFrame
+public record struct RecordedFrame
 {
     public float DeltaTime;
     public ulong StateHash;
