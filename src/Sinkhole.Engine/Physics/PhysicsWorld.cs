@@ -74,6 +74,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     internal World Jitter => world;
 
     public int BodyCount => bodies.Count - bodyHoles;
+
+    /// <summary>The bodies in the order they joined the world (a slot is null where one left); for fingerprints of the state.</summary>
+    public IReadOnlyList<Body?> Bodies => bodies;
     public int ColliderCount => colliders.Count - colliderHoles;
 
     public void Dispose()

@@ -4,9 +4,9 @@ namespace Sinkhole.Game.Core;
 
 /// <summary>
 /// A fingerprint of the play state: coins, level, the hole (position and size), and the position of
-/// every body in a loaded scene, positions rounded to <see cref="Precision"/> so that two runs that
-/// agree to the millimetre agree here. Bodies are taken in the engine's registry order, which
-/// follows the order of creation and destruction, never a hash.
+/// every body in the physics world, positions rounded to <see cref="Precision"/> so that two runs that
+/// agree to the millimetre agree here. Bodies are taken in the order they joined the physics
+/// world, never a hash order.
 /// </summary>
 public static class StateHash
 {
@@ -14,9 +14,6 @@ public static class StateHash
     public const float Precision = 0.001f;
 
     const ulong Offset = 14695981039346656037UL;
-    const ulong Prime = 1099511628211UL;
-
-    static readonly List<Body> bodies = new();
 
     public static ulong Compute()
     {
@@ -29,15 +26,17 @@ public static class StateHash
             h = Mix(h, hole.Transform.Position);
             h = Mix(h, Round(hole.size?.CurrentSize() ?? 0f));
         }
-        bodies.Clear();
-        EngineObject.FindObjectsOfTypeAll(bodies);
-        for (int i = 0; i < bodies.Count; i++)
+        var physics = PhysicsWorld.Current;
+        if (physics != null)
         {
-            var b = bodies[i];
-            if (b.GameObject.IsTemplate || !b.GameObject.ActiveInHierarchy) continue;
-            h = Mix(h, b.position);
+            var bodies = physics.Bodies;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                if (b == null || b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
+                h = Mix(h, b.position);
+            }
         }
-        bodies.Clear();
         return h;
     }
 
@@ -50,12 +49,8 @@ public static class StateHash
 
     static ulong Mix(ulong h, long v)
     {
-        // FNV-1a over the eight bytes.
-        for (int i = 0; i < 8; i++)
-        {
-            h ^= (byte)(v >> (i * 8));
-            h *= Prime;
-        }
-        return h;
+        // One multiply per value (a byte-wise hash cost a few per cent of a frame with every body in it).
+        h = (h ^ (ulong)v) * 0x9E3779B97F4A7C15UL;
+        return h ^ (h >> 29);
     }
 }
