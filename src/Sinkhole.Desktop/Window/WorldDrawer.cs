@@ -32,6 +32,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     readonly Texture2D dot;
     readonly BlobShadows shadows;
     readonly PitWall wall;
+    readonly MultisampleTarget msaa = new(4);
     readonly List<(MeshRenderer r, Vec3 min, Vec3 max)> grounds = new();
     float groundTop;
     float openingSize, rimPulse;
@@ -71,6 +72,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
             for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
             shadows.Paint(RenderWorld.Current.Renderers, gmin, gmax, groundTop, lightDir, Screen.Width, Screen.Height);
         }
+        // The world goes through the multisampled buffer, cleared to the sky, then into the view.
+        uint destination = Rlgl.GetActiveFramebuffer();
+        bool smooth = msaa.Begin(Screen.Width, Screen.Height);
+        if (smooth) RL.ClearBackground(UiDrawer.ToRay(camera.backgroundColor));
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix;
         var camPos = camera.Transform.Position;
@@ -94,6 +99,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var up = camera.Transform.Up;
         DrawEffects(camPos, right, up);
         RL.EndMode3D();
+        if (smooth) msaa.End(destination);
         DropStaleMeshes();
     }
 
@@ -432,6 +438,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         uploaded.Clear();
         RL.UnloadMesh(pitMesh);
         wall.Dispose();
+        msaa.Dispose();
         shadows.Dispose();
         primitives.Dispose();
         single.Dispose();
