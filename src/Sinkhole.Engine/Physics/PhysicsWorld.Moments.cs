@@ -59,6 +59,19 @@ public sealed partial class PhysicsWorld
         return ((long)lo << 32) | (uint)hi;
     }
 
+    /// <summary>Has the Jitter body report its contacts to this world.</summary>
+    internal void Listen(RigidBody rb)
+    {
+        rb.BeginCollide += onBeginCollide;
+        rb.EndCollide += onEndCollide;
+    }
+
+    internal void StopListening(RigidBody rb)
+    {
+        rb.BeginCollide -= onBeginCollide;
+        rb.EndCollide -= onEndCollide;
+    }
+
     internal bool IsIgnored(Collider a, Collider b) => ignored.Count > 0 && ignored.Contains(PairKey(a, b));
 
     /// <summary>Turns contact between two colliders off (or back on); triggers between them stop reporting too.</summary>
