@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<Arbiter, int> contactSince = new();
     int stepNumber;
     readonly HashSet<long> ignored = new();
+    readonly List<Component> componentBuffer = new();
 
     static readonly Comparison<TriggerMoment> byTriggerKey = (x, y) => x.Key.CompareTo(y.Key);
     static readonly Comparison<ContactMoment> byContactKey = (x, y) => x.Key.CompareTo(y.Key);

@@ -1,6 +1,5 @@
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Sinkhole.Engine.Core;
@@ -24,7 +23,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     readonly List<Collider> pendingAttach = new();
     readonly List<FixedJoint> pendingJoints = new();
     readonly List<FixedJoint> joints = new();
-    readonly List<Component> componentBuffer = new();
     int nextColliderId = 1;
     bool stepping;
 
@@ -63,7 +61,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         set => world.Gravity = J(value);
     }
 
-    /// <summary>The Jitter world underneath (benchmarks and diagnostics).</summary>
+    /// <summary>The Jitter world underneath (the mesh tiling, benchmarks and diagnostics).</summary>
     internal World Jitter => world;
 
     public int BodyCount => bodies.Live;
