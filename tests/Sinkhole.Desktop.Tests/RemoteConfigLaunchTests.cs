@@ -6,6 +6,7 @@ using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
+using Sinkhole.Engine.Services.RemoteConfig;
 
 namespace Sinkhole.Desktop.Tests;
 

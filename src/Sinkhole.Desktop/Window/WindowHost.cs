@@ -7,6 +7,7 @@ using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Desktop.Window;
 

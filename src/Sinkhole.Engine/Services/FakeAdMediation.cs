@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Engine.Services;
 

@@ -1,3 +1,5 @@
+using Sinkhole.Engine.Services.Events;
+
 namespace Sinkhole.Engine.Services;
 
 /// <summary>Analytics for tests: remembers every event in order.</summary>

@@ -1,3 +1,5 @@
+using Sinkhole.Engine.Services.Events;
+
 namespace Sinkhole.Engine.Services;
 
 /// <summary>App events for tests: counts the starts.</summary>

@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Services.Events;
 
 namespace Sinkhole.Engine.Services;
 

@@ -1,3 +1,5 @@
+using Sinkhole.Engine.Services.Haptics;
+
 namespace Sinkhole.Engine.Services;
 
 /// <summary>Haptics for tests: remembers every vibration.</summary>

@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Services.RemoteConfig;
 
 namespace Sinkhole.Engine.Services;
 

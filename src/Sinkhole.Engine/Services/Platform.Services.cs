@@ -1,4 +1,8 @@
 using Sinkhole.Engine.Core;
+using Sinkhole.Engine.Services.Ads;
+using Sinkhole.Engine.Services.Events;
+using Sinkhole.Engine.Services.Haptics;
+using Sinkhole.Engine.Services.RemoteConfig;
 
 namespace Sinkhole.Engine.Services;
 

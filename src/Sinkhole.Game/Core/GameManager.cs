@@ -3,6 +3,8 @@ using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.World;
+using Sinkhole.Engine.Services.Events;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Core;
 

@@ -3,6 +3,7 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Services;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Progression;
 

@@ -2,6 +2,8 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
+using Sinkhole.Engine.Services.Ads;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Services;
 

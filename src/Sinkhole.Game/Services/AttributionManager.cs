@@ -1,6 +1,9 @@
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
+using Sinkhole.Engine.Services.Ads;
+using Sinkhole.Engine.Services.Events;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Services;
 

@@ -4,6 +4,8 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
+using Sinkhole.Engine.Services.RemoteConfig;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Services;
 

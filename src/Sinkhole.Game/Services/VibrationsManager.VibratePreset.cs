@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Services.Haptics;
 
 namespace Sinkhole.Game.Services;
 

@@ -2,6 +2,7 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.UI;
 

@@ -2,6 +2,7 @@ using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Desktop.Tests.Window;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Services.Events;
 
 namespace Sinkhole.Engine.Tests.Services;
 

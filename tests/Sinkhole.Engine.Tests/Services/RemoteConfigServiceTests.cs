@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Services.RemoteConfig;
 
 namespace Sinkhole.Engine.Tests.Services;
 

@@ -1,6 +1,7 @@
 using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
+using Sinkhole.Engine.Services.Events;
 
 namespace Sinkhole.Game.Tests.Core;
 

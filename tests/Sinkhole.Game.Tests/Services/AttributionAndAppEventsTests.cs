@@ -1,5 +1,7 @@
 using Sinkhole.Engine.Services;
 using Sinkhole.Game.Services;
+using Sinkhole.Engine.Services.Ads;
+using Sinkhole.Engine.Services.Events;
 
 namespace Sinkhole.Game.Tests.Services;
 

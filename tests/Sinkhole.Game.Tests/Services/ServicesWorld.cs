@@ -2,6 +2,7 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Game.Tests.Services;
 

@@ -1,6 +1,7 @@
 using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Services;
+using Sinkhole.Engine.Services.Haptics;
 
 namespace Sinkhole.Game.Tests.Services;
 

@@ -3,6 +3,7 @@ using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Tests.Progression;
 using Sinkhole.Game.UI;
+using Sinkhole.Engine.Services.RemoteConfig;
 
 namespace Sinkhole.Game.Tests.UI;
 
