@@ -3,6 +3,7 @@ using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
@@ -106,19 +107,13 @@ public class RemoteConfigLaunchTests : IDisposable
     [Fact]
     public void A_remote_start_price_is_the_price_of_every_first_upgrade_level()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var store = new MemorySettingsStore();
-        Platform.Settings = store;
-        Platform.UseFakeServices();
         using var service = new LocalRemoteConfigService(WriteSource("""{"upgrades_start_price": 40}"""));
-        Platform.RemoteConfig = service;
-        var world = new Runtime();
-        ContentTypes.Register(typeof(GlobalManager).Assembly);
-        var library = new ContentLibrary();
-        Assert.True(library.LoadDirectory(world, ContentLibrary.FindContentRoot()!));
+        var store = new MemorySettingsStore();
+        using var test = TestWorld.Game(TestServices.Create(store, remoteConfig: service), s => new GameOptions { Services = s, OpenScene = false });
+        var world = test.Runtime;
+        var library = test.RunningGame!.Library;
+        Assert.Empty(library.Errors);
         world.RegisterScene("Level", _ => { });
-        GlobalSceneInitializer.Attach(world);
         Assert.True(world.LoadSceneNow("Level"));
 
         // The file is read off the main thread; frames carry its answer in.

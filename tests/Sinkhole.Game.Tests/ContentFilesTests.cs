@@ -12,7 +12,7 @@ public class ContentFilesTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create());
         ContentTypes.Register(typeof(GlobalManager).Assembly);
         var library = new ContentLibrary();
         var root = ContentLibrary.FindContentRoot();

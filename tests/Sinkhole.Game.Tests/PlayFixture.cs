@@ -32,9 +32,7 @@ sealed class PlayFixture
         Log.ConsoleEnabled = false;
         RunSummary.Reset();
         var f = new PlayFixture();
-        Platform.Settings = f.store;
-        Platform.UseFakeServices();
-        f.rt = new Runtime();
+        f.rt = new Runtime(TestServices.Create(f.store));
         f.rt.RegisterScene("Test Level", _ =>
         {
             f.lm = new GameObject("LevelManager").AddComponent<LevelManager>();

@@ -61,7 +61,7 @@ public class GameManager : Singleton<GameManager>
     void OnGameStarted(int levelIndex)
     {
         var levelId = levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Platform.Analytics.LogEvent("level_started", new AnalyticsParameter("level_id", levelId));
+        Runtime.Require().Services.Analytics.LogEvent("level_started", new AnalyticsParameter("level_id", levelId));
         Log.Info($"LogEvent(level_started, level_id - {levelId})");
         Log.Info("OnGameStarted()");
     }

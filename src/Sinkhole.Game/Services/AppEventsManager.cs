@@ -10,6 +10,6 @@ public class AppEventsManager : Singleton<AppEventsManager>
     protected override void OnCreate()
     {
         base.OnCreate();
-        Platform.AppEvents.Initialize();
+        Runtime.Require().Services.AppEvents.Initialize();
     }
 }

@@ -28,7 +28,7 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     {
         base.OnCreate();
         fetchCompleted = false;
-        Platform.RemoteConfig.CheckAndFixDependencies(OnDependencyStatus);
+        Runtime.Require().Services.RemoteConfig.CheckAndFixDependencies(OnDependencyStatus);
     }
 
     void OnDependencyStatus(DependencyStatus status)
@@ -48,7 +48,7 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     void InitializeRemoteConfig()
     {
         defaultDatabase = DefaultSettings();
-        Platform.RemoteConfig.SetDefaults(defaultDatabase);
+        Runtime.Require().Services.RemoteConfig.SetDefaults(defaultDatabase);
         _ = FetchDataAsync();
     }
 
@@ -58,7 +58,7 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
         Log.Info("Fetching data...");
         var fetch = new TaskCompletionSource();
         pendingFetch = fetch;
-        Platform.RemoteConfig.Fetch(TimeSpan.Zero, completed =>
+        Runtime.Require().Services.RemoteConfig.Fetch(TimeSpan.Zero, completed =>
         {
             if (!IsDestroyed) FetchComplete(completed);
             fetch.TrySetResult();
@@ -68,7 +68,7 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     void FetchComplete(bool taskCompleted)
     {
-        var service = Platform.RemoteConfig;
+        var service = Runtime.Require().Services.RemoteConfig;
         if (!taskCompleted)
         {
             Log.Error("Retrieval hasn't finished.");
@@ -154,7 +154,7 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     /// </summary>
     static ConfigValue Value(string key)
     {
-        var v = Platform.RemoteConfig.GetValue(key);
+        var v = Runtime.Require().Services.RemoteConfig.GetValue(key);
         if (v.Source != ValueSource.StaticValue) return v;
         return BuiltInDefault(key) is { } d ? new ConfigValue(d, ValueSource.DefaultValue) : v;
     }

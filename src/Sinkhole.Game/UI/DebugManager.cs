@@ -73,7 +73,7 @@ public class DebugManager : Singleton<DebugManager>
             LogKind.Exception => "green",
             _ => "",
         };
-        var now = Platform.UtcNow().ToLocalTime();
+        var now = Runtime.Require().Services.UtcNow().ToLocalTime();
         var line = $"[{now.Hour:D2}:{now.Minute:D2}:{now.Second:D2}] <color={color}>[{type}] {logString}</color>\n";
         debugText.text = line + debugText.text;
     }

@@ -13,7 +13,7 @@ public class AdScreensTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = new Runtime(TestServices.Create());
         Screen.Width = 540;
         Screen.Height = 960;
         var game = new GameObject("Game UI").AddComponent<Canvas>();

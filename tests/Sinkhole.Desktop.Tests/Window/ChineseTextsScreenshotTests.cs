@@ -20,7 +20,7 @@ public class ChineseTextsScreenshotTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = new Runtime(TestServices.Create());
         var canvas = new GameObject("Texts").AddComponent<Canvas>();
         var back = DemoScene.UI(canvas, "Back", Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         DemoScene.Img(back, Sprite.Rect, new Color(0.12f, 0.14f, 0.22f));

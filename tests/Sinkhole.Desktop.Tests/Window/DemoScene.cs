@@ -19,7 +19,7 @@ internal static class DemoScene
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = new Runtime(TestServices.Create());
         Rng.Seed(7);
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -10,7 +10,7 @@ public class AudioSourceOneShotTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create());
         var source = new GameObject("speaker").AddComponent<AudioSource>();
         var clip = new AudioClip("blip", new float[4410]); // 0.1 s
         rt.Tick(0.02f);

@@ -10,9 +10,9 @@ public class AudioSourceTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = new Runtime(TestServices.Create());
         var device = new SilentAudioDevice();
-        Platform.Audio = device;
+        world.Services.Audio = device;
         var source = new GameObject("Sounds").AddComponent<AudioSource>();
         return (world, source, device);
     }
@@ -56,7 +56,6 @@ public class AudioSourceTests
         source.Play();
         source.PlayOneShot(blip);
         Assert.Equal(2, device.PlayCount);
-        Platform.Audio = new SilentAudioDevice();
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class CopyNameAndSiblingTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        return new Runtime();
+        return new Runtime(TestServices.Create());
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class DispatchTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        return new Runtime();
+        return new Runtime(TestServices.Create());
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class LogListenerTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create());
         var seen = new List<LogEntry>();
         Log.MessageLogged += _ => throw new InvalidOperationException("listener broke");
         Log.MessageLogged += seen.Add;

@@ -30,7 +30,7 @@ public class MomentOrderTests
         calls.Clear();
         Log.Reset();
         Log.ConsoleEnabled = false;
-        return new Runtime();
+        return new Runtime(TestServices.Create());
     }
 
     [Fact]

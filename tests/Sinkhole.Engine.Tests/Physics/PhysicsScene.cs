@@ -18,7 +18,7 @@ internal sealed class PhysicsScene
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        Runtime = new Runtime();
+        Runtime = new Runtime(TestServices.Create());
         World = new PhysicsWorld();
         Runtime.Physics = World;
     }

@@ -9,7 +9,7 @@ public class CameraTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        new Runtime();
+        new Runtime(TestServices.Create());
         Screen.Width = 540;
         Screen.Height = 960;
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -9,7 +9,7 @@ public class MaterialTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        new Runtime();
+        new Runtime(TestServices.Create());
         var shared = new Material("Food", Color.Red);
         var a = new GameObject("a").AddComponent<MeshRenderer>();
         var b = new GameObject("b").AddComponent<MeshRenderer>();

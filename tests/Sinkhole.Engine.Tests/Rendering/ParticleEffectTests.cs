@@ -10,7 +10,7 @@ public class ParticleEffectTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create());
         var fx = new GameObject("fx").AddComponent<ParticleEffect>();
         fx.maxParticles = 50;
         fx.startLifetime = 0.5f;

@@ -19,7 +19,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Log.Reset();
         Log.ConsoleEnabled = false;
         Log.MessageLogged += e => lines.Add(e.Message);
-        rt = new Runtime();
+        rt = new Runtime(TestServices.Create());
         Directory.CreateDirectory(dir);
     }
 

@@ -10,7 +10,7 @@ internal static class UIFixture
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        new Runtime();
+        new Runtime(TestServices.Create());
         Screen.Width = width;
         Screen.Height = height;
         return new GameObject("Canvas").AddComponent<Canvas>();

@@ -111,7 +111,7 @@ public class GameManagerTests
         Assert.Equal(1, f.LogCount("LogEvent(level_started, level_id - 1)"));
         Assert.Equal(1, f.LogCount("OnGameStarted()"));
         Assert.Equal(1, RunSummary.Level);
-        var (name, parameters) = Assert.Single(((FakeAnalytics)Platform.Analytics).Events);
+        var (name, parameters) = Assert.Single(((FakeAnalytics)f.rt.Services.Analytics).Events);
         Assert.Equal("level_started", name);
         Assert.Equal(new AnalyticsParameter("level_id", "1"), Assert.Single(parameters)); // text, not a number
     }

@@ -215,7 +215,7 @@ public class AuthoredUpgradesTests
     {
         Engine.Logging.Log.Reset();
         Engine.Logging.Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create());
         Engine.Content.ContentTypes.Register(typeof(HoleLevels).Assembly);
         var library = new Engine.Content.ContentLibrary();
         library.LoadDirectory(rt, Engine.Content.ContentLibrary.FindContentRoot()!);

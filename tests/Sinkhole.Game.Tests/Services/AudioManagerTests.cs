@@ -13,7 +13,7 @@ public class AudioManagerTests
     {
         var w = new ServicesWorld();
         var device = new SilentAudioDevice();
-        Platform.Audio = device;
+        w.runtime.Services.Audio = device;
         w.settings.SetInt(GlobalManager.SAVE_MUSIC, soundOn ? 1 : 0);
         var go = new GameObject("Audio");
         go.SetActive(false);

@@ -10,7 +10,7 @@ public class TimerTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = new Runtime(TestServices.Create());
         var a = new GameObject("a").AddComponent<Text>();
         var b = new GameObject("b").AddComponent<Text>();
         var timer = new GameObject("Countdown").AddComponent<Game.UI.Timer>();

@@ -12,7 +12,7 @@ public class InvokerTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        new Runtime();
+        new Runtime(TestServices.Create());
         return new GameObject("host").AddComponent<Host>();
     }
 

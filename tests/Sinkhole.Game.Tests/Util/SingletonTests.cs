@@ -19,7 +19,7 @@ public class SingletonTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        return new Runtime();
+        return new Runtime(TestServices.Create());
     }
 
     [Fact]

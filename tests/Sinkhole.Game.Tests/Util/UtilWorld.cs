@@ -18,7 +18,7 @@ public class UtilWorld
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        runtime = new Runtime();
+        runtime = new Runtime(TestServices.Create());
         host = new GameObject("host").AddComponent<Host>();
     }
 

@@ -1,12 +1,9 @@
-using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Physics;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
 
-namespace Sinkhole.Desktop.Tests;
+namespace Sinkhole.Game.Tests.Boot;
 
 public class AutopilotTests
 {
@@ -31,20 +28,18 @@ public class AutopilotTests
     [Fact]
     public void The_autopilot_starts_play_and_sweeps_a_small_level_to_victory_through_the_joystick()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        RunSummary.Reset();
         var store = new MemorySettingsStore();
-        Platform.Settings = store;
-        Platform.UseFakeServices();
-        var rt = new Runtime { Physics = new PhysicsWorld() };
-        ContentTypes.Register(typeof(GameManager).Assembly);
-        var library = new ContentLibrary();
-        library.SceneChecks.Add(LevelCheck.Check);
-        Assert.True(library.LoadDirectory(rt, ContentLibrary.FindContentRoot()!));
-        Assert.True(library.LoadDocuments(rt, new[] { ("Pilot Field.json", Level) }));
-        Assert.True(rt.LoadSceneNow("Pilot Field"));
-        Autopilot.Attach(rt);
+        using var world = TestWorld.Game(TestServices.Create(store), s => new GameOptions
+        {
+            Services = s,
+            ExtraDocuments = new[] { ("Pilot Field.json", Level) },
+            Scene = "Pilot Field",
+            Autoplay = true,
+            GlobalServices = false,
+        });
+        var rt = world.Runtime;
+        Assert.Empty(world.RunningGame!.Library.Errors);
+        Assert.Equal("Pilot Field", rt.ActiveScene.Name);
         var joystick = MobileJoystick.instance!;
         float shown = 0f;
 

@@ -1,13 +1,10 @@
-using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Physics;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Engine.Shapes;
+using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
 
-namespace Sinkhole.Desktop.Tests;
+namespace Sinkhole.Game.Tests.Boot;
 
 /// <summary>Levels of the repository's content, played by the autopilot as a player would.</summary>
 public class AuthoredLevelsTests
@@ -18,24 +15,16 @@ public class AuthoredLevelsTests
     [InlineData("Small Island Of Spheres")] // round props on a cut-down play area
     public void The_autopilot_clears_the_level_with_nothing_pushed_off_the_ground(string level)
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        RunSummary.Reset();
+        using var world = TestWorld.Game(options: s => new GameOptions { Services = s, Scene = level, Autoplay = true, GlobalServices = false });
+        var rt = world.Runtime;
         var dropped = new List<(string name, Vec3 at)>();
         Log.MessageLogged += e =>
         {
             if (e.Message.StartsWith("No in range - ", StringComparison.Ordinal) && e.Context is GameObject go)
                 dropped.Add((go.Name, go.Transform.Position));
         };
-        Platform.Settings = new MemorySettingsStore();
-        Platform.UseFakeServices();
-        var rt = new Runtime { Physics = new PhysicsWorld() };
-        ContentTypes.Register(typeof(GameManager).Assembly);
-        var library = new ContentLibrary();
-        library.SceneChecks.Add(LevelCheck.Check);
-        Assert.True(library.LoadDirectory(rt, ContentLibrary.FindContentRoot()!), string.Join("\n", library.Errors));
-        Assert.True(rt.LoadSceneNow(level));
-        Autopilot.Attach(rt);
+        Assert.Empty(world.RunningGame!.Library.Errors);
+        Assert.Equal(level, rt.ActiveScene.Name);
         int listed = GameManager.instance!.foodLists.Count;
         var ground = EngineObject.FindObjectOfType<LevelHole>()!.groundCollider!.GetPath(0);
         float groundHalf = 0f;

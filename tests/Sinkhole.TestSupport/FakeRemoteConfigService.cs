@@ -1,7 +1,7 @@
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Services.RemoteConfig;
 
-namespace Sinkhole.Engine.Services;
+namespace Sinkhole.TestSupport;
 
 /// <summary>
 /// Remote configuration for tests: the "server" is <see cref="Remote"/>, the outcome of the next

@@ -2,7 +2,7 @@ using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
 
-namespace Sinkhole.Desktop;
+namespace Sinkhole.Game.Boot;
 
 /// <summary>
 /// Plays like a person with one finger: it presses on the joystick's input area and drags towards

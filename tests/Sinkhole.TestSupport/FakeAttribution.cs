@@ -1,7 +1,7 @@
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Services.Events;
 
-namespace Sinkhole.Engine.Services;
+namespace Sinkhole.TestSupport;
 
 /// <summary>Attribution for tests: remembers what was tracked; identifiers are fixed.</summary>
 public sealed class FakeAttribution : IAttribution

@@ -1,6 +1,6 @@
 using Sinkhole.Engine.Services.Haptics;
 
-namespace Sinkhole.Engine.Services;
+namespace Sinkhole.TestSupport;
 
 /// <summary>Haptics for tests: remembers every vibration.</summary>
 public sealed class FakeHaptics : IHaptics

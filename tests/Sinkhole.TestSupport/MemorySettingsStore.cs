@@ -1,4 +1,6 @@
-namespace Sinkhole.Engine.Settings;
+using Sinkhole.Engine.Settings;
+
+namespace Sinkhole.TestSupport;
 
 /// <summary>A settings store that lives in memory only: tests and throwaway runs.</summary>
 public sealed class MemorySettingsStore : ISettingsStore

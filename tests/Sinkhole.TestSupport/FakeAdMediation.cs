@@ -1,7 +1,7 @@
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Services.Ads;
 
-namespace Sinkhole.Engine.Services;
+namespace Sinkhole.TestSupport;
 
 /// <summary>
 /// Ad mediation for tests: records every call, answers readiness from <see cref="ReadyUnits"/>, and

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Sinkhole.Engine.Logging;
 
-namespace Sinkhole.Desktop;
+namespace Sinkhole.Game.Boot;
 
 /// <summary>
 /// Reads the build configuration (account keys, ad-unit identifiers, event tokens): one JSON object

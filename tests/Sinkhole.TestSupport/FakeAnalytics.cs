@@ -1,6 +1,6 @@
 using Sinkhole.Engine.Services.Events;
 
-namespace Sinkhole.Engine.Services;
+namespace Sinkhole.TestSupport;
 
 /// <summary>Analytics for tests: remembers every event in order.</summary>
 public sealed class FakeAnalytics : IAnalytics

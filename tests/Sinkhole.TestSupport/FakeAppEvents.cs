@@ -1,6 +1,6 @@
 using Sinkhole.Engine.Services.Events;
 
-namespace Sinkhole.Engine.Services;
+namespace Sinkhole.TestSupport;
 
 /// <summary>App events for tests: counts the starts.</summary>
 public sealed class FakeAppEvents : IAppEvents
