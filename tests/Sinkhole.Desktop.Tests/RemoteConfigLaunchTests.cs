@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
@@ -77,7 +76,8 @@ public class RemoteConfigLaunchTests : IDisposable
     {
         Assert.Equal("Screws", GameRun.Launch(DataDir, "--headless", "--frames", "600", "--remote-config", WriteSource(ScrewsFirst)).Scene);
 
-        var closed = $"http://127.0.0.1:{LocalConfigServer.FreePort()}/config.json";
+        using var port = new ClosedPort();
+        var closed = port.Url();
         var run = GameRun.Launch(DataDir, "--headless", "--frames", "600", "--remote-config", closed);
         Assert.Equal("Screws", run.Scene);
         Assert.Contains($"Remote config fetch from {closed} failed", run.Log);
@@ -92,7 +92,8 @@ public class RemoteConfigLaunchTests : IDisposable
     public void A_source_that_gives_no_answer_still_reaches_the_first_level_on_the_defaults(string kind, string reason)
     {
         using var server = kind == "never answers" ? new LocalConfigServer(null) : null;
-        var url = server?.Url ?? $"http://127.0.0.1:{LocalConfigServer.FreePort()}/config.json";
+        using var closed = server == null ? new ClosedPort() : null;
+        var url = server?.Url ?? closed!.Url();
         var run = GameRun.Launch(DataDir, "--headless", "--seconds", "12", "--remote-config", url);
         Assert.Equal("Money 1", run.Scene);
         Assert.Equal(1, run.Exit.GetProperty("level").GetInt32());
@@ -118,11 +119,10 @@ public class RemoteConfigLaunchTests : IDisposable
 
         // The file is read off the main thread; frames carry its answer in.
         var remote = RemoteConfigManager.instance!;
-        var clock = Stopwatch.StartNew();
-        while (!remote.FetchCompleted && clock.Elapsed < TimeSpan.FromSeconds(5))
+        while (!remote.FetchCompleted)
         {
+            Assert.True(world.WaitForPost(TimeSpan.FromSeconds(30)), "the file was never read");
             world.Tick(1f / 60f);
-            Thread.Sleep(1);
         }
         Assert.True(remote.FetchCompleted);
 

@@ -49,7 +49,7 @@ public class GameManager : Singleton<GameManager>
     protected override void OnStart()
     {
         int levelIndex = LevelIndex();
-        RunSummary.Level = levelIndex;
+        RunSummary.LevelStarted(levelIndex);
         OnSceneChange?.Invoke(levelIndex);
         // Power boxes are allowed or forbidden per level by the power manager once it exists.
         StartRoutine(Invoker.WaitAndInvoke(() => OnGameStarted(levelIndex), 0.5f));

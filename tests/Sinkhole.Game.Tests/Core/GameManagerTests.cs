@@ -54,6 +54,19 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_level_started_after_a_win_reports_its_own_undecided_outcome()
+    {
+        var f = PlayFixture.Build(1, play: true);
+        f.gm.RemoveFood(f.foods[0]);
+        Assert.Equal(RunSummary.Victory, RunSummary.Outcome);
+
+        Assert.True(f.rt.LoadSceneNow("Test Level")); // the next level opens
+        f.Frames(1);
+        Assert.Equal(1, RunSummary.Level);
+        Assert.Null(RunSummary.Outcome);
+    }
+
+    [Fact]
     public void Food_that_leaves_every_area_is_dropped_once_a_second_and_the_last_one_ends_the_level_once()
     {
         var f = PlayFixture.Build(1, play: true);
