@@ -24,6 +24,9 @@ public sealed class TestWorld : IDisposable
         Runtime = build != null ? build(Services) : new Runtime(Services);
     }
 
+    /// <summary>Resets the globals and gives a bare world, for tests that keep nothing else of the fixture.</summary>
+    public static Runtime Bare(PlatformServices? services = null) => new TestWorld(services).Runtime;
+
     /// <summary>A world built the way the game builds one, with the game's content read.</summary>
     public static TestWorld Game(PlatformServices? services = null, Func<PlatformServices, GameOptions>? options = null)
     {

@@ -11,9 +11,7 @@ public class AdScreensTests
     [Fact]
     public void A_shown_interstitial_covers_the_game_until_its_close_button_is_tapped_when_allowed()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var world = new Runtime(TestServices.Create());
+        var world = TestWorld.Bare();
         Screen.Width = 540;
         Screen.Height = 960;
         var game = new GameObject("Game UI").AddComponent<Canvas>();

@@ -8,9 +8,7 @@ public class AudioSourceTests
 {
     static (Runtime world, AudioSource source, SilentAudioDevice device) NewSource()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var world = new Runtime(TestServices.Create());
+        var world = TestWorld.Bare();
         var device = new SilentAudioDevice();
         world.Services.Audio = device;
         var source = new GameObject("Sounds").AddComponent<AudioSource>();

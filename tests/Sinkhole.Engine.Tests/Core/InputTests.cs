@@ -7,9 +7,7 @@ public class InputTests
     [Fact]
     public void The_stick_is_at_most_full_length_and_reports_only_changes()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        new Runtime(TestServices.Create());
+        TestWorld.Bare();
         var reports = new List<Vec2>();
         Input.StickChanged += reports.Add;
         Input.SetStick(new Vec2(1, 1));   // two keys at once: diagonal, not faster

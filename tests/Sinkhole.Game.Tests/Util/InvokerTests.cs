@@ -10,9 +10,7 @@ public class InvokerTests
 
     static Host NewHost()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        new Runtime(TestServices.Create());
+        TestWorld.Bare();
         return new GameObject("host").AddComponent<Host>();
     }
 

@@ -17,9 +17,7 @@ public class SingletonTests
 
     static Runtime NewWorld()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        return new Runtime(TestServices.Create());
+        return TestWorld.Bare();
     }
 
     [Fact]
