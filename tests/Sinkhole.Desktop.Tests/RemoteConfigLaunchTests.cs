@@ -1,7 +1,5 @@
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;

@@ -1,5 +1,4 @@
 using System.Text;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Color = Sinkhole.Engine.Core.Color;
 using Sinkhole.Engine.Services.Ads;

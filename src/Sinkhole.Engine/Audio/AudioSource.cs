@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Core;
-using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Engine.Audio;
 

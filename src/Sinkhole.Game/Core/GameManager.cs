@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.World;

@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Progression;
 
 namespace Sinkhole.Game.Core;

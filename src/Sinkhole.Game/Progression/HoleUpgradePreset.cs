@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Sinkhole.Engine.Content;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Services;

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Services;
 using Sinkhole.Game.Util;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Game.Progression;
 

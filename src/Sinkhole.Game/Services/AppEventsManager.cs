@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Util;
 

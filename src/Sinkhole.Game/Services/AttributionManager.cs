@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Engine.Services.Ads;
 using Sinkhole.Engine.Services.Events;

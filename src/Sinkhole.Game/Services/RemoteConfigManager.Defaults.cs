@@ -1,5 +1,4 @@
 using System.Globalization;
-using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Game.Services;
 

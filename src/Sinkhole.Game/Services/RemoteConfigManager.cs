@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
 using Sinkhole.Engine.Services.RemoteConfig;

@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Services.Haptics;
 
 namespace Sinkhole.Game.Services;

@@ -1,6 +1,5 @@
 using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Sinkhole.Engine.Services.Ads;
 

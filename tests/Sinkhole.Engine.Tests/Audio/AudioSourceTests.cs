@@ -1,6 +1,5 @@
 using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Engine.Tests.Audio;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Services.Events;
 
 namespace Sinkhole.Engine.Tests.Services;

@@ -1,6 +1,5 @@
 using Sinkhole.Game.Progression;
 using Sinkhole.Engine.Rendering;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
 using Sinkhole.Engine.Services.Events;

@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Services;
 using Sinkhole.Engine.Services.Ads;
 using Sinkhole.Engine.Services.Events;

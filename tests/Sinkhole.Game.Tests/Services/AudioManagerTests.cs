@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Audio;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Services;
 

@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
 using Sinkhole.Engine.Services.RemoteConfig;
