@@ -7,6 +7,7 @@ using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Desktop.Window;
 
@@ -30,10 +31,11 @@ public static class WindowHost
         var metrics = new FrameMetrics();
         OpenWindow(options);
         var session = new WindowSession(options);
-        var previousAudio = Platform.Audio;
-        var audio = OpenAudio(options);
+        var services = world.Services;
+        var previousAudio = services.Audio;
+        var audio = OpenAudio(options, services);
         var pacer = new FramePacer(options.TargetFps, options.FirstFrameTime);
-        var adScreens = Platform.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
+        var adScreens = services.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
         string? shot = null;
         try
         {
@@ -48,7 +50,7 @@ public static class WindowHost
                 session.Present();
                 metrics.FrameShown(pacer.FrameStart, session.DrawTicks);
                 audio?.Update();
-                HandleKeys(session);
+                HandleKeys(session, services);
                 options.AfterFrame?.Invoke(metrics.Frames);
                 pacer.EndFrame();
             }
@@ -61,7 +63,7 @@ public static class WindowHost
             metrics.Closed(session.DrawTicks);
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
-            CloseAudio(audio, previousAudio);
+            CloseAudio(audio, previousAudio, services);
             RL.CloseWindow();
         }
         return metrics.Result(audio != null, shot);
@@ -79,27 +81,27 @@ public static class WindowHost
     }
 
     /// <summary>The sound card for the run, installed as the game's audio; null when closed or missing.</summary>
-    static RaylibAudioDevice? OpenAudio(WindowOptions options)
+    static RaylibAudioDevice? OpenAudio(WindowOptions options, PlatformServices services)
     {
         var audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
-        if (audio != null) Platform.Audio = audio;
+        if (audio != null) services.Audio = audio;
         return audio;
     }
 
-    static void CloseAudio(RaylibAudioDevice? audio, IAudioDevice previous)
+    static void CloseAudio(RaylibAudioDevice? audio, IAudioDevice previous, PlatformServices services)
     {
         if (audio == null) return;
-        Platform.Audio = previous is RaylibAudioDevice ? new SilentAudioDevice() : previous;
+        services.Audio = previous is RaylibAudioDevice ? new SilentAudioDevice() : previous;
         audio.Dispose();
     }
 
     /// <summary>F11 switches full screen, F12 saves a screenshot into the data folder.</summary>
-    static void HandleKeys(WindowSession session)
+    static void HandleKeys(WindowSession session, PlatformServices services)
     {
         if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-        if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath());
+        if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath(services));
     }
 
-    static string DefaultScreenshotPath() =>
-        Path.Combine(Platform.DataDirectory, "screenshots", $"sinkhole-{Platform.UtcNow():yyyyMMdd-HHmmss-fff}.png");
+    static string DefaultScreenshotPath(PlatformServices services) =>
+        Path.Combine(services.DataDirectory, "screenshots", $"sinkhole-{services.UtcNow():yyyyMMdd-HHmmss-fff}.png");
 }

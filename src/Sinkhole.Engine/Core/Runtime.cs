@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Engine.Core;
 
@@ -26,8 +27,9 @@ public sealed partial class Runtime
     readonly HoleList<Component> startList = new(static c => c.startSlot, static (c, i) => c.startSlot = i);
     float accumulator;
 
-    public Runtime()
+    public Runtime(PlatformServices services)
     {
+        Services = services ?? throw new ArgumentNullException(nameof(services));
         current = this;
         Time.Reset();
         Input.Reset();
@@ -36,6 +38,8 @@ public sealed partial class Runtime
         ActiveScene = new Scene("Untitled");
     }
 
+    /// <summary>The settings store and outside services this world was built with.</summary>
+    public PlatformServices Services { get; }
     public RoutineScheduler Routines { get; } = new();
     public Scene ActiveScene { get; private set; }
     public Scene Survivors { get; }
