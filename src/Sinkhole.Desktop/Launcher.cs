@@ -22,8 +22,12 @@ public sealed class Launcher
     /// <summary>The loading intro every launch starts with.</summary>
     public const string IntroScene = "Loading";
 
+    /// <summary>Shown in the window while the settings file refuses writes.</summary>
+    public const string UnsavedNotice = "Progress cannot be saved (see the log): it is kept until the game closes";
+
     readonly LaunchOptions options;
     volatile bool stopRequested;
+    SqliteSettingsStore? settings;
 
     public Launcher(LaunchOptions options) => this.options = options;
 
@@ -52,6 +56,12 @@ public sealed class Launcher
         {
             world = StartUp(out store);
             frames = options.Headless ? RunHeadless(world) : RunWindowed(world, out fps);
+        }
+        catch (LaunchException e)
+        {
+            // Something the user can mend (a path in the way): one line, no stack trace.
+            failed = true;
+            Console.Error.WriteLine($"Sinkhole could not start: {e.Message}");
         }
         catch (Exception e)
         {
@@ -88,6 +98,7 @@ public sealed class Launcher
     Runtime StartUp(out SqliteSettingsStore store)
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDirectory());
+        if (DataDirectoryProblem(dataDir) is string problem) throw new LaunchException(problem);
         Directory.CreateDirectory(dataDir);
         Platform.DataDirectory = dataDir;
         Log.OpenFile(dataDir);
@@ -107,6 +118,7 @@ public sealed class Launcher
         };
 
         store = new SqliteSettingsStore(dataDir);
+        settings = store;
         Platform.Settings = store;
         RunSummary.Reset();
 
@@ -133,6 +145,24 @@ public sealed class Launcher
         // A broken file is logged and left out; the game carries on with the rest.
         if (!library.LoadDirectory(world, content))
             Log.Error($"{library.Errors.Count} content error(s); see the lines above");
+    }
+
+    /// <summary>
+    /// What stands in the way of using <paramref name="dataDir"/> as the data folder, or null: a
+    /// file where the folder (or one of its parents) should be, or a folder where the settings file should be.
+    /// </summary>
+    internal static string? DataDirectoryProblem(string dataDir)
+    {
+        var full = Path.GetFullPath(dataDir);
+        for (var p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (File.Exists(p))
+                return p == full ? $"the data folder {full} is a file, not a folder" : $"the data folder {full} cannot be made: {p} is a file";
+            if (Directory.Exists(p)) break;
+        }
+        var db = Path.Combine(full, SqliteSettingsStore.FileName);
+        if (Directory.Exists(db)) return $"{db} is a folder where the settings file should be; move it away";
+        return null;
     }
 
     void LoadFirstScene(Runtime world)
@@ -194,6 +224,7 @@ public sealed class Launcher
             // Game time as the frames measured it, so a paused game still stops on time.
             StopRequested = () => stopRequested || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
             Screenshot = options.Screenshot,
+            Notice = () => settings?.WriteProblem != null ? UnsavedNotice : null,
             TargetFps = Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 60,
         });
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");
