@@ -15,7 +15,8 @@ namespace Sinkhole.Desktop;
 /// </summary>
 public sealed class Launcher
 {
-    public const float FrameTime = 1f / 60f;
+    /// <summary>The fixed frame of a headless run, exact in double precision where 1/60 as a float is not.</summary>
+    public const double FrameTime = 1.0 / 60.0;
     /// <summary>Where a launch without the intro scene starts.</summary>
     public const string DefaultFirstScene = "Money 1";
     public const string EmptySceneName = "Empty";
@@ -73,7 +74,7 @@ public sealed class Launcher
         {
             Console.CancelKeyPress -= OnCancel;
             var line = ExitLine.Format(world?.ActiveScene.Name, RunSummary.Level, RunSummary.Outcome, RunSummary.Coins,
-                frames, world != null ? Time.GameTime : 0f, Log.ExceptionCount, fps);
+                frames, world != null ? Time.GameTimeAsDouble : 0.0, Log.ExceptionCount, fps);
             if (native != null) native.WriteLine(stdout, line);
             else
             {
@@ -186,7 +187,7 @@ public sealed class Launcher
         if (options.Seconds is float s)
         {
             // Whole frames of 1/60 s that reach the asked time, with room for float rounding.
-            long bySeconds = (long)Math.Ceiling(s / (double)FrameTime - 1e-3);
+            long bySeconds = (long)Math.Ceiling(s / FrameTime - 1e-3);
             limit = limit is long f ? Math.Min(f, bySeconds) : bySeconds;
         }
         return limit;
