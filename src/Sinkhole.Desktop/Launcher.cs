@@ -173,7 +173,7 @@ public sealed class Launcher
         if (options.Level != null)
         {
             if (world.HasScene(options.Level) && world.LoadSceneNow(options.Level)) return;
-            Log.Error($"Level '{options.Level}' could not be loaded; starting at the default scene");
+            Log.Error($"Level {LogText.Quote(options.Level)} could not be loaded; starting at the default scene");
         }
         if (world.HasScene(DefaultFirstScene) && world.LoadSceneNow(DefaultFirstScene)) return;
         world.RegisterScene(EmptySceneName, _ => { });

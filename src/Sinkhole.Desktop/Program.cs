@@ -160,14 +160,13 @@ public static class Program
         var names = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
         {
+            // Read as the game reads content (comments allowed); a broken file just adds no name.
             try
             {
-                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
-                if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
-                    && doc.RootElement.TryGetProperty("scene", out var s) && s.ValueKind == System.Text.Json.JsonValueKind.String)
-                    names.Add(s.GetString()!);
+                var doc = ContentDocument.Parse(file, File.ReadAllText(file), ContentKind.Scene);
+                names.Add(doc.Name);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException) { }
         }
         return names;
     }

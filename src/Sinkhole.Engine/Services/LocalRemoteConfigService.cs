@@ -144,7 +144,7 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
     static string Decode(Encoding encoding, byte[] bytes)
     {
         // A byte-order mark is no part of the JSON.
-        int skip = bytes.AsSpan().StartsWith("\uFEFF"u8) && encoding.CodePage == Encoding.UTF8.CodePage ? 3 : 0;
+        int skip = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) && encoding.CodePage == Encoding.UTF8.CodePage ? 3 : 0;
         return encoding.GetString(bytes, skip, bytes.Length - skip);
     }
 
