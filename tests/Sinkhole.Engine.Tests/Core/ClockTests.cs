@@ -9,7 +9,7 @@ public class ClockTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create());
         for (int i = 0; i < 108_000; i++) rt.Tick(1.0 / 60.0);
 
         Assert.Equal(1800.0, Time.GameTimeAsDouble, 6);
@@ -18,7 +18,7 @@ public class ClockTests
         Assert.Equal(108_000, Time.FrameCount);
 
         // Scaled time keeps the same precision: a slowed half hour is exactly half as long.
-        var slow = new Runtime();
+        var slow = new Runtime(TestServices.Create());
         Time.TimeScale = 0.5f;
         for (int i = 0; i < 108_000; i++) slow.Tick(1.0 / 60.0);
         Assert.Equal(900.0, Time.GameTimeAsDouble, 6);

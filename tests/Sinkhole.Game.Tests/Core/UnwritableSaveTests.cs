@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
 
@@ -20,7 +19,7 @@ public sealed class UnwritableSaveTests : IDisposable
         using (var saved = new SqliteSettingsStore(dir)) saved.SetFloat(HoleLevels.COIN_AMOUNT, 10f);
         using var store = new SqliteSettingsStore(dir, readOnly: true);
 
-        var f = PlayFixture.Build(2, x => Platform.Settings = store, play: true);
+        var f = PlayFixture.Build(2, play: true, settings: store);
         Assert.Equal(10f, f.inventory.currentCoin);
         foreach (var food in f.foods)
         {
