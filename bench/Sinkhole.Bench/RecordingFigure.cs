@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using Sinkhole.Desktop.Replay;
-using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Physics;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Engine.UI;
+using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
 
 namespace Sinkhole.Bench;
@@ -25,16 +23,10 @@ public sealed class RecordingFigure : Figure
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        Platform.Settings = new MemorySettingsStore();
-        Platform.UseFakeServices();
-        RunSummary.Reset();
-        var world = new Runtime();
-        world.Physics = new PhysicsWorld();
-        ContentTypes.Register(typeof(GameManager).Assembly);
-        var library = new ContentLibrary();
-        var root = ContentLibrary.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
-        if (!library.LoadDirectory(world, root) || !world.LoadSceneNow("Money 1"))
-            throw new InvalidOperationException(string.Join("\n", library.Errors));
+        var game = GameBuilder.Build(new GameOptions { Services = TestServices.Create(), Seed = 7, GlobalServices = false, OpenScene = false });
+        var world = game.World;
+        if (game.Library.Errors.Count > 0 || !world.LoadSceneNow("Money 1"))
+            throw new InvalidOperationException(string.Join("\n", game.Library.Errors));
         for (int i = 0; i < SettleFrames; i++) world.Tick(1f / 60f);
         GameManager.instance!.isPlaymode = true;
 
@@ -56,7 +48,8 @@ public sealed class RecordingFigure : Figure
                 if (record)
                 {
                     long mid = Stopwatch.GetTimestamp();
-                    recorder.EndFrame(1f / 60f, StateHash.Compute());
+                    long index = recorder.Recording.Frames.Count;
+                    recorder.EndFrame(1.0 / 60.0, StateHash.Compute(StateHash.TakesBodies(index, StateHash.BodyInterval)));
                     recorderOnly += Stopwatch.GetElapsedTime(mid).TotalMilliseconds;
                 }
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -73,7 +66,7 @@ public sealed class RecordingFigure : Figure
         double hashMean = recorderOnly / recorder.Recording.Frames.Count;
         report.Line("recording.frame.plain", plainMean, "ms", ("bodies", world.Physics is PhysicsWorld pw ? pw.BodyCount : 0));
         report.Line("recording.frame.recorded", recordedMean, "ms");
-        report.Line("recording.cost", 100.0 * hashMean / plainMean, "% of a frame", ("goal", 1.0), ("recorder_ms", hashMean), ("hash_alone_ms", hashAlone), ("sink", sink & 1),
+        report.Line("recording.cost", 100.0 * hashMean / plainMean, "% of a frame", ("goal", 1.0), ("recorder_ms", hashMean), ("body_interval", StateHash.BodyInterval), ("full_hash_ms", hashAlone), ("sink", sink & 1),
             ("blocks_difference_percent", 100.0 * (recordedMean - plainMean) / plainMean));
 
         var file = Path.Combine(Path.GetTempPath(), $"sinkhole-bench-{Environment.ProcessId}.rec");

@@ -4,9 +4,12 @@ using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Services.Ads;
+using Sinkhole.Engine.Services.Events;
+using Sinkhole.Engine.Services.RemoteConfig;
 using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
-using Sinkhole.Game.World;
 
 namespace Sinkhole.Desktop;
 
@@ -16,12 +19,14 @@ namespace Sinkhole.Desktop;
 /// </summary>
 public sealed class Launcher
 {
-    public const float FrameTime = 1f / 60f;
-    /// <summary>Where a launch without the intro scene starts.</summary>
-    public const string DefaultFirstScene = "Money 1";
-    public const string EmptySceneName = "Empty";
-    /// <summary>The loading intro every launch starts with.</summary>
-    public const string IntroScene = "Loading";
+    /// <summary>
+    /// The fixed frame of a headless run, exact in double precision: the float frame adds up to
+    /// 1800.00008 s over half an hour, the double one to 1800.
+    /// </summary>
+    public const double FrameTime = 1.0 / 60.0;
+
+    /// <summary>Shown in the window while the settings file refuses writes.</summary>
+    public const string UnsavedNotice = "Progress cannot be saved (see the log): it is kept until the game closes";
 
     /// <summary>Files of the data folder that decide how a run plays, kept in a recording.</summary>
     static readonly string[] RecordedDataFiles = { "settings.db", "settings.db-wal", LocalRemoteConfigService.ActiveFileName, InstallIdentifiers.FileName };
@@ -32,6 +37,7 @@ public sealed class Launcher
     Recording? replaying;
     ReplayDriver? replay;
     string? replayFailure;
+    SqliteSettingsStore? settings;
 
     public Launcher(LaunchOptions options) => this.options = options;
 
@@ -72,6 +78,12 @@ public sealed class Launcher
             world = StartUp(out store);
             frames = options.Headless ? RunHeadless(world) : RunWindowed(world, out fps);
         }
+        catch (LaunchException e)
+        {
+            // Something the user can mend (a path in the way): one line, no stack trace.
+            failed = true;
+            Console.Error.WriteLine($"Sinkhole could not start: {e.Message}");
+        }
         catch (Exception e)
         {
             failed = true;
@@ -95,10 +107,15 @@ public sealed class Launcher
                     failed = true;
                     Console.Error.WriteLine($"Replay stopped after {replay.FramesPlayed} of {replaying!.Frames.Count} frames");
                 }
+                else if (replaying!.EndStateHash is ulong end && StateHash.Compute() != end)
+                {
+                    failed = true;
+                    Console.Error.WriteLine($"Replay differs from the recording at its end (frame {replay.FramesPlayed}): state hash {stateHash}, recorded {StateHash.Format(end)}");
+                }
                 else Log.Info($"Replay matched the recording over {replay.FramesPlayed} frames");
             }
             var line = ExitLine.Format(world?.ActiveScene.Name, RunSummary.Level, RunSummary.Outcome, RunSummary.Coins,
-                frames, world != null ? Time.GameTime : 0f, Log.ExceptionCount, fps, stateHash);
+                frames, world != null ? Time.GameTimeAsDouble : 0.0, Log.ExceptionCount, fps, stateHash);
             if (native != null) native.WriteLine(stdout, line);
             else
             {
@@ -123,88 +140,75 @@ public sealed class Launcher
     Runtime StartUp(out SqliteSettingsStore store)
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDirectory());
+        if (DataDirectoryProblem(dataDir) is string problem) throw new LaunchException(problem);
         Directory.CreateDirectory(dataDir);
-        Platform.DataDirectory = dataDir;
         Log.OpenFile(dataDir);
         Log.Info($"Sinkhole starting; data in {dataDir}");
 
         int seed = options.Seed ?? Environment.TickCount;
-        Rng.Seed(seed);
         Log.Info($"Random seed {seed}");
-        Platform.Launch = new LaunchArguments
-        {
-            Headless = options.Headless,
-            Autoplay = options.Autoplay,
-            Level = options.Level,
-            RemoteConfig = options.RemoteConfig,
-            AdsFill = options.AdsFill,
-            Seed = seed,
-        };
-
         var content = ContentLibrary.FindContentRoot();
+        // The progress the run starts from is read before the store opens it.
         if (options.Record != null || !options.Headless) recorder = new RunRecorder(NewRecording(seed, dataDir, content));
 
         store = new SqliteSettingsStore(dataDir);
-        Platform.Settings = store;
-        RunSummary.Reset();
+        settings = store;
 
-        var world = new Runtime();
+        // Build configuration first: services read their keys from it as soon as the global object exists.
+        var buildConfig = content != null
+            ? BuildConfigFile.Load(Path.Combine(content, BuildConfigFile.RelativePath))
+            : new Dictionary<string, string>();
+        // A replay's clock starts at the recorded moment and its screen has the recorded size.
+        var clock = new GameClock(replaying != null ? new DateTime(replaying.StartUtcTicks, DateTimeKind.Utc) : DateTime.UtcNow);
         if (replaying != null)
         {
-            Time.StartUtc = new DateTime(replaying.StartUtcTicks, DateTimeKind.Utc);
             Screen.Width = replaying.ScreenWidth;
             Screen.Height = replaying.ScreenHeight;
         }
         if (recorder != null)
         {
-            recorder.Recording.StartUtcTicks = Time.StartUtc.Ticks;
+            recorder.Recording.StartUtcTicks = clock.StartUtc.Ticks;
             recorder.Recording.ScreenWidth = Screen.Width;
             recorder.Recording.ScreenHeight = Screen.Height;
         }
         // A replay's ad network runs as the recorded one did: a window's ads wait for the player's close.
         bool headlessAds = replaying?.Headless ?? options.Headless;
-        var ads = Platform.UseLocalServices(world, options.RemoteConfig, options.AdsFill ?? 1f, headlessAds, seed);
-        if (content == null) Log.Error("Content folder not found: starting without levels and templates");
-        else LoadContent(world, content);
-
-        GlobalSceneInitializer.Attach(world);
-        if (options.Autoplay) Autopilot.Attach(world);
+        var services = LocalServices.Create(dataDir, store, options.RemoteConfig, options.AdsFill ?? 1f, headlessAds, seed,
+            buildConfig, new LaunchArguments { Level = options.Level }, clock);
+        var world = GameBuilder.Build(new GameOptions
+        {
+            Services = services,
+            Seed = seed,
+            ContentRoot = content,
+            Autoplay = options.Autoplay,
+        }).World;
         if (replaying != null)
         {
             replay = new ReplayDriver(replaying);
-            // Where the window reads its input: after the services and the autopilot.
+            // Where the window reads its input: after the ad network and the autopilot.
             world.BeforeFrame += replay.ApplyInput;
-            if (options.Headless && !headlessAds) AdScreens.Create(ads);
+            // A window's ad screens, made where the window would make them, close its ads as it did.
+            if (options.Headless && !headlessAds && services.Ads is SimulatedAdNetwork network) AdScreens.Create(network);
         }
-        LoadFirstScene(world);
         return world;
     }
 
-    static void LoadContent(Runtime world, string content)
+    /// <summary>
+    /// What stands in the way of using <paramref name="dataDir"/> as the data folder, or null: a
+    /// file where the folder (or one of its parents) should be, or a folder where the settings file should be.
+    /// </summary>
+    internal static string? DataDirectoryProblem(string dataDir)
     {
-        Log.Info($"Content from {content}");
-        // Build configuration first: services read their keys from it as soon as the global object exists.
-        Platform.BuildConfig = BuildConfigFile.Load(Path.Combine(content, BuildConfigFile.RelativePath));
-        ContentTypes.Register(typeof(GlobalManager).Assembly); // documents name the game's components
-        var library = new ContentLibrary();
-        library.SceneChecks.Add(LevelCheck.Check); // a level without its hole, ground or referee does not load
-        // A broken file is logged and left out; the game carries on with the rest.
-        if (!library.LoadDirectory(world, content))
-            Log.Error($"{library.Errors.Count} content error(s); see the lines above");
-    }
-
-    void LoadFirstScene(Runtime world)
-    {
-        // The intro starts the level sequence, which honours --level for levels of the order.
-        if (world.HasScene(IntroScene) && world.LoadSceneNow(IntroScene)) return;
-        if (options.Level != null)
+        var full = Path.GetFullPath(dataDir);
+        for (var p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
         {
-            if (world.HasScene(options.Level) && world.LoadSceneNow(options.Level)) return;
-            Log.Error($"Level '{options.Level}' could not be loaded; starting at the default scene");
+            if (File.Exists(p))
+                return p == full ? $"the data folder {full} is a file, not a folder" : $"the data folder {full} cannot be made: {p} is a file";
+            if (Directory.Exists(p)) break;
         }
-        if (world.HasScene(DefaultFirstScene) && world.LoadSceneNow(DefaultFirstScene)) return;
-        world.RegisterScene(EmptySceneName, _ => { });
-        world.LoadSceneNow(EmptySceneName);
+        var db = Path.Combine(full, SqliteSettingsStore.FileName);
+        if (Directory.Exists(db)) return $"{db} is a folder where the settings file should be; move it away";
+        return null;
     }
 
     /// <summary>Frames left before a limit stops the run, or null when only Ctrl+C does.</summary>
@@ -214,7 +218,7 @@ public sealed class Launcher
         if (options.Seconds is float s)
         {
             // Whole frames of 1/60 s that reach the asked time, with room for float rounding.
-            long bySeconds = (long)Math.Ceiling(s / (double)FrameTime - 1e-3);
+            long bySeconds = (long)Math.Ceiling(s / FrameTime - 1e-3);
             limit = limit is long f ? Math.Min(f, bySeconds) : bySeconds;
         }
         return limit;
@@ -238,7 +242,7 @@ public sealed class Launcher
                 if (wait > TimeSpan.Zero) Thread.Sleep(wait);
             }
             lastFrame = clock.Elapsed;
-            float dt = FrameTime;
+            double dt = FrameTime;
             if (replay != null)
             {
                 if (replay.Done) break;
@@ -260,13 +264,14 @@ public sealed class Launcher
             // Game time as the frames measured it, so a paused game still stops on time.
             StopRequested = () => stopRequested || (replay?.Done ?? false) || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
             Screenshot = options.Screenshot,
+            Notice = () => settings?.WriteProblem != null ? UnsavedNotice : null,
             TargetFps = Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 60,
             InputSeen = replay == null ? recorder!.Note : null,
             ReplayInput = replay != null,
             FrameTime = replay != null ? () => replay.DeltaTime : null,
             BeforeTick = replay != null ? replay.BeginFrame : null,
             AfterFrame = _ => { if (!EndFrame(Time.UnscaledDeltaTime)) stopRequested = true; },
-            SaveRecording = recorder != null ? () => SaveRecording(Path.Combine(Platform.DataDirectory, "recordings", $"sinkhole-{DateTime.UtcNow:yyyyMMdd-HHmmss}.rec")) : null,
+            SaveRecording = recorder != null ? () => SaveRecording(Path.Combine(world.Services.DataDirectory, "recordings", $"sinkhole-{DateTime.UtcNow:yyyyMMdd-HHmmss}.rec")) : null,
         });
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");
         fps = result.Fps;
@@ -274,10 +279,12 @@ public sealed class Launcher
     }
 
     /// <summary>After a frame: the recorder keeps it, a replay checks it. False stops the run (the replay differs).</summary>
-    bool EndFrame(float dt)
+    bool EndFrame(double dt)
     {
         if (recorder == null && replay == null) return true;
-        ulong hash = StateHash.Compute();
+        long index = recorder?.Recording.Frames.Count ?? replay!.FramesPlayed;
+        int interval = replaying?.BodyHashInterval ?? recorder!.Recording.BodyHashInterval;
+        ulong hash = StateHash.Compute(StateHash.TakesBodies(index, interval));
         recorder?.EndFrame(dt, hash);
         if (replay == null || replay.Done) return true;
         replayFailure = replay.EndFrame(hash);
@@ -295,6 +302,7 @@ public sealed class Launcher
             AdsFill = options.AdsFill,
             RemoteConfig = options.RemoteConfig,
             Headless = options.Headless,
+            BodyHashInterval = StateHash.BodyInterval,
         };
         if (content != null) rec.Content = ContentHash.Compute(content);
         // The progress the run starts from, read before the store opens it.
@@ -313,7 +321,9 @@ public sealed class Launcher
     {
         try
         {
-            recorder!.Recording.Save(path);
+            // The whole state at the end, bodies included, whatever frame of the interval it falls on.
+            recorder!.Recording.EndStateHash = StateHash.Compute();
+            recorder.Recording.Save(path);
             Log.Info($"Recording of {recorder.Recording.Frames.Count} frames saved to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

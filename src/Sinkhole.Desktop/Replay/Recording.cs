@@ -29,6 +29,10 @@ public sealed class Recording
     public long StartUtcTicks { get; set; }
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
+    /// <summary>Bodies are in the frame hash on one frame in this many (see <see cref="Game.Core.StateHash.BodyInterval"/>).</summary>
+    public int BodyHashInterval { get; set; } = 1;
+    /// <summary>The whole state when the recording was saved; null in a recording saved without it.</summary>
+    public ulong? EndStateHash { get; set; }
     public SortedDictionary<string, string> Content { get; set; } = new(StringComparer.Ordinal);
     /// <summary>Files of the data folder the run started from (saved progress, kept remote values), by name.</summary>
     public SortedDictionary<string, byte[]> DataFiles { get; set; } = new(StringComparer.Ordinal);
@@ -97,7 +101,7 @@ public sealed class Recording
                 if (count < 0) throw new RecordingException($"{path}: the recording is damaged");
                 for (int i = 0; i < count; i++)
                 {
-                    var f = new RecordedFrame { DeltaTime = r.ReadSingle(), StateHash = r.ReadUInt64() };
+                    var f = new RecordedFrame { DeltaTime = r.ReadDouble(), StateHash = r.ReadUInt64() };
                     int n = r.Read7BitEncodedInt();
                     if (n > 0)
                     {

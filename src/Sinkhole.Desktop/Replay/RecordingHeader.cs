@@ -13,6 +13,8 @@ internal sealed class RecordingHeader
     public long StartUtcTicks { get; set; }
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
+    public int BodyHashInterval { get; set; } = 1;
+    public ulong? EndStateHash { get; set; }
     public SortedDictionary<string, string>? Content { get; set; }
     public SortedDictionary<string, byte[]>? DataFiles { get; set; }
 
@@ -23,6 +25,7 @@ internal sealed class RecordingHeader
         Seed = r.Seed; Level = r.Level; Autoplay = r.Autoplay; AdsFill = r.AdsFill;
         RemoteConfig = r.RemoteConfig; RemoteConfigText = r.RemoteConfigText; Headless = r.Headless;
         StartUtcTicks = r.StartUtcTicks; ScreenWidth = r.ScreenWidth; ScreenHeight = r.ScreenHeight;
+        BodyHashInterval = r.BodyHashInterval; EndStateHash = r.EndStateHash;
         Content = r.Content; DataFiles = r.DataFiles;
     }
 
@@ -31,6 +34,7 @@ internal sealed class RecordingHeader
         Seed = Seed, Level = Level, Autoplay = Autoplay, AdsFill = AdsFill,
         RemoteConfig = RemoteConfig, RemoteConfigText = RemoteConfigText, Headless = Headless,
         StartUtcTicks = StartUtcTicks, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight,
+        BodyHashInterval = Math.Max(1, BodyHashInterval), EndStateHash = EndStateHash,
         Content = Content != null ? new(Content, StringComparer.Ordinal) : new(StringComparer.Ordinal),
         DataFiles = DataFiles != null ? new(DataFiles, StringComparer.Ordinal) : new(StringComparer.Ordinal),
     };

@@ -1,4 +1,5 @@
 using Sinkhole.Engine.UI;
+using Sinkhole.Game.Core;
 
 namespace Sinkhole.Desktop.Replay;
 
@@ -18,7 +19,7 @@ public sealed class ReplayDriver
     public int FramesPlayed => frame;
 
     /// <summary>The length of the frame about to run.</summary>
-    public float DeltaTime => recording.Frames[frame].DeltaTime;
+    public double DeltaTime => recording.Frames[frame].DeltaTime;
 
     /// <summary>Before the frame: a resized window changes the screen before anything reads it.</summary>
     public void BeginFrame()
@@ -57,8 +58,12 @@ public sealed class ReplayDriver
     public string? EndFrame(ulong stateHash)
     {
         var recorded = recording.Frames[frame].StateHash;
+        bool bodies = StateHash.TakesBodies(frame, recording.BodyHashInterval);
         frame++;
         if (stateHash == recorded) return null;
-        return $"Replay differs from the recording at frame {frame}: state hash {Sinkhole.Game.Core.StateHash.Format(stateHash)}, recorded {Sinkhole.Game.Core.StateHash.Format(recorded)}";
+        string where = bodies && recording.BodyHashInterval > 1
+            ? $"by frame {frame} (bodies are compared every {recording.BodyHashInterval} frames: it parted between frames {Math.Max(1, frame - recording.BodyHashInterval + 1)} and {frame})"
+            : $"at frame {frame}";
+        return $"Replay differs from the recording {where}: state hash {StateHash.Format(stateHash)}, recorded {StateHash.Format(recorded)}";
     }
 }

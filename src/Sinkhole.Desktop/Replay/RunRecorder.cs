@@ -14,7 +14,7 @@ public sealed class RunRecorder
 
     public void Note(InputEvent e) => (pending ??= new List<InputEvent>(4)).Add(e);
 
-    public void EndFrame(float deltaTime, ulong stateHash)
+    public void EndFrame(double deltaTime, ulong stateHash)
     {
         Recording.Frames.Add(new RecordedFrame { DeltaTime = deltaTime, StateHash = stateHash, Events = pending });
         pending = null;

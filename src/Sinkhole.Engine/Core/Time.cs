@@ -1,10 +1,8 @@
 namespace Sinkhole.Engine.Core;
 
 /// <summary>
-/// Frame clock. The runtime writes it; everybody reads it. It is also the game's one clock of the
-/// day: <see cref="UtcNow"/> is the launch's start plus the frames' time, so in a window (real frame
-/// times) it follows the wall clock, and headless (a fixed frame time) it advances with the frames
-/// and a run does not depend on how fast the machine is.
+/// Frame clock. The runtime writes it; everybody reads it. The clock of the day is
+/// <see cref="GameClock"/>, which counts on from these frames.
 /// </summary>
 public static class Time
 {
@@ -15,31 +13,24 @@ public static class Time
     public static float DeltaTime { get; internal set; }
     public static float UnscaledDeltaTime { get; internal set; }
     /// <summary>Scaled game time since start.</summary>
-    public static float GameTime { get; internal set; }
-    public static float UnscaledTime { get; internal set; }
+    public static float GameTime => (float)GameTimeAsDouble;
+    public static float UnscaledTime => (float)UnscaledTimeAsDouble;
+    /// <summary>
+    /// The clocks themselves, summed in double precision: a float sum of 1/60 s frames is 2 s off
+    /// after half an hour, and every timer reading it would drift with it.
+    /// </summary>
+    public static double GameTimeAsDouble { get; internal set; }
+    public static double UnscaledTimeAsDouble { get; internal set; }
     public static float FixedDeltaTime => FixedStep;
     public static int FrameCount { get; internal set; }
     public static float TimeScale { get; set; } = 1f;
     /// <summary>Seconds of frames since the runtime started (unscaled; the clock's own reading).</summary>
-    public static float RealtimeSinceStartup => (float)clockSeconds;
+    public static float RealtimeSinceStartup => (float)UnscaledTimeAsDouble;
     public static bool InPhysicsStep { get; internal set; }
-
-    /// <summary>The moment the clock starts from; the host sets it (a replay sets the recorded one).</summary>
-    public static DateTime StartUtc { get; set; } = DateTime.UtcNow;
-
-    /// <summary>The clock of the day: <see cref="StartUtc"/> plus the frames' time.</summary>
-    public static DateTime UtcNow => StartUtc.AddTicks((long)(clockSeconds * TimeSpan.TicksPerSecond));
-
-    // Summed in double: a float loses milliseconds after a few hours.
-    static double clockSeconds;
-
-    internal static void Advance(float unscaledDt) => clockSeconds += unscaledDt;
 
     internal static void Reset()
     {
-        DeltaTime = 0; UnscaledDeltaTime = 0; GameTime = 0; UnscaledTime = 0; FrameCount = 0; TimeScale = 1f;
+        DeltaTime = 0; UnscaledDeltaTime = 0; GameTimeAsDouble = 0; UnscaledTimeAsDouble = 0; FrameCount = 0; TimeScale = 1f;
         InPhysicsStep = false;
-        clockSeconds = 0;
-        StartUtc = DateTime.UtcNow;
     }
 }

@@ -3,19 +3,32 @@ using Sinkhole.Engine.Physics;
 namespace Sinkhole.Game.Core;
 
 /// <summary>
-/// A fingerprint of the play state: coins, level, the hole (position and size), and the position of
-/// every body in the physics world, positions rounded to <see cref="Precision"/> so that two runs that
-/// agree to the millimetre agree here. Bodies are taken in the order they joined the physics
-/// world, never a hash order.
+/// A fingerprint of the play state: coins, level, the hole (position and size), how many bodies
+/// there are, and the position of every body in the physics world, positions rounded to
+/// <see cref="Precision"/> so that two runs that agree to the millimetre agree here. Bodies are taken
+/// in the order they joined the physics world, never a hash order.
 /// </summary>
 public static class StateHash
 {
     /// <summary>Metres: positions are compared to the millimetre.</summary>
     public const float Precision = 0.001f;
 
+    /// <summary>
+    /// A recording takes every body's position on one frame in this many (the last of each block) and
+    /// the rest of the state on every frame: walking every body each frame cost over 1% of a frame, so
+    /// a replay names a parting body within this many frames, anything else on its frame.
+    /// </summary>
+    public const int BodyInterval = 8;
+
     const ulong Offset = 14695981039346656037UL;
 
-    public static ulong Compute()
+    /// <summary>The whole state, bodies included.</summary>
+    public static ulong Compute() => Compute(withBodies: true);
+
+    /// <summary>Whether frame <paramref name="index"/> (0 = the first) of a recording takes the bodies.</summary>
+    public static bool TakesBodies(long index, int interval) => interval <= 1 || index % interval == interval - 1;
+
+    public static ulong Compute(bool withBodies)
     {
         ulong h = Offset;
         h = Mix(h, (long)Math.Round(RunSummary.Coins * 100.0));
@@ -27,15 +40,15 @@ public static class StateHash
             h = Mix(h, Round(hole.size?.CurrentSize() ?? 0f));
         }
         var physics = PhysicsWorld.Current;
-        if (physics != null)
+        if (physics == null) return h;
+        h = Mix(h, physics.BodyCount);
+        if (!withBodies) return h;
+        int slots = physics.BodySlots;
+        for (int i = 0; i < slots; i++)
         {
-            var bodies = physics.Bodies;
-            for (int i = 0; i < bodies.Count; i++)
-            {
-                var b = bodies[i];
-                if (b == null || b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
-                h = Mix(h, b.position);
-            }
+            var b = physics.BodyAt(i);
+            if (b == null || b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
+            h = Mix(h, b.position);
         }
         return h;
     }

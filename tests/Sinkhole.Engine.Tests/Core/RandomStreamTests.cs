@@ -1,4 +1,4 @@
-using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Engine.Tests.Core;
 
@@ -36,13 +36,22 @@ public class RandomStreamTests
     [Fact]
     public void The_clock_of_the_day_advances_with_the_frames_not_the_machine()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var world = new Runtime();
-        var start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
-        Time.StartUtc = start;
-        for (int i = 0; i < 90; i++) world.Tick(1f / 60f);
-        Assert.Equal(1.5, (Time.UtcNow - start).TotalSeconds, 3);
-        Assert.Equal(1.5f, Time.RealtimeSinceStartup, 3);
+        var dir = Path.Combine(Path.GetTempPath(), $"sinkhole-clock-{Guid.NewGuid():N}");
+        try
+        {
+            var start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+            // The services a launch makes all read the clock they are handed, never the wall clock.
+            var services = LocalServices.Create(dir, new MemorySettingsStore(), null, 1f, headless: true, seed: 7,
+                new Dictionary<string, string>(), new LaunchArguments(), new GameClock(start));
+            var world = TestWorld.Bare(services);
+            Assert.Equal(start, services.UtcNow());
+            for (int i = 0; i < 90; i++) world.Tick(1.0 / 60.0);
+            Assert.Equal(1.5, (services.UtcNow() - start).TotalSeconds, 6);
+            Assert.Equal(1.5f, Time.RealtimeSinceStartup, 4);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 }
