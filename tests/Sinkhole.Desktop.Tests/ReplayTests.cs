@@ -70,6 +70,29 @@ public class ReplayTests : IDisposable
         Assert.Equal(1, run.Code);
         Assert.Contains("differs from the recording at frame 300", run.Stderr);
         Assert.Equal(300, JsonDocument.Parse(run.Stdout).RootElement.GetProperty("frames").GetInt64());
+
+        // Every frame agrees but the end does not (a body parted after the last frame that took the bodies).
+        rec = Recording.Load(file);
+        rec.EndStateHash ^= 1;
+        rec.Save(diverged);
+        run = GameRun.Launch(Fresh("end"), "--headless", "--replay", diverged);
+        Assert.Equal(1, run.Code);
+        Assert.Contains($"differs from the recording at its end (frame {rec.Frames.Count})", run.Stderr);
+    }
+
+    [Theory]
+    [InlineData(12, "at frame 13:")] // a frame without the bodies: its own frame
+    [InlineData(15, "by frame 16 (bodies are compared every 8 frames: it parted between frames 9 and 16)")]
+    [InlineData(7, "by frame 8 (bodies are compared every 8 frames: it parted between frames 1 and 8)")]
+    public void A_parting_frame_is_named_within_the_body_interval(int parting, string expected)
+    {
+        var rec = new Recording { BodyHashInterval = 8 };
+        for (int i = 0; i < 32; i++) rec.Frames.Add(new RecordedFrame { DeltaTime = 1.0 / 60.0, StateHash = (ulong)i });
+        var replay = new ReplayDriver(rec);
+        string? message = null;
+        for (int i = 0; message == null && i < 32; i++) message = replay.EndFrame(i == parting ? 999UL : (ulong)i);
+        Assert.NotNull(message);
+        Assert.Contains(expected, message);
     }
 
     [Fact]
