@@ -22,6 +22,10 @@ public static class Program
         var remoteConfig = new Option<string>("--remote-config") { Description = "The remote configuration source", HelpName = "FILE-or-URL" };
         var adsFill = new Option<float?>("--ads-fill") { Description = "Fill rate of the simulated ad network, 0..1", HelpName = "P" };
         var seed = new Option<int?>("--seed") { Description = "The random seed", HelpName = "N" };
+        var photo = new Option<bool>("--photo")
+        {
+            Description = "With a window: the level's clean screenshot with its food counts, at twice the window's resolution, into the data folder",
+        };
 
         seconds.Validators.Add(r =>
         {
@@ -42,7 +46,7 @@ public static class Program
 
         var root = new RootCommand("Sinkhole: steer a hole in the ground and swallow the level.")
         {
-            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed,
+            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed, photo,
         };
         root.SetAction(parse => new Launcher(new LaunchOptions
         {
@@ -56,6 +60,7 @@ public static class Program
             RemoteConfig = parse.GetValue(remoteConfig),
             AdsFill = parse.GetValue(adsFill),
             Seed = parse.GetValue(seed),
+            Photo = parse.GetValue(photo),
         }).Run());
         return root;
     }

@@ -63,6 +63,8 @@ public static class WindowHost
                 lastStart = frameStart;
                 world.Tick(dt);
                 session.Present();
+                // A capture the game asked for during the frame, of the frame just shown.
+                while (ScreenCapture.TryTake(out var capturePath, out int superSize)) session.SaveScreenshot(capturePath, superSize);
                 if (frames > 0) frameTicks += Stopwatch.GetTimestamp() - frameStart;
                 frames++;
                 if (frames == 1)
