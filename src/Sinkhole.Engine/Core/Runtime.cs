@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Engine.Core;
 
@@ -31,8 +32,9 @@ public sealed partial class Runtime
     Scene? buildingScene;
     bool firstSceneLoaded;
 
-    public Runtime()
+    public Runtime(PlatformServices services)
     {
+        Services = services ?? throw new ArgumentNullException(nameof(services));
         current = this;
         Time.Reset();
         Input.Reset();
@@ -41,6 +43,8 @@ public sealed partial class Runtime
         ActiveScene = new Scene("Untitled");
     }
 
+    /// <summary>The settings store and outside services this world was built with.</summary>
+    public PlatformServices Services { get; }
     public RoutineScheduler Routines { get; } = new();
     public Scene ActiveScene { get; private set; }
     public Scene Survivors { get; }
@@ -165,14 +169,21 @@ public sealed partial class Runtime
     // ---------- the frame ----------
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
-    public void Tick(float dt)
+    public void Tick(float dt) => Tick((double)dt);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds; the clocks add it in double precision, so a
+    /// fixed frame of 1.0 / 60 adds up to whole seconds over any run a machine can play.
+    /// </summary>
+    public void Tick(double dt)
     {
         current = this;
-        Time.UnscaledDeltaTime = dt;
-        Time.UnscaledTime += dt;
-        float scaled = dt * Time.TimeScale;
+        Time.UnscaledDeltaTime = (float)dt;
+        Time.UnscaledTimeAsDouble += dt;
+        double scaledExact = dt * Time.TimeScale;
+        float scaled = (float)scaledExact;
         Time.DeltaTime = scaled;
-        Time.GameTime += scaled;
+        Time.GameTimeAsDouble += scaledExact;
         Time.FrameCount++;
 
         RunPosted();

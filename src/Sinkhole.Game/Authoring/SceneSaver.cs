@@ -1,6 +1,5 @@
 using System.Collections;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
@@ -65,9 +64,9 @@ public class SceneSaver : Component
         ShowOverlay();
         yield return new WaitSeconds(0.5f);
 
-        var folder = Path.Combine(Platform.DataDirectory, Folder);
+        var folder = Path.Combine(Runtime.Require().Services.DataDirectory, Folder);
         Directory.CreateDirectory(folder);
-        int level = ScenesManager.instance?.GetLevelIndex() ?? Platform.Settings.GetInt(ScenesManager.LEVEL_INDEX) + 1;
+        int level = ScenesManager.instance?.GetLevelIndex() ?? Runtime.Require().Services.Settings.GetInt(ScenesManager.LEVEL_INDEX) + 1;
         LastPhoto = Path.Combine(folder, $"Level - {level}.png");
         ScreenCapture.CaptureScreenshot(LastPhoto, 2);
         yield return new WaitSeconds(1f);
@@ -114,7 +113,7 @@ public class SceneSaver : Component
     /// <summary>The overlay's lines, top to bottom.</summary>
     public List<string> OverlayLines()
     {
-        int level = ScenesManager.instance?.GetLevelIndex() ?? Platform.Settings.GetInt(ScenesManager.LEVEL_INDEX) + 1;
+        int level = ScenesManager.instance?.GetLevelIndex() ?? Runtime.Require().Services.Settings.GetInt(ScenesManager.LEVEL_INDEX) + 1;
         var lines = new List<string> { $"Lvl. {level}", "Name. " + Runtime.Require().ActiveScene.Name };
         if (foodData != null)
             for (int i = 0; i < labels.Count; i++) lines.Add($"{labels[i]}: x{foodData[labels[i]]}");

@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Physics;
-using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Game.Decor;
 
@@ -22,5 +21,5 @@ public class AddForce : Component
         rBody.AddForce(new Vec3(x * forcePower, 0f, z * forcePower), ForceMode.Impulse);
     }
 
-    static bool TutorialCompleted() => Platform.Settings.GetInt(TUTORIAL_VALUE) == 2;
+    static bool TutorialCompleted() => Runtime.Require().Services.Settings.GetInt(TUTORIAL_VALUE) == 2;
 }

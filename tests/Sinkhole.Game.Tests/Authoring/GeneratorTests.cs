@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using Sinkhole.Engine.Logging;
 using Sinkhole.Game.Authoring;
 
 namespace Sinkhole.Game.Tests.Authoring;
@@ -10,11 +9,8 @@ public class GeneratorTests
 
     public GeneratorTests()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        TestWorld.Bare();
         template = new GameObject("Crate", null); // no scene: a template
-        _ = rt;
     }
 
     [Fact]

@@ -1,6 +1,3 @@
-using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Authoring;
 using Sinkhole.Game.World;
@@ -9,22 +6,21 @@ namespace Sinkhole.Game.Tests.Authoring;
 
 public class SceneSaverTests : IDisposable
 {
+    readonly TestWorld world;
     readonly Runtime rt;
     readonly string data;
 
     public SceneSaverTests()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        rt = new Runtime();
-        Platform.Settings = new MemorySettingsStore();
         data = Directory.CreateTempSubdirectory("sinkhole-photo-").FullName;
-        Platform.DataDirectory = data;
+        world = new TestWorld(TestServices.Create(dataDirectory: data));
+        rt = world.Runtime;
         ScreenCapture.Clear();
     }
 
     public void Dispose()
     {
+        world.Dispose();
         ScreenCapture.Clear();
         Directory.Delete(data, true);
     }
@@ -49,13 +45,11 @@ public class SceneSaverTests : IDisposable
         Foods(light, 2, eatable: false);
         Foods(null, 1);
         new GameObject("gone").AddComponent<Food>().GameObject.SetActive(false);
-        var messages = new List<string>();
-        Log.MessageLogged += e => messages.Add(e.Message);
         var saver = new GameObject("saver").AddComponent<SceneSaver>();
         saver.CountFood();
         var lines = saver.OverlayLines();
         Assert.Equal(["Lvl. 1", "Name. " + rt.ActiveScene.Name, "Heavy: x12", "Light: x3"], lines);
-        Assert.Contains("Missing!", messages);
+        Assert.Contains("Missing!", world.Messages(Sinkhole.Engine.Logging.LogKind.Log));
     }
 
     [Fact]

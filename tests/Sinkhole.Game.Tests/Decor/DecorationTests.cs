@@ -1,23 +1,21 @@
-using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Decor;
 
 namespace Sinkhole.Game.Tests.Decor;
 
-public class DecorationTests
+public class DecorationTests : IDisposable
 {
+    readonly TestWorld world = new();
     readonly Runtime rt;
 
     public DecorationTests()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        rt = new Runtime();
-        Platform.Settings = new MemorySettingsStore();
+        rt = world.Runtime;
+        rt.Physics = new PhysicsWorld();
     }
+
+    public void Dispose() => world.Dispose();
 
     static (GameObject go, MeshRenderer renderer, Material shared) Painted()
     {
@@ -107,7 +105,7 @@ public class DecorationTests
     [InlineData(null, false)]
     public void The_start_push_is_diagonal_at_equal_speeds_once_the_tutorial_is_done(int? tutorial, bool pushed)
     {
-        if (tutorial is int t) Platform.Settings.SetInt(AddForce.TUTORIAL_VALUE, t);
+        if (tutorial is int t) world.Services.Settings.SetInt(AddForce.TUTORIAL_VALUE, t);
         for (int seed = 0; seed < 8; seed++)
         {
             Rng.Seed(seed);
