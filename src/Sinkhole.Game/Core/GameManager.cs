@@ -50,7 +50,6 @@ public class GameManager : Singleton<GameManager>
         int levelIndex = LevelIndex();
         RunSummary.LevelStarted(levelIndex);
         OnSceneChange?.Invoke(levelIndex);
-        // Power boxes are allowed or forbidden per level by the power manager once it exists.
         StartRoutine(Invoker.WaitAndInvoke(() => OnGameStarted(levelIndex), 0.5f));
     }
 
