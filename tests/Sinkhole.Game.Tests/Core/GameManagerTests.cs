@@ -1,3 +1,5 @@
+using Sinkhole.Game.Progression;
+using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
@@ -113,5 +115,38 @@ public class GameManagerTests
         var (name, parameters) = Assert.Single(((FakeAnalytics)Platform.Analytics).Events);
         Assert.Equal("level_started", name);
         Assert.Equal(new AnalyticsParameter("level_id", "1"), Assert.Single(parameters)); // text, not a number
+    }
+
+    [Fact]
+    public void A_win_bursts_at_the_hole_resets_every_upgrade_keeps_the_coins_and_lifts_the_effect_above_the_hole()
+    {
+        var speed = new HoleUpgradePreset { Name = "Speed", upgradeType = HoleUpgradeType.MoveSpeed };
+        var magnet = new HoleUpgradePreset { Name = "Magnet", upgradeType = HoleUpgradeType.Magnet, defaultLevel = 2 };
+        ParticleEffect burst = null!, fx = null!;
+        var f = PlayFixture.Build(1, x =>
+        {
+            burst = x.hole.victoryParticleSystem = new GameObject("Burst").AddComponent<ParticleEffect>();
+            fx = x.gm.victoryFX = new GameObject("Victory FX").AddComponent<ParticleEffect>();
+            x.levels.currentSet = new HoleUpgradeSet { presets = [speed] };
+            x.levels.allUpgrades = new HoleUpgradeSet { presets = [speed, magnet] }; // magnet not offered here
+            x.store.SetInt(speed.SaveKey, 5);
+            x.store.SetInt(magnet.SaveKey, 7);
+        }, play: true);
+        f.hole.Transform.Position = new Vec3(3f, 0f, -2f);
+        f.foods[0].coinValue = 4;
+
+        f.size.AddFood(f.foods[0]); // the last piece
+        Assert.False(f.gm.isPlaymode);
+        Assert.Equal(100, burst.ParticleCount);
+        Assert.Equal(new Vec3(f.size.CurrentSize()), burst.shapeScale);
+        Assert.Equal((0, 2), (speed.CurrentLevel(), magnet.CurrentLevel()));
+        // The victory reward is paid from what the level earned; the win itself keeps both.
+        Assert.Equal((4f, 4f), (f.inventory.GetEarnedMoney(), f.store.GetFloat(HoleLevels.COIN_AMOUNT)));
+
+        f.Seconds(1.7f);
+        Assert.False(fx.IsPlaying);
+        f.Seconds(0.1f);
+        Assert.True(fx.IsPlaying);
+        Assert.Equal(f.hole.Transform.Position + new Vec3(0f, 6f, 0f), fx.Transform.Position);
     }
 }
