@@ -1,3 +1,5 @@
+using Sinkhole.Engine.Physics;
+
 namespace Sinkhole.Game.World;
 
 /// <summary>Ambles between random points around its start while its model bobs; it ignores the hole.</summary>
@@ -13,8 +15,11 @@ public class Sheep : Component
     public Vec3 startPosition;
     public Vec3 moveDestination;
 
+    Body? body;
+
     protected override void OnStart()
     {
+        body = GetComponent<Body>();
         startPosition = Transform.Position;
         PickDestination();
     }
@@ -29,10 +34,17 @@ public class Sheep : Component
     {
         float dt = Time.DeltaTime;
         var t = Transform;
-        var direction = Steering.Normalized(moveDestination - t.Position);
+        // A sheep on a falling body walks over the ground and leaves its height to physics: walking
+        // back up to its start height would hold it in the air over the opening, never swallowed.
+        bool falls = body != null && body.IsActiveAndEnabled && !body.isKinematic;
+        var toward = moveDestination - t.Position;
+        if (falls) toward.Y = 0f;
+        var direction = Steering.Normalized(toward);
         t.Position += direction * dt * moveSpeed;
         t.Rotation = Steering.TurnToward(t.Rotation, direction, dt * rotationSpeed);
-        if (Vec3.Distance(t.Position, moveDestination) <= 0.1f) PickDestination();
+        var left = moveDestination - t.Position;
+        if (falls) left.Y = 0f;
+        if (left.Length() <= 0.1f) PickDestination();
 
         if (visualModel == null) return;
         var v = visualModel.Transform;
