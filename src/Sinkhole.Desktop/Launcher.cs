@@ -4,8 +4,8 @@ using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
-using Sinkhole.Game.World;
 
 namespace Sinkhole.Desktop;
 
@@ -15,12 +15,7 @@ namespace Sinkhole.Desktop;
 /// </summary>
 public sealed class Launcher
 {
-    public const float FrameTime = 1f / 60f;
-    /// <summary>Where a launch without the intro scene starts.</summary>
-    public const string DefaultFirstScene = "Money 1";
-    public const string EmptySceneName = "Empty";
-    /// <summary>The loading intro every launch starts with.</summary>
-    public const string IntroScene = "Loading";
+    public const float FrameTime = GameBuilder.FrameTime;
 
     readonly LaunchOptions options;
     volatile bool stopRequested;
@@ -89,64 +84,27 @@ public sealed class Launcher
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDirectory());
         Directory.CreateDirectory(dataDir);
-        Platform.DataDirectory = dataDir;
         Log.OpenFile(dataDir);
         Log.Info($"Sinkhole starting; data in {dataDir}");
 
         int seed = options.Seed ?? Environment.TickCount;
-        Rng.Seed(seed);
         Log.Info($"Random seed {seed}");
-        Platform.Launch = new LaunchArguments
-        {
-            Headless = options.Headless,
-            Autoplay = options.Autoplay,
-            Level = options.Level,
-            RemoteConfig = options.RemoteConfig,
-            AdsFill = options.AdsFill,
-            Seed = seed,
-        };
-
         store = new SqliteSettingsStore(dataDir);
-        Platform.Settings = store;
-        RunSummary.Reset();
 
-        var world = new Runtime();
-        Platform.UseLocalServices(world, options.RemoteConfig, options.AdsFill ?? 1f, options.Headless, seed);
-        var content = ContentLibrary.FindContentRoot();
-        if (content == null) Log.Error("Content folder not found: starting without levels and templates");
-        else LoadContent(world, content);
-
-        GlobalSceneInitializer.Attach(world);
-        if (options.Autoplay) Autopilot.Attach(world);
-        LoadFirstScene(world);
-        return world;
-    }
-
-    static void LoadContent(Runtime world, string content)
-    {
-        Log.Info($"Content from {content}");
         // Build configuration first: services read their keys from it as soon as the global object exists.
-        Platform.BuildConfig = BuildConfigFile.Load(Path.Combine(content, BuildConfigFile.RelativePath));
-        ContentTypes.Register(typeof(GlobalManager).Assembly); // documents name the game's components
-        var library = new ContentLibrary();
-        library.SceneChecks.Add(LevelCheck.Check); // a level without its hole, ground or referee does not load
-        // A broken file is logged and left out; the game carries on with the rest.
-        if (!library.LoadDirectory(world, content))
-            Log.Error($"{library.Errors.Count} content error(s); see the lines above");
-    }
-
-    void LoadFirstScene(Runtime world)
-    {
-        // The intro starts the level sequence, which honours --level for levels of the order.
-        if (world.HasScene(IntroScene) && world.LoadSceneNow(IntroScene)) return;
-        if (options.Level != null)
+        var content = ContentLibrary.FindContentRoot();
+        var buildConfig = content != null
+            ? BuildConfigFile.Load(Path.Combine(content, BuildConfigFile.RelativePath))
+            : new Dictionary<string, string>();
+        var services = LocalServices.Create(dataDir, store, options.RemoteConfig, options.AdsFill ?? 1f, options.Headless, seed,
+            buildConfig, new LaunchArguments { Level = options.Level });
+        return GameBuilder.Build(new GameOptions
         {
-            if (world.HasScene(options.Level) && world.LoadSceneNow(options.Level)) return;
-            Log.Error($"Level '{options.Level}' could not be loaded; starting at the default scene");
-        }
-        if (world.HasScene(DefaultFirstScene) && world.LoadSceneNow(DefaultFirstScene)) return;
-        world.RegisterScene(EmptySceneName, _ => { });
-        world.LoadSceneNow(EmptySceneName);
+            Services = services,
+            Seed = seed,
+            ContentRoot = content,
+            Autoplay = options.Autoplay,
+        }).World;
     }
 
     /// <summary>Frames left before a limit stops the run, or null when only Ctrl+C does.</summary>

@@ -1,6 +1,4 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
 
@@ -32,9 +30,7 @@ sealed class PlayFixture
         Log.ConsoleEnabled = false;
         RunSummary.Reset();
         var f = new PlayFixture();
-        Platform.Settings = f.store;
-        Platform.UseFakeServices();
-        f.rt = new Runtime();
+        f.rt = new Runtime(TestServices.Create(f.store));
         f.rt.RegisterScene("Test Level", _ =>
         {
             f.lm = new GameObject("LevelManager").AddComponent<LevelManager>();

@@ -7,6 +7,7 @@ using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Desktop.Window;
 
@@ -41,14 +42,14 @@ public static class WindowHost
         long frames = 0;
         double firstFrame = 0, fromProcess = 0;
         string? shot = null;
-        var previousAudio = Platform.Audio;
+        var previousAudio = world.Services.Audio;
         RaylibAudioDevice? audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
-        if (audio != null) Platform.Audio = audio;
+        if (audio != null) world.Services.Audio = audio;
         var clock = Stopwatch.StartNew();
         long drawTicks = 0;
         long period = options.TargetFps > 0 ? Stopwatch.Frequency / options.TargetFps : 0;
         long nextFrame = Stopwatch.GetTimestamp(), lastStart = nextFrame;
-        var adScreens = Platform.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
+        var adScreens = world.Services.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
         try
         {
             world.BeforeFrame += session.ReadInput;
@@ -75,7 +76,7 @@ public static class WindowHost
                 }
                 audio?.Update();
                 if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-                if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath());
+                if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath(world.Services));
                 options.AfterFrame?.Invoke(frames);
                 if (period > 0)
                 {
@@ -97,7 +98,7 @@ public static class WindowHost
             session.Dispose();
             if (audio != null)
             {
-                Platform.Audio = previousAudio is RaylibAudioDevice ? new SilentAudioDevice() : previousAudio;
+                world.Services.Audio = previousAudio is RaylibAudioDevice ? new SilentAudioDevice() : previousAudio;
                 audio.Dispose();
             }
             RL.CloseWindow();
@@ -120,6 +121,6 @@ public static class WindowHost
         while (Stopwatch.GetTimestamp() < timestamp) Thread.SpinWait(64);
     }
 
-    static string DefaultScreenshotPath() =>
-        Path.Combine(Platform.DataDirectory, "screenshots", $"sinkhole-{Platform.UtcNow():yyyyMMdd-HHmmss-fff}.png");
+    static string DefaultScreenshotPath(PlatformServices services) =>
+        Path.Combine(services.DataDirectory, "screenshots", $"sinkhole-{services.UtcNow():yyyyMMdd-HHmmss-fff}.png");
 }

@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Engine.Core;
 
@@ -31,8 +32,9 @@ public sealed partial class Runtime
     Scene? buildingScene;
     bool firstSceneLoaded;
 
-    public Runtime()
+    public Runtime(PlatformServices services)
     {
+        Services = services ?? throw new ArgumentNullException(nameof(services));
         current = this;
         Time.Reset();
         Input.Reset();
@@ -41,6 +43,8 @@ public sealed partial class Runtime
         ActiveScene = new Scene("Untitled");
     }
 
+    /// <summary>The settings store and outside services this world was built with.</summary>
+    public PlatformServices Services { get; }
     public RoutineScheduler Routines { get; } = new();
     public Scene ActiveScene { get; private set; }
     public Scene Survivors { get; }

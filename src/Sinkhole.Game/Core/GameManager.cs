@@ -1,9 +1,10 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Powers;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.World;
+using Sinkhole.Engine.Services.Events;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Core;
 
@@ -52,7 +53,7 @@ public class GameManager : Singleton<GameManager>
     protected override void OnStart()
     {
         int levelIndex = LevelIndex();
-        RunSummary.Level = levelIndex;
+        RunSummary.LevelStarted(levelIndex);
         OnSceneChange?.Invoke(levelIndex);
         PowerManager.instance?.ModifyLimit(PowerUpsAllowed());
         StartRoutine(Invoker.WaitAndInvoke(() => OnGameStarted(levelIndex), 0.5f));
@@ -74,7 +75,7 @@ public class GameManager : Singleton<GameManager>
     void OnGameStarted(int levelIndex)
     {
         var levelId = levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Platform.Analytics.LogEvent("level_started", new AnalyticsParameter("level_id", levelId));
+        Runtime.Require().Services.Analytics.LogEvent("level_started", new AnalyticsParameter("level_id", levelId));
         Log.Info($"LogEvent(level_started, level_id - {levelId})");
         Log.Info("OnGameStarted()");
     }

@@ -18,6 +18,13 @@ public static class RunSummary
 
     public static float Coins { get; set; }
 
+    /// <summary>A level announced itself: the outcome reported is its own, undecided until it ends.</summary>
+    public static void LevelStarted(int level)
+    {
+        Level = level;
+        Outcome = null;
+    }
+
     public static void Reset()
     {
         Level = null;

@@ -1,7 +1,7 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.UI;
 
@@ -72,7 +72,7 @@ public class DebugManager : Singleton<DebugManager>
             LogKind.Exception => "green",
             _ => "",
         };
-        var now = Platform.UtcNow().ToLocalTime();
+        var now = Runtime.Require().Services.UtcNow().ToLocalTime();
         var line = $"[{now.Hour:D2}:{now.Minute:D2}:{now.Second:D2}] <color={color}>[{type}] {logString}</color>\n";
         debugText.text = line + debugText.text;
     }

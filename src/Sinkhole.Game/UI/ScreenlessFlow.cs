@@ -1,6 +1,7 @@
 using Sinkhole.Engine.Logging;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.UI;
 

@@ -18,9 +18,7 @@ public class ChineseTextsScreenshotTests
     [DisplayFact]
     public void Every_chinese_text_is_drawn_with_real_glyphs()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = TestWorld.Bare();
         var canvas = new GameObject("Texts").AddComponent<Canvas>();
         var back = DemoScene.UI(canvas, "Back", Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         DemoScene.Img(back, Sprite.Rect, new Color(0.12f, 0.14f, 0.22f));

@@ -16,7 +16,7 @@ public sealed class ContentTestWorld : IDisposable
         Log.ConsoleEnabled = false;
         ContentTypes.Register(typeof(ContentTestWorld).Assembly);
         ContentFixtures.createdLog.Clear();
-        Runtime = new Runtime();
+        Runtime = new Runtime(TestServices.Create());
         Log.MessageLogged += Collect;
     }
 

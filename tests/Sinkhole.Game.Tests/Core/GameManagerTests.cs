@@ -1,8 +1,8 @@
 using Sinkhole.Game.Progression;
 using Sinkhole.Engine.Rendering;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
+using Sinkhole.Engine.Services.Events;
 
 namespace Sinkhole.Game.Tests.Core;
 
@@ -52,6 +52,19 @@ public class GameManagerTests
         f.gm.RemoveFood(f.foods[1]);
         Assert.Equal(RunSummary.Victory, RunSummary.Outcome);
         Assert.Equal(1, f.LogCount("OnGameFinished()"));
+    }
+
+    [Fact]
+    public void A_level_started_after_a_win_reports_its_own_undecided_outcome()
+    {
+        var f = PlayFixture.Build(1, play: true);
+        f.gm.RemoveFood(f.foods[0]);
+        Assert.Equal(RunSummary.Victory, RunSummary.Outcome);
+
+        Assert.True(f.rt.LoadSceneNow("Test Level")); // the next level opens
+        f.Frames(1);
+        Assert.Equal(1, RunSummary.Level);
+        Assert.Null(RunSummary.Outcome);
     }
 
     [Fact]
@@ -112,7 +125,7 @@ public class GameManagerTests
         Assert.Equal(1, f.LogCount("LogEvent(level_started, level_id - 1)"));
         Assert.Equal(1, f.LogCount("OnGameStarted()"));
         Assert.Equal(1, RunSummary.Level);
-        var (name, parameters) = Assert.Single(((FakeAnalytics)Platform.Analytics).Events);
+        var (name, parameters) = Assert.Single(((FakeAnalytics)f.rt.Services.Analytics).Events);
         Assert.Equal("level_started", name);
         Assert.Equal(new AnalyticsParameter("level_id", "1"), Assert.Single(parameters)); // text, not a number
     }

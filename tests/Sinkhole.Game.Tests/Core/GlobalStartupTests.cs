@@ -1,6 +1,4 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
 
 namespace Sinkhole.Game.Tests.Core;
@@ -18,11 +16,8 @@ public class GlobalStartupTests
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        Platform.Settings = store;
-        Platform.BuildConfig = new Dictionary<string, string> { [GlobalManager.AdSdkKeyConfig] = "test-key_123" };
         NeedsGlobal.seen.Clear();
-        Platform.UseFakeServices();
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create(store, buildConfig: new Dictionary<string, string> { [GlobalManager.AdSdkKeyConfig] = "test-key_123" }));
         var template = new GameObject(GlobalSceneInitializer.TemplateName, null);
         template.AddComponent<GlobalManager>();
         rt.RegisterTemplate(template);
@@ -42,7 +37,7 @@ public class GlobalStartupTests
         Assert.Equal("Global", global!.GameObject.Name);
         Assert.Same(rt.Survivors, global.GameObject.Scene);
         Assert.Equal(Vec3.Zero, global.Transform.Position);
-        var ads = (FakeAdMediation)Platform.Ads;
+        var ads = (FakeAdMediation)rt.Services.Ads;
         Assert.Equal("test-key_123", ads.SdkKey);
         Assert.Equal(new[] { "SetSdkKey", "InitializeSdk" }, ads.Calls);
 
@@ -89,7 +84,7 @@ public class GlobalStartupTests
         Log.ConsoleEnabled = false;
         var lines = new List<string>();
         Log.MessageLogged += e => lines.Add(e.Message);
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create());
         rt.RegisterScene("Level 1", _ => new GameObject("probe").AddComponent<NeedsGlobal>());
         GlobalSceneInitializer.Attach(rt);
         NeedsGlobal.seen.Clear();
