@@ -1,3 +1,4 @@
+using Sinkhole.Game.Util;
 using System.Collections;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;

@@ -1,3 +1,4 @@
+using Sinkhole.Game.Util;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Core;

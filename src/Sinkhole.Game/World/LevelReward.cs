@@ -1,3 +1,4 @@
+using Sinkhole.Game.Util;
 using Sinkhole.Game.Core;
 
 namespace Sinkhole.Game.World;
