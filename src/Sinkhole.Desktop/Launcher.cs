@@ -15,10 +15,18 @@ namespace Sinkhole.Desktop;
 /// </summary>
 public sealed class Launcher
 {
-    public const float FrameTime = GameBuilder.FrameTime;
+    /// <summary>
+    /// The fixed frame of a headless run, exact in double precision: the float frame adds up to
+    /// 1800.00008 s over half an hour, the double one to 1800.
+    /// </summary>
+    public const double FrameTime = 1.0 / 60.0;
+
+    /// <summary>Shown in the window while the settings file refuses writes.</summary>
+    public const string UnsavedNotice = "Progress cannot be saved (see the log): it is kept until the game closes";
 
     readonly LaunchOptions options;
     volatile bool stopRequested;
+    SqliteSettingsStore? settings;
 
     public Launcher(LaunchOptions options) => this.options = options;
 
@@ -48,6 +56,12 @@ public sealed class Launcher
             world = StartUp(out store);
             frames = options.Headless ? RunHeadless(world) : RunWindowed(world, out fps);
         }
+        catch (LaunchException e)
+        {
+            // Something the user can mend (a path in the way): one line, no stack trace.
+            failed = true;
+            Console.Error.WriteLine($"Sinkhole could not start: {e.Message}");
+        }
         catch (Exception e)
         {
             failed = true;
@@ -58,7 +72,7 @@ public sealed class Launcher
         {
             Console.CancelKeyPress -= OnCancel;
             var line = ExitLine.Format(world?.ActiveScene.Name, RunSummary.Level, RunSummary.Outcome, RunSummary.Coins,
-                frames, world != null ? Time.GameTime : 0f, Log.ExceptionCount, fps);
+                frames, world != null ? Time.GameTimeAsDouble : 0.0, Log.ExceptionCount, fps);
             if (native != null) native.WriteLine(stdout, line);
             else
             {
@@ -83,6 +97,7 @@ public sealed class Launcher
     Runtime StartUp(out SqliteSettingsStore store)
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDirectory());
+        if (DataDirectoryProblem(dataDir) is string problem) throw new LaunchException(problem);
         Directory.CreateDirectory(dataDir);
         Log.OpenFile(dataDir);
         Log.Info($"Sinkhole starting; data in {dataDir}");
@@ -90,6 +105,7 @@ public sealed class Launcher
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info($"Random seed {seed}");
         store = new SqliteSettingsStore(dataDir);
+        settings = store;
 
         // Build configuration first: services read their keys from it as soon as the global object exists.
         var content = ContentLibrary.FindContentRoot();
@@ -107,6 +123,24 @@ public sealed class Launcher
         }).World;
     }
 
+    /// <summary>
+    /// What stands in the way of using <paramref name="dataDir"/> as the data folder, or null: a
+    /// file where the folder (or one of its parents) should be, or a folder where the settings file should be.
+    /// </summary>
+    internal static string? DataDirectoryProblem(string dataDir)
+    {
+        var full = Path.GetFullPath(dataDir);
+        for (var p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+        {
+            if (File.Exists(p))
+                return p == full ? $"the data folder {full} is a file, not a folder" : $"the data folder {full} cannot be made: {p} is a file";
+            if (Directory.Exists(p)) break;
+        }
+        var db = Path.Combine(full, SqliteSettingsStore.FileName);
+        if (Directory.Exists(db)) return $"{db} is a folder where the settings file should be; move it away";
+        return null;
+    }
+
     /// <summary>Frames left before a limit stops the run, or null when only Ctrl+C does.</summary>
     long? FrameLimit()
     {
@@ -114,7 +148,7 @@ public sealed class Launcher
         if (options.Seconds is float s)
         {
             // Whole frames of 1/60 s that reach the asked time, with room for float rounding.
-            long bySeconds = (long)Math.Ceiling(s / (double)FrameTime - 1e-3);
+            long bySeconds = (long)Math.Ceiling(s / FrameTime - 1e-3);
             limit = limit is long f ? Math.Min(f, bySeconds) : bySeconds;
         }
         return limit;
@@ -152,6 +186,7 @@ public sealed class Launcher
             // Game time as the frames measured it, so a paused game still stops on time.
             StopRequested = () => stopRequested || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
             Screenshot = options.Screenshot,
+            Notice = () => settings?.WriteProblem != null ? UnsavedNotice : null,
             TargetFps = Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 60,
         });
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");

@@ -169,14 +169,21 @@ public sealed partial class Runtime
     // ---------- the frame ----------
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
-    public void Tick(float dt)
+    public void Tick(float dt) => Tick((double)dt);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds; the clocks add it in double precision, so a
+    /// fixed frame of 1.0 / 60 adds up to whole seconds over any run a machine can play.
+    /// </summary>
+    public void Tick(double dt)
     {
         current = this;
-        Time.UnscaledDeltaTime = dt;
-        Time.UnscaledTime += dt;
-        float scaled = dt * Time.TimeScale;
+        Time.UnscaledDeltaTime = (float)dt;
+        Time.UnscaledTimeAsDouble += dt;
+        double scaledExact = dt * Time.TimeScale;
+        float scaled = (float)scaledExact;
         Time.DeltaTime = scaled;
-        Time.GameTime += scaled;
+        Time.GameTimeAsDouble += scaledExact;
         Time.FrameCount++;
 
         RunPosted();
