@@ -24,7 +24,9 @@ public sealed class KillTests : IDisposable
             rounds++;
             var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
             };
             foreach (var a in new[] { typeof(Program).Assembly.Location, "--headless", "--autoplay", "--seconds", "3600", "--seed", rounds.ToString(), "--data-dir", dataDir })
                 start.ArgumentList.Add(a);

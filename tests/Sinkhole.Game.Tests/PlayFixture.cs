@@ -50,8 +50,12 @@ sealed class PlayFixture
             f.hole.upgradeParent = holeGo;
             f.hole.holeComponents = new HoleComponents
             {
-                movement = f.movement, size = f.size, energy = f.energy, inventory = f.inventory,
-                levels = f.levels, sounds = f.sounds,
+                movement = f.movement,
+                size = f.size,
+                energy = f.energy,
+                inventory = f.inventory,
+                levels = f.levels,
+                sounds = f.sounds,
             };
             f.movement.hole = f.size.hole = f.energy.hole = f.inventory.hole = f.levels.hole = f.hole;
             f.movement.holeTransform = holeGo;
