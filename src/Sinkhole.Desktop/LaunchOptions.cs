@@ -17,4 +17,6 @@ public sealed record LaunchOptions
     public string? Record { get; init; }
     /// <summary>A recording to play again instead of a fresh run.</summary>
     public string? Replay { get; init; }
+    /// <summary>With a window: take the level's photo into the data folder, then stop.</summary>
+    public bool Photo { get; init; }
 }

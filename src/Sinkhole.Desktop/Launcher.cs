@@ -227,6 +227,7 @@ public sealed class Launcher
     long RunHeadless(Runtime world)
     {
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in a headless run");
+        if (options.Photo) Log.Warning("--photo needs a window; ignored in a headless run");
         var limit = FrameLimit();
         long frames = 0;
         var clock = Stopwatch.StartNew();
@@ -258,11 +259,12 @@ public sealed class Launcher
 
     long RunWindowed(Runtime world, out double? fps)
     {
+        var photo = options.Photo ? new PhotoSession(world) : null;
         var result = WindowHost.Run(world, new WindowOptions
         {
             FrameLimit = options.Frames,
             // Game time as the frames measured it, so a paused game still stops on time.
-            StopRequested = () => stopRequested || (replay?.Done ?? false) || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
+            StopRequested = () => stopRequested || (replay?.Done ?? false) || photo?.Done == true || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
             Screenshot = options.Screenshot,
             Notice = () => settings?.WriteProblem != null ? UnsavedNotice : null,
             TargetFps = Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 60,
@@ -270,10 +272,15 @@ public sealed class Launcher
             ReplayInput = replay != null,
             FrameTime = replay != null ? () => replay.DeltaTime : null,
             BeforeTick = replay != null ? replay.BeginFrame : null,
-            AfterFrame = _ => { if (!EndFrame(Time.UnscaledDeltaTime)) stopRequested = true; },
+            AfterFrame = frame =>
+            {
+                if (!EndFrame(Time.UnscaledDeltaTime)) stopRequested = true;
+                photo?.AfterFrame(frame);
+            },
             SaveRecording = recorder != null ? () => SaveRecording(Path.Combine(world.Services.DataDirectory, "recordings", $"sinkhole-{DateTime.UtcNow:yyyyMMdd-HHmmss}.rec")) : null,
         });
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");
+        if (photo != null && !photo.Done) Log.Error("The run ended before the level's photo was taken");
         fps = result.Fps;
         return result.Frames;
     }

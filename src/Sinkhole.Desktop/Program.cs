@@ -101,10 +101,14 @@ public static class Program
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = r => Text(r, "a recording file"),
         };
+        var photo = new Option<bool>("--photo")
+        {
+            Description = "With a window: the level's clean screenshot with its food counts, at twice the window's resolution, into the data folder",
+        };
 
         var root = new RootCommand("Sinkhole: steer a hole in the ground and swallow the level.")
         {
-            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed, record, replay,
+            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed, record, replay, photo,
         };
         root.SetAction(parse => launch(new LaunchOptions
         {
@@ -120,6 +124,7 @@ public static class Program
             Seed = parse.GetValue(seed),
             Record = parse.GetValue(record),
             Replay = parse.GetValue(replay),
+            Photo = parse.GetValue(photo),
         }));
         return root;
     }
