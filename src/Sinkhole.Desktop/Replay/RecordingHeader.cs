@@ -31,10 +31,18 @@ internal sealed class RecordingHeader
 
     public Recording ToRecording() => new()
     {
-        Seed = Seed, Level = Level, Autoplay = Autoplay, AdsFill = AdsFill,
-        RemoteConfig = RemoteConfig, RemoteConfigText = RemoteConfigText, Headless = Headless,
-        StartUtcTicks = StartUtcTicks, ScreenWidth = ScreenWidth, ScreenHeight = ScreenHeight,
-        BodyHashInterval = Math.Max(1, BodyHashInterval), EndStateHash = EndStateHash,
+        Seed = Seed,
+        Level = Level,
+        Autoplay = Autoplay,
+        AdsFill = AdsFill,
+        RemoteConfig = RemoteConfig,
+        RemoteConfigText = RemoteConfigText,
+        Headless = Headless,
+        StartUtcTicks = StartUtcTicks,
+        ScreenWidth = ScreenWidth,
+        ScreenHeight = ScreenHeight,
+        BodyHashInterval = Math.Max(1, BodyHashInterval),
+        EndStateHash = EndStateHash,
         Content = Content != null ? new(Content, StringComparer.Ordinal) : new(StringComparer.Ordinal),
         DataFiles = DataFiles != null ? new(DataFiles, StringComparer.Ordinal) : new(StringComparer.Ordinal),
     };
