@@ -19,4 +19,6 @@ public sealed record LaunchOptions
     public string? Replay { get; init; }
     /// <summary>With a window: take the level's photo into the data folder, then stop.</summary>
     public bool Photo { get; init; }
+    /// <summary>The window's size for this launch instead of the saved one (width, height).</summary>
+    public (int Width, int Height)? Window { get; init; }
 }

@@ -38,6 +38,8 @@ public sealed class Launcher
     ReplayDriver? replay;
     string? replayFailure;
     SqliteSettingsStore? settings;
+    // Play held while the window is left; a replay holds it where the recording did, window or not.
+    readonly FocusPause pause = new();
 
     public Launcher(LaunchOptions options) => this.options = options;
 
@@ -184,7 +186,7 @@ public sealed class Launcher
         }).World;
         if (replaying != null)
         {
-            replay = new ReplayDriver(replaying);
+            replay = new ReplayDriver(replaying, pause);
             // Where the window reads its input: after the ad network and the autopilot.
             world.BeforeFrame += replay.ApplyInput;
             // A window's ad screens, made where the window would make them, close its ads as it did.
@@ -228,6 +230,7 @@ public sealed class Launcher
     {
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in a headless run");
         if (options.Photo) Log.Warning("--photo needs a window; ignored in a headless run");
+        if (options.Window != null) Log.Warning("--window needs a window; ignored in a headless run");
         var limit = FrameLimit();
         long frames = 0;
         var clock = Stopwatch.StartNew();
@@ -277,12 +280,35 @@ public sealed class Launcher
                 if (!EndFrame(Time.UnscaledDeltaTime)) stopRequested = true;
                 photo?.AfterFrame(frame);
             },
+            Placement = OpeningPlacement(),
+            PlacementClosed = SavePlacement,
+            // A replay's pauses are the recording's own, never this window's focus.
+            Pause = pause,
             SaveRecording = recorder != null ? () => SaveRecording(Path.Combine(world.Services.DataDirectory, "recordings", $"sinkhole-{DateTime.UtcNow:yyyyMMdd-HHmmss}.rec")) : null,
         });
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");
         if (photo != null && !photo.Done) Log.Error("The run ended before the level's photo was taken");
         fps = result.Fps;
         return result.Frames;
+    }
+
+    /// <summary>Where the window opens: the saved place, at the size <c>--window</c> gives for this launch.</summary>
+    WindowPlacement OpeningPlacement()
+    {
+        var saved = settings != null ? WindowPlacement.Load(settings) : new WindowPlacement();
+        return options.Window is (int w, int h) ? saved with { Width = w, Height = h } : saved;
+    }
+
+    /// <summary>Keeps the window's place for the next launch; a size given by <c>--window</c> is for this launch only.</summary>
+    void SavePlacement(WindowPlacement closed)
+    {
+        if (settings == null) return;
+        if (options.Window != null)
+        {
+            var saved = WindowPlacement.Load(settings);
+            closed = closed with { Width = saved.Width, Height = saved.Height };
+        }
+        closed.Save(settings);
     }
 
     /// <summary>After a frame: the recorder keeps it, a replay checks it. False stops the run (the replay differs).</summary>

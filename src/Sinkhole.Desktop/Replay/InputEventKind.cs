@@ -10,4 +10,8 @@ public enum InputEventKind : byte
     Stick = 4,
     /// <summary>The view's size in pixels changed (the window was resized).</summary>
     ScreenSize = 5,
+    /// <summary>Play paused: the window was left during play.</summary>
+    Pause = 6,
+    /// <summary>Play resumed: the first touch or key after the window came back.</summary>
+    Resume = 7,
 }

@@ -1,3 +1,4 @@
+using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
 
@@ -5,15 +6,21 @@ namespace Sinkhole.Desktop.Replay;
 
 /// <summary>
 /// Plays a recording back into a world: each frame's recorded length, its screen size before the
-/// frame starts, its pointer and stick events where the window would have fed them, and after the
+/// frame starts, its pointer, stick and pause events where the window would have fed them, and after the
 /// frame a check of the state hash against the recorded one.
 /// </summary>
 public sealed class ReplayDriver
 {
     readonly Recording recording;
+    readonly FocusPause? pause;
     int frame;
 
-    public ReplayDriver(Recording recording) => this.recording = recording;
+    /// <param name="pause">Where the recorded pauses of a left window are held again.</param>
+    public ReplayDriver(Recording recording, FocusPause? pause = null)
+    {
+        this.recording = recording;
+        this.pause = pause;
+    }
 
     public bool Done => frame >= recording.Frames.Count;
     public int FramesPlayed => frame;
@@ -50,6 +57,8 @@ public sealed class ReplayDriver
                 case InputEventKind.PointerMove: UIInput.PointerMove(p); break;
                 case InputEventKind.PointerUp: UIInput.PointerUp(p); break;
                 case InputEventKind.Stick: Input.SetStick(p); break;
+                case InputEventKind.Pause:
+                case InputEventKind.Resume: pause?.Apply(e.Kind); break;
             }
         }
     }

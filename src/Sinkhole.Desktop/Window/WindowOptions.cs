@@ -3,8 +3,16 @@ namespace Sinkhole.Desktop.Window;
 /// <summary>How the window runs: its first size, when to stop, and what to save at the end.</summary>
 public sealed record WindowOptions
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    public int Width { get; init; } = WindowPlacement.DefaultWidth;
+    public int Height { get; init; } = WindowPlacement.DefaultHeight;
+    /// <summary>Where the window opens (fitted to today's monitors); null opens it centred at <see cref="Width"/> × <see cref="Height"/>.</summary>
+    public WindowPlacement? Placement { get; init; }
+    /// <summary>Told where the window lies as it closes (the settings store keeps it for the next launch).</summary>
+    public Action<WindowPlacement>? PlacementClosed { get; init; }
+    /// <summary>Holds play while the window is left; null plays on.</summary>
+    public FocusPause? Pause { get; init; }
+    /// <summary>Where the pause learns whether the player is at the window; null asks the window itself.</summary>
+    public IFocusSource? Focus { get; init; }
     public string Title { get; init; } = "Sinkhole";
     /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
     public long? FrameLimit { get; init; }

@@ -15,6 +15,8 @@ internal sealed class WindowSession : IDisposable
     readonly UiFont font;
     readonly WorldDrawer worldDrawer;
     readonly UiDrawer uiDrawer;
+    readonly PauseCard pauseCard;
+    readonly IFocusSource focus;
     RenderTexture2D view;
     bool haveView;
     Letterbox box;
@@ -28,6 +30,8 @@ internal sealed class WindowSession : IDisposable
         font = new UiFont(options.ContentFolder ?? Engine.Content.ContentLibrary.FindContentRoot());
         worldDrawer = new WorldDrawer();
         uiDrawer = new UiDrawer(font);
+        pauseCard = new PauseCard(font);
+        focus = options.Focus ?? new RaylibFocusSource();
         FitView();
     }
 
@@ -59,7 +63,29 @@ internal sealed class WindowSession : IDisposable
         }
         var m = RL.GetMousePosition();
         var p = box.ToView(m);
-        if (RL.IsMouseButtonPressed(MouseButton.Left) && box.Contains(m))
+        bool pressed = RL.IsMouseButtonPressed(MouseButton.Left) && box.Contains(m);
+        int pad = FirstGamepad();
+        var pause = options.Pause;
+        if (pause != null)
+        {
+            bool touched = pressed || RL.GetKeyPressed() != 0 || (pad >= 0 && AnyButtonPressed(pad));
+            var taken = pause.Step(focus, touched, seen);
+            if (pause.Paused || taken == InputEventKind.Resume)
+            {
+                // Nothing reaches the game while it waits, and the touch that resumes it is no move:
+                // a held finger is let go and the stick rests.
+                if (mouseDown)
+                {
+                    mouseDown = false;
+                    seen?.Invoke(new InputEvent(InputEventKind.PointerUp, p.X, p.Y));
+                    UIInput.PointerUp(p);
+                }
+                lastMouse = m;
+                SetStick(Vec2.Zero, seen);
+                return;
+            }
+        }
+        if (pressed)
         {
             mouseDown = true;
             seen?.Invoke(new InputEvent(InputEventKind.PointerDown, p.X, p.Y));
@@ -83,10 +109,39 @@ internal sealed class WindowSession : IDisposable
         if (RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A)) x -= 1;
         if (RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W)) y += 1;
         if (RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S)) y -= 1;
-        var stick = new Vec2(x, y);
-        if (stick.LengthSquared() > 1f) stick = Vec2.Normalize(stick);
+        var stick = Vec2.Zero;
+        if (pad >= 0)
+        {
+            // The d-pad counts as the arrow keys, the left stick as a finger's partial push.
+            if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) x += 1;
+            if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) x -= 1;
+            if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp)) y += 1;
+            if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown)) y -= 1;
+            stick = PadStick.FromAxes(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        }
+        SetStick(PadStick.Combine(new Vec2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f)), stick), seen);
+    }
+
+    /// <summary>Pushes the steering vector through the joystick's own path; the recorder hears of each change.</summary>
+    static void SetStick(Vec2 stick, Action<InputEvent>? seen)
+    {
         if (seen != null && stick != Input.Stick) seen(new InputEvent(InputEventKind.Stick, stick.X, stick.Y));
         Input.SetStick(stick);
+    }
+
+    /// <summary>The first connected gamepad, or -1.</summary>
+    static int FirstGamepad()
+    {
+        for (int i = 0; i < 4; i++)
+            if (RL.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
+    static bool AnyButtonPressed(int pad)
+    {
+        for (int b = (int)GamepadButton.LeftFaceUp; b <= (int)GamepadButton.RightThumb; b++)
+            if (RL.IsGamepadButtonPressed(pad, (GamepadButton)b)) return true;
+        return false;
     }
 
     /// <summary>Time spent drawing the view so far (ticks of <see cref="System.Diagnostics.Stopwatch"/>).</summary>
@@ -110,6 +165,7 @@ internal sealed class WindowSession : IDisposable
             uiDrawer.DrawWorldTexts(camera);
         }
         uiDrawer.Draw();
+        if (options.Pause?.Paused == true) pauseCard.Draw(box.Width, box.Height);
         DrawNotice();
         RL.EndTextureMode();
     }
