@@ -9,7 +9,7 @@ namespace Sinkhole.TestSupport;
 
 /// <summary>
 /// One test's world and every global around it: the log (cleared, console muted, its lines kept
-/// here, no file open), the run summary, the clock, input, the view size, the random source, the
+/// here, no file open), the run summary, the clock, input, the view size, the random streams, the
 /// physics query switch, the level timer switch, the services and the running world. Making one puts
 /// the globals in their starting state, disposing puts them back; a test never resets them itself.
 /// Tests that build one share the globals, so their classes stay in the assembly's one serial
@@ -72,7 +72,7 @@ public sealed class TestWorld : IDisposable
         ResetGlobals();
     }
 
-    /// <summary>The seed the random source starts from, so a test's draws are the same every run.</summary>
+    /// <summary>The seed the random streams start from, so a test's draws are the same every run.</summary>
     public const int Seed = 1;
 
     static void ResetGlobals()
@@ -87,7 +87,9 @@ public sealed class TestWorld : IDisposable
         Screen.Height = 960;
         Screen.RefreshRate = 60;
         Screen.TargetFrameRate = 0;
-        Rng.Source = new SeededRandom(Seed);
+        // A fake a test put in the gameplay slot goes; every stream then starts from the same seed.
+        Rng.Source = new SeededRandom();
+        Rng.Seed(Seed);
         Physics.queriesHitTriggers = true;
         TimerManager.calculateTime = false;
     }
