@@ -68,7 +68,8 @@ internal sealed class WindowSession : IDisposable
         var pause = options.Pause;
         if (pause != null)
         {
-            bool touched = pressed || RL.GetKeyPressed() != 0 || (pad >= 0 && AnyButtonPressed(pad));
+            // A click anywhere in the window counts, the bars beside the view included.
+            bool touched = RL.IsMouseButtonPressed(MouseButton.Left) || RL.GetKeyPressed() != 0 || (pad >= 0 && AnyButtonPressed(pad));
             var taken = pause.Step(focus, touched, seen);
             if (pause.Paused || taken == InputEventKind.Resume)
             {
