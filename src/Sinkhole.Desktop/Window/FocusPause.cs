@@ -1,4 +1,5 @@
 using Sinkhole.Desktop.Replay;
+using Sinkhole.Engine.Logging;
 using Sinkhole.Game.Core;
 
 namespace Sinkhole.Desktop.Window;
@@ -47,11 +48,13 @@ public sealed class FocusPause
             scaleBefore = Time.TimeScale;
             Time.TimeScale = 0f;
             Paused = true;
+            Log.Info("Play paused: the window was left");
         }
         else if (kind == InputEventKind.Resume && Paused)
         {
             Time.TimeScale = scaleBefore;
             Paused = false;
+            Log.Info("Play resumed");
         }
     }
 }
