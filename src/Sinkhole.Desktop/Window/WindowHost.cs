@@ -47,6 +47,7 @@ public static class WindowHost
         if (audio != null) world.Services.Audio = audio;
         var clock = Stopwatch.StartNew();
         long drawTicks = 0;
+        WorldDrawCounts worldCounts = default;
         long period = options.TargetFps > 0 ? Stopwatch.Frequency / options.TargetFps : 0;
         long nextFrame = Stopwatch.GetTimestamp(), lastStart = nextFrame;
         var adScreens = world.Services.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
@@ -94,6 +95,7 @@ public static class WindowHost
             world.BeforeFrame -= session.ReadInput;
             world.Draw -= session.DrawView;
             drawTicks = session.DrawTicks - drawTicksAtFirst;
+            worldCounts = session.WorldCounts;
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
             if (audio != null)
@@ -110,6 +112,7 @@ public static class WindowHost
         {
             DrawMilliseconds = drawTicks * perFrame,
             FrameMilliseconds = frameTicks * perFrame,
+            World = worldCounts,
         };
     }
 

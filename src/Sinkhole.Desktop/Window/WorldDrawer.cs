@@ -63,6 +63,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     public int LastShadows => shadows.LastBlobs;
 
+    public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes);
+    int lastPits, lastPitWalls;
+
     public void Draw(Camera camera)
     {
         frame++;
@@ -275,6 +278,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     void DrawPits()
     {
         float largest = 0f;
+        lastPits = lastPitWalls = 0;
         for (int i = 0; i < grounds.Count; i++)
         {
             var (mr, min, max) = grounds[i];
@@ -288,6 +292,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
             single.BindPit(PitColor, top.Y, depth, rim);
             RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
             LastDrawCalls++;
+            lastPits++;
 
             // The shape's later paths are its openings; the mesh is made in the shape's plane.
             var shape = mr.GetComponentInParent<PolygonShape>();
@@ -304,6 +309,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
             single.BindPit(UiDrawer.ToRay(new EColor(g.r * 0.55f, g.g * 0.55f, g.b * 0.6f, 1f)), top.Y, 3f, rim);
             wall.Draw(single.Material);
             LastDrawCalls++;
+            if (wall.VertexCount > 0) lastPitWalls++;
         }
         // A growing opening makes the lip flash briefly.
         if (openingSize > 0f && largest > openingSize * 1.004f) rimPulse = 1f;
