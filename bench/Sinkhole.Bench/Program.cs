@@ -13,8 +13,10 @@ public static class Program
         new SettingsStoreFigure(),
         new ContentLoadFigure(),
         new FrameFigure(),
+        new FeatureYardFigure(),
         new WindowFigure(),
         new CutFigure(),
+        new RecordingFigure(),
     ];
 
     public static int Main(string[] args)

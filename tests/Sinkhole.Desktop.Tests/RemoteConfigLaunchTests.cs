@@ -98,7 +98,7 @@ public class RemoteConfigLaunchTests : IDisposable
         Assert.Single(run.Events("level_started"));
         var log = run.Log;
         Assert.Contains($"Remote config fetch from {url} {reason}", log);
-        Assert.Contains("FetchComplete was unsuccessful\nLastFetchStatus: Failure", log);
+        Assert.Contains("FetchComplete was unsuccessful\\nLastFetchStatus: Failure", log); // one entry, one line in the file
         Assert.DoesNotContain("Remote data loaded and ready for use", log);
         if (server != null) Assert.Equal(1, server.Requests);
     }

@@ -14,17 +14,17 @@ public static class TestServices
         IAttribution? attribution = null, IRemoteConfigService? remoteConfig = null, IHaptics? haptics = null,
         IAppEvents? appEvents = null, IReadOnlyDictionary<string, string>? buildConfig = null, Func<DateTime>? utcNow = null,
         string? level = null, string? dataDirectory = null) => new()
-    {
-        Settings = settings ?? new MemorySettingsStore(),
-        Ads = ads ?? new FakeAdMediation(),
-        Analytics = analytics ?? new FakeAnalytics(),
-        Attribution = attribution ?? new FakeAttribution(),
-        RemoteConfig = remoteConfig ?? new FakeRemoteConfigService(),
-        Haptics = haptics ?? new FakeHaptics(),
-        AppEvents = appEvents ?? new FakeAppEvents(),
-        BuildConfig = buildConfig ?? new Dictionary<string, string>(),
-        UtcNow = utcNow ?? (() => DateTime.UtcNow),
-        Launch = new LaunchArguments { Level = level },
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "sinkhole-tests"),
-    };
+        {
+            Settings = settings ?? new MemorySettingsStore(),
+            Ads = ads ?? new FakeAdMediation(),
+            Analytics = analytics ?? new FakeAnalytics(),
+            Attribution = attribution ?? new FakeAttribution(),
+            RemoteConfig = remoteConfig ?? new FakeRemoteConfigService(),
+            Haptics = haptics ?? new FakeHaptics(),
+            AppEvents = appEvents ?? new FakeAppEvents(),
+            BuildConfig = buildConfig ?? new Dictionary<string, string>(),
+            UtcNow = utcNow ?? (() => DateTime.UtcNow),
+            Launch = new LaunchArguments { Level = level },
+            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "sinkhole-tests"),
+        };
 }

@@ -395,31 +395,31 @@ internal sealed unsafe class WorldDrawer : IDisposable
                     Rlgl.SetTexture(0);
                     break;
                 case LineRenderer line when line.IsActiveAndEnabled && line.positionCount > 1:
-                {
-                    int n = line.positionCount;
-                    int segs = line.loop ? n : n - 1;
-                    for (int s = 0; s < segs; s++)
                     {
-                        float t0 = s / (float)(n - 1), t1 = (s + 1) / (float)(n - 1);
-                        Ribbon(line.WorldPoint(s), line.WorldPoint((s + 1) % n), camPos,
-                            Lerp(line.startWidth, line.endWidth, t0), Lerp(line.startWidth, line.endWidth, t1),
-                            EColor.Lerp(line.startColor, line.endColor, t0), EColor.Lerp(line.startColor, line.endColor, t1));
+                        int n = line.positionCount;
+                        int segs = line.loop ? n : n - 1;
+                        for (int s = 0; s < segs; s++)
+                        {
+                            float t0 = s / (float)(n - 1), t1 = (s + 1) / (float)(n - 1);
+                            Ribbon(line.WorldPoint(s), line.WorldPoint((s + 1) % n), camPos,
+                                Lerp(line.startWidth, line.endWidth, t0), Lerp(line.startWidth, line.endWidth, t1),
+                                EColor.Lerp(line.startColor, line.endColor, t0), EColor.Lerp(line.startColor, line.endColor, t1));
+                        }
+                        break;
                     }
-                    break;
-                }
                 case TrailRenderer trail when trail.IsActiveAndEnabled && trail.PointCount > 1:
-                {
-                    int n = trail.PointCount;
-                    for (int s = 0; s < n - 1; s++)
                     {
-                        // Points are oldest first; the newest end is the trail's start.
-                        float a0 = 1f - trail.PointAge(s), a1 = 1f - trail.PointAge(s + 1);
-                        Ribbon(trail.GetPoint(s), trail.GetPoint(s + 1), camPos,
-                            Lerp(trail.endWidth, trail.startWidth, a0), Lerp(trail.endWidth, trail.startWidth, a1),
-                            EColor.Lerp(trail.endColor, trail.startColor, a0), EColor.Lerp(trail.endColor, trail.startColor, a1));
+                        int n = trail.PointCount;
+                        for (int s = 0; s < n - 1; s++)
+                        {
+                            // Points are oldest first; the newest end is the trail's start.
+                            float a0 = 1f - trail.PointAge(s), a1 = 1f - trail.PointAge(s + 1);
+                            Ribbon(trail.GetPoint(s), trail.GetPoint(s + 1), camPos,
+                                Lerp(trail.endWidth, trail.startWidth, a0), Lerp(trail.endWidth, trail.startWidth, a1),
+                                EColor.Lerp(trail.endColor, trail.startColor, a0), EColor.Lerp(trail.endColor, trail.startColor, a1));
+                        }
+                        break;
                     }
-                    break;
-                }
             }
         }
     }

@@ -1,6 +1,9 @@
 namespace Sinkhole.Engine.Core;
 
-/// <summary>Frame clock. The runtime writes it; everybody reads it.</summary>
+/// <summary>
+/// Frame clock. The runtime writes it; everybody reads it. The clock of the day is
+/// <see cref="GameClock"/>, which counts on from these frames.
+/// </summary>
 public static class Time
 {
     /// <summary>Length of one physics step in seconds.</summary>
@@ -10,21 +13,24 @@ public static class Time
     public static float DeltaTime { get; internal set; }
     public static float UnscaledDeltaTime { get; internal set; }
     /// <summary>Scaled game time since start.</summary>
-    public static float GameTime { get; internal set; }
-    public static float UnscaledTime { get; internal set; }
+    public static float GameTime => (float)GameTimeAsDouble;
+    public static float UnscaledTime => (float)UnscaledTimeAsDouble;
+    /// <summary>
+    /// The clocks themselves, summed in double precision: a float sum of 1/60 s frames is 2 s off
+    /// after half an hour, and every timer reading it would drift with it.
+    /// </summary>
+    public static double GameTimeAsDouble { get; internal set; }
+    public static double UnscaledTimeAsDouble { get; internal set; }
     public static float FixedDeltaTime => FixedStep;
     public static int FrameCount { get; internal set; }
     public static float TimeScale { get; set; } = 1f;
-    /// <summary>Wall-clock seconds since the runtime started.</summary>
-    public static float RealtimeSinceStartup => (float)(System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalSeconds);
+    /// <summary>Seconds of frames since the runtime started (unscaled; the clock's own reading).</summary>
+    public static float RealtimeSinceStartup => (float)UnscaledTimeAsDouble;
     public static bool InPhysicsStep { get; internal set; }
-
-    static long startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
 
     internal static void Reset()
     {
-        DeltaTime = 0; UnscaledDeltaTime = 0; GameTime = 0; UnscaledTime = 0; FrameCount = 0; TimeScale = 1f;
+        DeltaTime = 0; UnscaledDeltaTime = 0; GameTimeAsDouble = 0; UnscaledTimeAsDouble = 0; FrameCount = 0; TimeScale = 1f;
         InPhysicsStep = false;
-        startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 }

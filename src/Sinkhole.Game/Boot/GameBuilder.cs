@@ -64,7 +64,7 @@ public static class GameBuilder
         if (level != null)
         {
             if (world.HasScene(level) && world.LoadSceneNow(level)) return;
-            Log.Error($"Level '{level}' could not be loaded; starting at the default scene");
+            Log.Error($"Level {LogText.Quote(level)} could not be loaded; starting at the default scene");
         }
         if (world.HasScene(DefaultFirstScene) && world.LoadSceneNow(DefaultFirstScene)) return;
         world.RegisterScene(EmptySceneName, _ => { });

@@ -23,7 +23,6 @@ public class HoleInventory : Component, IHoleUpgradable
     public void AddCoin(float amount)
     {
         SetCoin(currentCoin + coinMultiplier * amount);
-        // A floating "+coins" text rises at the hole once floating texts exist.
         earnedCoin += amount;
     }
 
@@ -40,7 +39,6 @@ public class HoleInventory : Component, IHoleUpgradable
     {
         RunSummary.Coins = currentCoin;
         onCoinsChange?.Invoke(currentCoin);
-        // The upgrade panels re-test what is affordable through the screen manager once it exists.
     }
 
     public float GetEarnedMoney() => earnedCoin;

@@ -14,12 +14,12 @@ public class DebugManager : Singleton<DebugManager>
     public CanvasGroup? canvasGroup;
     public Text? debugText;
     public Button? openButton;
-    bool _isVisible = true;
+    bool isVisible = true;
 
     Runtime? world;
     Action<LogEntry>? listener;
 
-    public bool IsVisible => _isVisible;
+    public bool IsVisible => isVisible;
 
     protected override void OnEnabled()
     {
@@ -42,11 +42,11 @@ public class DebugManager : Singleton<DebugManager>
 
     public void ModifyView()
     {
-        _isVisible = !_isVisible;
+        isVisible = !isVisible;
         if (canvasGroup == null) return;
-        canvasGroup.alpha = _isVisible ? 1f : 0f;
-        canvasGroup.interactable = _isVisible;
-        canvasGroup.blocksRaycasts = _isVisible;
+        canvasGroup.alpha = isVisible ? 1f : 0f;
+        canvasGroup.interactable = isVisible;
+        canvasGroup.blocksRaycasts = isVisible;
     }
 
     void OnLogMessage(LogEntry entry)

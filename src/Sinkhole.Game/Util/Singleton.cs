@@ -6,9 +6,9 @@ namespace Sinkhole.Game.Util;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    static T? _instance;
+    static T? cached;
     // The world the stored manager lives in; a manager of a world that is no longer running counts as gone.
-    static Runtime? _instanceWorld;
+    static Runtime? cachedWorld;
     // Reused by the search, which may run every access while no manager of the type exists.
     static readonly List<T> found = new();
 
@@ -18,10 +18,10 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         {
             var world = Runtime.Current;
             if (world == null) return null;
-            if (_instanceWorld == world && Exists(_instance) && Exists(_instance!.GameObject)) return _instance;
+            if (cachedWorld == world && Exists(cached) && Exists(cached!.GameObject)) return cached;
 
-            _instance = null;
-            _instanceWorld = null;
+            cached = null;
+            cachedWorld = null;
             found.Clear();
             FindObjectsOfTypeAll(found);
             T? result = null;
@@ -35,8 +35,8 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
             }
             found.Clear();
             if (result == null) return null;
-            _instance = result;
-            _instanceWorld = world;
+            cached = result;
+            cachedWorld = world;
             return result;
         }
     }
@@ -44,7 +44,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     protected override void OnCreate()
     {
         // A later manager simply takes the slot over; nobody checks for a second one.
-        _instance = (T)this;
-        _instanceWorld = Runtime.Current;
+        cached = (T)this;
+        cachedWorld = Runtime.Current;
     }
 }

@@ -33,7 +33,10 @@ public class ChineseTextsScreenshotTests
         var path = Path.Combine(Path.GetTempPath(), "sinkhole-window-tests", "chinese-texts.png");
         var result = WindowHost.Run(world, new WindowOptions
         {
-            FrameLimit = 2, Screenshot = path, Audio = false, TargetFps = 0,
+            FrameLimit = 2,
+            Screenshot = path,
+            Audio = false,
+            TargetFps = 0,
             AfterFrame = frame =>
             {
                 if (frame != 1) return;

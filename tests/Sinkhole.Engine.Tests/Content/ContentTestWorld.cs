@@ -15,7 +15,7 @@ public sealed class ContentTestWorld : IDisposable
         Log.Reset();
         Log.ConsoleEnabled = false;
         ContentTypes.Register(typeof(ContentTestWorld).Assembly);
-        ContentFixtures.createdLog.Clear();
+        ContentFixtures.CreatedLog.Clear();
         Runtime = new Runtime(TestServices.Create());
         Log.MessageLogged += Collect;
     }

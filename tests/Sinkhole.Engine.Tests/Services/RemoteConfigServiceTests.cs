@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -185,13 +186,19 @@ public sealed class RemoteConfigServiceTests : IDisposable
     public void Activated_values_are_kept_for_a_later_launch_whose_fetch_fails()
     {
         var file = Path.Combine(dir, "remote.json");
-        File.WriteAllText(file, "{\"adInterval\": 7, \"level_order\": {\"level_order\": [1]}, \"note\": \"引 \\\"q\\\"\"}");
+        File.WriteAllText(file, "{\"adInterval\": 7, \"level_order\": {\"level_order\": [1]}, \"note\": \"引 \\\"q\\\"\", \"stray\": \"not ours\"}");
+        var registered = new Dictionary<string, object>(Defaults) { ["level_order"] = "{}", ["note"] = "" };
         using (var first = new LocalRemoteConfigService(file, keepDirectory: dir))
+        {
+            first.SetDefaults(registered);
             FetchAndActivate(first);
+        }
+        // The saved copy holds the game's keys only, whatever else the server sent.
+        Assert.DoesNotContain("stray", File.ReadAllText(Path.Combine(dir, LocalRemoteConfigService.ActiveFileName)));
 
         File.Delete(file); // the next launch cannot reach its source
         using var second = new LocalRemoteConfigService(file, keepDirectory: dir);
-        second.SetDefaults(Defaults);
+        second.SetDefaults(registered);
         Assert.Equal(new ConfigValue("7", ValueSource.RemoteValue), second.GetValue("adInterval"));
         FetchAndActivate(second);
         Assert.Equal(LastFetchStatus.Failure, second.Info.LastFetchStatus);
@@ -203,5 +210,57 @@ public sealed class RemoteConfigServiceTests : IDisposable
         using var third = new LocalRemoteConfigService(null, keepDirectory: dir);
         third.SetDefaults(Defaults);
         Assert.Equal(new ConfigValue("30", ValueSource.DefaultValue), third.GetValue("adInterval"));
+    }
+
+    [Theory]
+    [InlineData(HostileConfigServer.Answer.Oversize, "larger than")]
+    [InlineData(HostileConfigServer.Answer.SlowDrip, "no answer within")]
+    [InlineData(HostileConfigServer.Answer.RedirectLoop, "redirect")]
+    [InlineData(HostileConfigServer.Answer.ServerError, "500")]
+    [InlineData(HostileConfigServer.Answer.BadCharset, "no-such-charset")]
+    [InlineData(HostileConfigServer.Answer.InvalidUtf8, "")]
+    [InlineData(HostileConfigServer.Answer.DeepNesting, "depth")]
+    public void A_hostile_answer_ends_the_fetch_at_once_with_its_reason_and_keeps_the_last_good_values(HostileConfigServer.Answer answer, string reason)
+    {
+        // The last good values of an earlier launch, kept in the data folder.
+        File.WriteAllText(Path.Combine(dir, LocalRemoteConfigService.ActiveFileName), "{\"adInterval\":\"7\"}");
+        using var server = new HostileConfigServer(answer);
+        using var rc = new LocalRemoteConfigService(server.Url, TimeSpan.FromMilliseconds(500), keepDirectory: dir);
+        rc.SetDefaults(Defaults);
+
+        var sw = Stopwatch.StartNew();
+        Assert.True(FetchAndActivate(rc));
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(3), $"took {sw.Elapsed}");
+
+        Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
+        var line = Assert.Single(lines, l => l.StartsWith("Remote config fetch from"));
+        Assert.Contains(reason, line, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal("7", rc.GetValue("adInterval").StringValue);
+        Assert.Equal("{\"adInterval\":\"7\"}", File.ReadAllText(Path.Combine(dir, LocalRemoteConfigService.ActiveFileName)));
+    }
+
+    [Fact]
+    public void Values_from_outside_cannot_forge_log_lines()
+    {
+        var file = Path.Combine(dir, "remote\n06:00:00.000 [error] FORGED.json");
+        var logDir = Path.Combine(dir, "log");
+        Log.OpenFile(logDir);
+        try
+        {
+            using var rc = new LocalRemoteConfigService(file);
+            rc.SetDefaults(Defaults);
+            FetchAndActivate(rc);
+            Log.Error("remote said: x\n06:00:00.000 [error] FORGED LINE\0\u202e");
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+        var written = File.ReadAllText(Path.Combine(logDir, "sinkhole.log")).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, written.Length); // the failed fetch and the error: one entry, one line
+        Assert.All(written, l => Assert.DoesNotMatch(@"^\d\d:\d\d:\d\d\.\d{3} \[error\] FORGED", l));
+        Assert.Contains("FORGED.json", written[0]);
+        Assert.EndsWith("FORGED LINE\\u0000\\u202e", written[1]);
     }
 }

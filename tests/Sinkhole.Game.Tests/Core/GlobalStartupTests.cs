@@ -8,15 +8,15 @@ public class GlobalStartupTests
     /// <summary>A level component that looks for the global manager from its creation hook.</summary>
     public class NeedsGlobal : Component
     {
-        public static readonly List<string> seen = new();
-        protected override void OnCreate() => seen.Add(GlobalManager.instance?.GameObject.Name ?? "none");
+        public static readonly List<string> Seen = new();
+        protected override void OnCreate() => Seen.Add(GlobalManager.instance?.GameObject.Name ?? "none");
     }
 
     static Runtime NewWorld(MemorySettingsStore store)
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        NeedsGlobal.seen.Clear();
+        NeedsGlobal.Seen.Clear();
         var rt = new Runtime(TestServices.Create(store, buildConfig: new Dictionary<string, string> { [GlobalManager.AdSdkKeyConfig] = "test-key_123" }));
         var template = new GameObject(GlobalSceneInitializer.TemplateName, null);
         template.AddComponent<GlobalManager>();
@@ -46,7 +46,7 @@ public class GlobalStartupTests
         rt.LoadScene("Level 1");
         rt.Tick(1f / 60f);
 
-        Assert.Equal(new[] { "Global", "Global", "Global" }, NeedsGlobal.seen);
+        Assert.Equal(new[] { "Global", "Global", "Global" }, NeedsGlobal.Seen);
         Assert.Same(global, GlobalManager.instance);
         Assert.False(global.IsDestroyed);
         Assert.Single(EngineObject.FindObjectsOfTypeAll<GlobalManager>(), m => !m.GameObject.IsTemplate);
@@ -87,9 +87,9 @@ public class GlobalStartupTests
         var rt = new Runtime(TestServices.Create());
         rt.RegisterScene("Level 1", _ => new GameObject("probe").AddComponent<NeedsGlobal>());
         GlobalSceneInitializer.Attach(rt);
-        NeedsGlobal.seen.Clear();
+        NeedsGlobal.Seen.Clear();
         Assert.True(rt.LoadSceneNow("Level 1"));
-        Assert.Equal(new[] { "none" }, NeedsGlobal.seen);
+        Assert.Equal(new[] { "none" }, NeedsGlobal.Seen);
         Assert.Contains(lines, l => l.Contains("'Global' not found"));
     }
 }

@@ -60,7 +60,8 @@ public class InvokerTests
             () => trueAfterFrames >= 0 && frame >= trueAfterFrames,
             maxTime,
             () => { outcome = "success"; outcomeFrame = frame; },
-            withFailure ? () => { outcome = "failure"; outcomeFrame = frame; } : null));
+            withFailure ? () => { outcome = "failure"; outcomeFrame = frame; }
+        : null));
         while (outcome == null && frame < 50)
         {
             frame++;

@@ -136,7 +136,7 @@ public sealed class SimulatedAdNetwork : AdMediationBase
             ? new AdOverlay(format, info, RewardedLength, 0f)
             : new AdOverlay(format, info, InterstitialClosableAfter, InterstitialClosableAfter);
         Overlay = overlay;
-        Log.Info($"Ad network: showing {format} {id} at '{placement}'");
+        Log.Info($"Ad network: showing {format} {LogText.Escape(id)} at {LogText.Quote(placement)}");
         RaiseDisplayed(format, id, info);
         if (OverlayRequested != null)
         {
@@ -194,7 +194,7 @@ public sealed class SimulatedAdNetwork : AdMediationBase
     {
         DebuggerVisible = true;
         foreach (var s in UnitStatuses())
-            Log.Info($"Ad network debugger: {s.Format} {s.AdUnitIdentifier} {s.State}{(s.LastError.Length > 0 ? " (" + s.LastError + ")" : "")}");
+            Log.Info($"Ad network debugger: {s.Format} {LogText.Escape(s.AdUnitIdentifier)} {s.State}{(s.LastError.Length > 0 ? " (" + s.LastError + ")" : "")}");
         if (DebuggerRequested != null)
         {
             try { DebuggerRequested(); } catch (Exception e) { Log.Exception(e); }

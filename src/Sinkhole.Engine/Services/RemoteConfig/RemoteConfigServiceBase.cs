@@ -86,6 +86,9 @@ public abstract class RemoteConfigServiceBase : IRemoteConfigService
         return ConfigValue.Static;
     }
 
+    /// <summary>Whether the game registered a default for <paramref name="key"/>.</summary>
+    protected bool IsRegistered(string key) => defaults.ContainsKey(key);
+
     public bool HasValue(string key) => active.ContainsKey(key) || defaults.ContainsKey(key);
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -7,8 +9,14 @@ using static Sinkhole.Engine.Physics.JitterMath;
 
 namespace Sinkhole.Engine.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The triangles of the world's <see cref="MeshCollider"/>s, laid out in tiles: each run of a mesh
+/// (<see cref="Mesh.Regions"/>) stands on a static Jitter body of its own, so a change to one run
+/// replaces only its shapes and wakes only what rests on it.
+/// </summary>
+internal sealed class MeshTiling
 {
+    readonly PhysicsWorld owner;
     readonly HashSet<int> regionSeen = new();
     readonly List<int> regionGone = new();
     readonly List<MeshRegion> regionAdd = new();
@@ -19,23 +27,21 @@ public sealed partial class PhysicsWorld
     readonly List<MeshCollider.MeshPart> addedParts = new();
     readonly List<RigidBody> liftCandidates = new();
     readonly HashSet<RigidBody> liftSeen = new();
+    readonly List<IDynamicTreeProxy> proxies = new();
 
     /// <summary>Margin above the changed part of a surface within which resting bodies are woken.</summary>
     const float WakeHeight = 1.0f;
 
-    internal void ApplyMesh(MeshCollider mc)
-    {
-        if (mc.rb == null) return;
-        BuildMesh(mc, full: false);
-    }
+    public MeshTiling(PhysicsWorld owner) => this.owner = owner;
 
-    void RefreshMesh(MeshCollider mc)
+    /// <summary>The collider moved or was rescaled, or its mesh changed under it.</summary>
+    public void Refresh(MeshCollider mc)
     {
         var scale = mc.Transform.LossyScale;
         bool full = scale != mc.builtScale;
         var mesh = mc.sharedMesh;
         if (full || !ReferenceEquals(mesh, mc.builtMesh) || (mesh != null && mesh.Version != mc.builtMeshVersion))
-            BuildMesh(mc, full);
+            Build(mc, full);
         else if (mc.parts != null)
         {
             PlaceTileBodies(mc);
@@ -47,7 +53,7 @@ public sealed partial class PhysicsWorld
     /// Brings the collider's triangles in line with its mesh: runs whose key and hash are unchanged
     /// keep their shapes (and the contacts resting on them); the others are replaced.
     /// </summary>
-    void BuildMesh(MeshCollider mc, bool full)
+    public void Build(MeshCollider mc, bool full)
     {
         var rb = mc.rb!;
         PlaceTileBodies(mc);
@@ -117,7 +123,7 @@ public sealed partial class PhysicsWorld
         {
             changed.Max.Y += WakeHeight;
             changed.Min.Y -= 0.05f;
-            WakeBodiesIn(in changed);
+            owner.WakeBodiesIn(in changed);
         }
 
         bool NeedsReplace(int key)
@@ -165,8 +171,8 @@ public sealed partial class PhysicsWorld
         try
         {
             // One Jitter mesh for the whole batch, so triangles of neighbouring runs know each other's edges.
-            tm = new TriangleMesh(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(meshVertices),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(meshIndices), true);
+            tm = new TriangleMesh(CollectionsMarshal.AsSpan(meshVertices),
+                CollectionsMarshal.AsSpan(meshIndices), true);
         }
         catch (Exception e)
         {
@@ -208,17 +214,17 @@ public sealed partial class PhysicsWorld
         if (addedParts.Count == 0) return;
         var box = addedParts[0].WorldBox;
         for (int i = 1; i < addedParts.Count; i++) Grow(ref box, addedParts[i].WorldBox);
-        proxyBuffer.Clear();
-        world.DynamicTree.Query(proxyBuffer, in box);
+        proxies.Clear();
+        owner.Jitter.DynamicTree.Query(proxies, in box);
         liftCandidates.Clear();
-        for (int i = 0; i < proxyBuffer.Count; i++)
+        for (int i = 0; i < proxies.Count; i++)
         {
-            if (proxyBuffer[i] is not RigidBodyShape s) continue;
+            if (proxies[i] is not RigidBodyShape s) continue;
             var body = s.RigidBody;
             if (body == null || body.MotionType != MotionType.Dynamic || !liftSeen.Add(body)) continue;
             liftCandidates.Add(body);
         }
-        proxyBuffer.Clear();
+        proxies.Clear();
         liftSeen.Clear();
         for (int i = 0; i < liftCandidates.Count; i++) LiftOut(mc, liftCandidates[i]);
         liftCandidates.Clear();
@@ -252,8 +258,8 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < shapes.Count; k++)
                 {
                     var s = shapes[k];
-                    var owner = BodyLink.ColliderOf(s);
-                    if (owner == null || owner.isTrigger || IsIgnored(owner, mc)) continue;
+                    var solid = BodyLink.ColliderOf(s);
+                    if (solid == null || solid.isTrigger || owner.IsIgnored(solid, mc)) continue;
                     front = MathF.Max(front, JVector.Dot(Support(s, body, n) - a, n));
                     depth = MathF.Max(depth, JVector.Dot(a - Support(s, body, -n), n));
                     any = true;
@@ -263,7 +269,7 @@ public sealed partial class PhysicsWorld
                 var v = body.Velocity;
                 float vn = JVector.Dot(v, n);
                 if (vn < 0f) body.Velocity = v - n * vn;
-                Wake(body);
+                owner.Wake(body);
                 return;
             }
         }
@@ -288,25 +294,23 @@ public sealed partial class PhysicsWorld
     {
         if (mc.spareBodies.Count > 0) return mc.spareBodies.Pop();
         var main = mc.rb!;
-        var rb = world.CreateRigidBody();
+        var rb = owner.Jitter.CreateRigidBody();
         rb.MotionType = MotionType.Static;
         rb.Tag = main.Tag;
         rb.Position = main.Position;
         rb.Orientation = main.Orientation;
-        rb.BeginCollide += onBeginCollide;
-        rb.EndCollide += onEndCollide;
+        owner.Listen(rb);
         mc.tileBodies.Add(rb);
         return rb;
     }
 
     /// <summary>The collider leaves the world: its run bodies go with it.</summary>
-    void RemoveTileBodies(MeshCollider mc)
+    public void RemoveTileBodies(MeshCollider mc)
     {
         foreach (var rb in mc.tileBodies)
         {
-            rb.BeginCollide -= onBeginCollide;
-            rb.EndCollide -= onEndCollide;
-            if (rb.IsValid) world.Remove(rb);
+            owner.StopListening(rb);
+            if (rb.IsValid) owner.Jitter.Remove(rb);
         }
         mc.tileBodies.Clear();
         mc.spareBodies.Clear();
