@@ -288,7 +288,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
             var g = mr.DrawMaterial.color;
             var rim = Vec3.Min(new Vec3(g.r, g.g, g.b) * 1.18f + new Vec3(0.05f), Vec3.One);
             rim += (Vec3.One - rim) * (rimPulse * 0.7f);
-            var pit = Matrix4x4.CreateScale(size.X * 0.999f, depth, size.Z * 0.999f) * Matrix4x4.CreateTranslation(top - new Vec3(0f, 0.01f, 0f));
+            // A little inside the ground's edge: its walls stay hidden under the ground instead of meeting the border in a dark seam.
+            var pit = Matrix4x4.CreateScale(size.X - 0.3f, depth, size.Z - 0.3f) * Matrix4x4.CreateTranslation(top - new Vec3(0f, 0.01f, 0f));
             single.BindPit(PitColor, top.Y, depth, rim);
             RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
             LastDrawCalls++;
