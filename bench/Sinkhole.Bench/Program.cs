@@ -15,6 +15,7 @@ public static class Program
         new FrameFigure(),
         new WindowFigure(),
         new CutFigure(),
+        new LevelFigure(),
     ];
 
     public static int Main(string[] args)

@@ -31,7 +31,19 @@ public class LevelHole : Component
         }
     }
 
+    /// <summary>Time spent in the cut so far, in stopwatch ticks, and the physics steps it ran on (the bench reads them).</summary>
+    public long CutTicks { get; private set; }
+    public int CutSteps { get; private set; }
+
     protected override void OnPhysicsStep()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Cut();
+        CutTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        CutSteps++;
+    }
+
+    void Cut()
     {
         if (holeTransform == null || holeCollider == null || groundCollider == null) return;
         var hole = holeTransform.Transform;
