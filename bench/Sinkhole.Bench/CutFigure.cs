@@ -11,6 +11,7 @@ namespace Sinkhole.Bench;
 /// the ground's mesh collider takes it, with 200, 600 and 2000 bodies resting on the ground.
 /// Three ways are timed in the same run: the tiled cut (only changed tiles replaced), every ground
 /// triangle of the same surface replaced, and one untiled mesh replaced whole.
+/// The tiled cut rewrites one kept mesh in place (earlier runs built a new mesh each step).
 /// The bodies rest right up to the disc the opening sweeps, on the tiles every cut replaces (earlier
 /// runs of this figure kept a wider ring clear, so the cut met no bodies at all).
 /// Goals: tiled p50 ≤ 0.3 ms at 2000 bodies, ≤ 1.5× its cost at 200, ≤ 0.3× the full replacement
@@ -128,6 +129,15 @@ public sealed class CutFigure : Figure
         }
         shape.pathCount = 2;
         shape.SetPath(1, opening);
+        if (way == Way.Tiled)
+        {
+            // As the game cuts: one kept mesh rewritten in place, the collider told which tiles changed.
+            var kept = shape.UpdateMesh();
+            ground.sharedMesh = kept;
+            if (!ReferenceEquals(mesh, kept)) mesh?.Dispose();
+            mesh = kept;
+            return;
+        }
         var next = shape.CreateMesh();
         if (way == Way.Full)
         {

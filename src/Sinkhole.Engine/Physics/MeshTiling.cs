@@ -148,7 +148,8 @@ internal sealed class MeshTiling
     /// <summary>
     /// Wakes the resting bodies that lost floor: those standing on a changed run (their bounds meet its
     /// box just above the surface) where some point of their footprint is no longer over a triangle.
-    /// Bodies the new triangles still carry are left asleep, so things beside a moving opening doze on.
+    /// Bodies the new triangles still carry are not held awake (Jitter itself stirs what rested on a
+    /// dropped triangle), so things beside an opening doze off again as soon as it stands still.
     /// </summary>
     void WakeUnsupported()
     {
