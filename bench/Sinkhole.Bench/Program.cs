@@ -13,9 +13,11 @@ public static class Program
         new SettingsStoreFigure(),
         new ContentLoadFigure(),
         new FrameFigure(),
+        new FeatureYardFigure(),
         new WindowFigure(),
         new CutFigure(),
         new LevelFigure(),
+        new RecordingFigure(),
     ];
 
     public static int Main(string[] args)

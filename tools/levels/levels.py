@@ -457,7 +457,7 @@ def darker(color, factor=0.8):
 def scene(name, objects):
     _, ground, sky = LEVELS[name]
     half, start, ground_half = SMALL_AREAS.get(name, (BORDER, [0, 0, -9], GROUND_HALF))
-    ground_doc = {"template": "Ground", "overrides": {"Surface": {"components": [
+    ground_doc = {"template": "Ground", "overrides": {"Ground Collider": {"components": [
         {"type": "MeshRenderer", "sharedMaterial": {"name": "Ground", "color": ground}}]}}}
     # The border round the square: the level's ground a shade darker, or open water (the sky colour)
     # round a small island; it hides the square's edge and the side of the pit under it.
