@@ -3,6 +3,7 @@ using Sinkhole.Engine.Settings;
 namespace Sinkhole.Desktop.Tests;
 
 /// <summary>Until the levels have screens, a touch starts play and a won level leads to the next one.</summary>
+[Collection(nameof(ScreenlessFlowTests))]
 public class ScreenlessFlowTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "sinkhole-flow-" + Guid.NewGuid().ToString("N"));
