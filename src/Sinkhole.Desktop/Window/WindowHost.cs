@@ -38,6 +38,7 @@ public static class WindowHost
         var adScreens = services.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
         string? shot = null;
         var placement = Placement(options.Placement ?? new WindowPlacement { Width = options.Width, Height = options.Height });
+        WorldDrawCounts worldCounts = default;
         try
         {
             world.BeforeFrame += session.ReadInput;
@@ -70,13 +71,14 @@ public static class WindowHost
             world.BeforeFrame -= session.ReadInput;
             world.Draw -= session.DrawView;
             metrics.Closed(session.DrawTicks);
+            worldCounts = session.WorldCounts;
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
             CloseAudio(audio, previousAudio, services);
             options.PlacementClosed?.Invoke(Placement(placement) with { FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
             RL.CloseWindow();
         }
-        return metrics.Result(audio != null, shot);
+        return metrics.Result(audio != null, shot) with { World = worldCounts };
     }
 
     static void OpenWindow(WindowOptions options)
