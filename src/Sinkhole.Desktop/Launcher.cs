@@ -63,7 +63,8 @@ public sealed class Launcher
         {
             Console.CancelKeyPress -= OnCancel;
             var line = ExitLine.Format(world?.ActiveScene.Name, RunSummary.Level, RunSummary.Outcome, RunSummary.Coins,
-                frames, world != null ? Time.GameTime : 0f, Log.ExceptionCount, fps);
+                frames, world != null ? Time.GameTime : 0f, Log.ExceptionCount,
+                RunSummary.LevelsCompleted, RunSummary.Attempts, fps);
             if (native != null) native.WriteLine(stdout, line);
             else
             {

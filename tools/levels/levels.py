@@ -495,6 +495,7 @@ def scene(name, objects):
              "components": [{"type": "CameraManager", "followTransform": {"ref": "Hole"}}],
              "overrides": {"Pivot/Main Camera": {"components": [{"type": "Camera", "backgroundColor": sky}]}}},
             {"template": "JoystickCanvas"},
+            {"template": "UILayer"},
             {"name": "Sun", "rotation": [50, -30, 0], "components": [{"type": "Light"}]},
             {"name": "Props", "children": objects},
         ],

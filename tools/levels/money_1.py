@@ -65,6 +65,7 @@ def scene(objects):
             {"template": "CameraRig", "position": HOLE_START,
              "components": [{"type": "CameraManager", "followTransform": {"ref": "Hole"}}]},
             {"template": "JoystickCanvas"},
+            {"template": "UILayer"},
             {"name": "Sun", "rotation": [50, -30, 0], "components": [{"type": "Light"}]},
             {"name": "Props", "children": objects},
         ],

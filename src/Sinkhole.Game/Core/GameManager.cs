@@ -2,6 +2,7 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Progression;
+using Sinkhole.Game.UI;
 using Sinkhole.Game.World;
 
 namespace Sinkhole.Game.Core;
@@ -40,6 +41,7 @@ public class GameManager : Singleton<GameManager>
             if (!foodLists.Contains(food)) foodLists.Add(food);
         }
         maxFeed = foodLists.Count;
+        RunSummary.Attempts++;
         nextCheckTime = Time.GameTime + durationTime;
         OnFeedRemove(foodLists.Count, maxFeed);
     }
@@ -122,8 +124,9 @@ public class GameManager : Singleton<GameManager>
         Log.Info("OnGameFinished()");
         isPlaymode = false;
         RunSummary.Outcome = RunSummary.Victory;
+        RunSummary.LevelsCompleted++;
         hole?.OnVictory(100);
-        // The screen manager hides the HUD here, and shows the victory screen after the delay.
+        ScreenManager.instance?.ChangeScreen(ScreenType.None);
         hole?.levels?.RestartUpgrades();
         StartRoutine(Invoker.WaitAndInvoke(() =>
         {
@@ -132,6 +135,7 @@ public class GameManager : Singleton<GameManager>
                 victoryFX.Transform.Position = hole.Transform.Position + new Vec3(0f, 6f, 0f);
                 victoryFX.Play();
             }
+            ScreenManager.instance?.ChangeScreen(ScreenType.Victory);
         }, 1.75f));
     }
 

@@ -1,6 +1,7 @@
 using Sinkhole.Engine.Logging;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
+using Sinkhole.Game.UI;
 
 namespace Sinkhole.Game.Core;
 
@@ -41,7 +42,14 @@ public class HoleEnergy : Component, IHoleUpgradable
         Log.Info("Out of energy");
         gm.isPlaymode = false;
         RunSummary.Outcome = RunSummary.OutOfEnergy;
-        // The screen manager hides every screen now and opens the out-of-energy screen 0.5 s later.
+        ScreenManager.instance?.ChangeScreen(ScreenType.None);
+        StartRoutine(Invoker.WaitAndInvoke(() =>
+        {
+            var screens = ScreenManager.instance;
+            if (screens == null) return;
+            screens.ChangeScreen(ScreenType.None);
+            screens.ChangeScreen(ScreenType.OutOfEnergy);
+        }, 0.5f));
     }
 
     public void Revive()
@@ -53,6 +61,7 @@ public class HoleEnergy : Component, IHoleUpgradable
         var gm = GameManager.instance;
         if (gm != null) gm.isPlaymode = true;
         if (RunSummary.Outcome == RunSummary.OutOfEnergy) RunSummary.Outcome = null;
+        ScreenManager.instance?.ChangeScreen(ScreenType.Gameplay);
     }
 
     public void RefreshUpgrade()

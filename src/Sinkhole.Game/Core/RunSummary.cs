@@ -18,10 +18,18 @@ public static class RunSummary
 
     public static float Coins { get; set; }
 
+    /// <summary>Levels won in the run.</summary>
+    public static int LevelsCompleted { get; set; }
+
+    /// <summary>Level scenes loaded in the run, restarts included.</summary>
+    public static int Attempts { get; set; }
+
     public static void Reset()
     {
         Level = null;
         Outcome = null;
         Coins = 0f;
+        LevelsCompleted = 0;
+        Attempts = 0;
     }
 }
