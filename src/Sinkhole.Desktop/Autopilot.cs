@@ -13,8 +13,8 @@ namespace Sinkhole.Desktop;
 /// nearest food still listed (with no food in sight it sweeps the open area row by row). It only
 /// looks at the game to decide where to tap; every action is a pointer event.
 ///
-/// On the start and upgrade screens it buys what it can afford, cheapest first (ties: energy,
-/// speed, size, magnet, income), then presses play. On the victory screen it claims the roulette
+/// On the start and upgrade screens it buys energy while it can afford it, then the cheapest other
+/// upgrade it can afford (ties: speed, size, magnet, income), then presses play. On the victory screen it claims the roulette
 /// when its button takes taps, else waits for continue. Out of energy it revives through the ad
 /// once per level when the ad is offered, else waits for continue. It closes a shown ad in the
 /// window once the ad lets it (a rewarded one after it has paid).
@@ -136,6 +136,8 @@ public sealed class Autopilot
             float cost = preset.CurrentCost();
             int rank = Array.IndexOf(BuyOrder, preset.upgradeType);
             if (rank < 0) rank = BuyOrder.Length;
+            // A longer tank first: it is what ends an attempt.
+            if (preset.upgradeType == HoleUpgradeType.Energy) cost = -1f;
             if (cost < bestCost || (cost == bestCost && rank < bestRank))
             {
                 best = panels[i];

@@ -12,7 +12,9 @@ sys.path.insert(0, os.path.dirname(__file__))
 from content_json import write
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "scenes", "Money 1.json")
-HOLE_START = [0, 0, -9]
+HOLE_START = [0, 0, -4]
+# The first level fits one tank (12 s of movement) and a revive: a few piles close together.
+HALF = 5.5
 
 # Resting heights: half of each prop's height, plus a hair so nothing starts inside the ground.
 REST = {"Coin": 0.09, "Note": 0.04, "CoinStack": 0.26}
@@ -32,20 +34,20 @@ def props():
                        "rotation": [0, r(yaw), 0]})
 
     # Piles of coins: a loose 3 x 3 grid around each centre.
-    for cx, cz in [(-7, -5), (6, -6), (-2, 0), (7, 2), (-8, 5), (2, 7)]:
+    for cx, cz in [(-1.2, -2.2), (1.2, -0.4)]:
         for i in range(3):
             for j in range(3):
                 put("Coin", cx + (i - 1) * 0.75 + rng.uniform(-0.1, 0.1), cz + (j - 1) * 0.75 + rng.uniform(-0.1, 0.1))
     # Bundles of notes, side by side.
-    for cx, cz in [(0, -6), (-5, 2), (4, -1), (-3, 8), (8, 7)]:
+    for cx, cz in []:
         yaw = rng.uniform(0, 180)
         for k in range(6):
             a = math.radians(yaw)
             off = (k - 2.5) * 0.5
             put("Note", cx + math.cos(a) * off, cz - math.sin(a) * off, yaw)
     # Coin stacks: rows along the paths between the clusters.
-    for cx, cz, dx, dz in [(-9, -9, 1, 0), (3, -9, 1, 0), (-9, -1, 0, 1), (9, -3, 0, 1), (-1, 4, 1, 0), (5, 5, 0, 1)]:
-        for k in range(4):
+    for cx, cz, dx, dz in [(-0.45, 2.0, 1, 0)]:
+        for k in range(2):
             put("CoinStack", cx + dx * k * 0.9, cz + dz * k * 0.9)
     return placed
 
@@ -57,7 +59,7 @@ def scene(objects):
             {"template": "Managers", "components": [
                 # Deep enough that a large hole's swallow volume ends above it: a prop still falling
                 # through must not be dropped as out of range before it counts.
-                {"type": "LevelManager", "borders": [{"width": [-11, 11], "height": [-11, 11], "heightLimit": [-10, 10.5]}]},
+                {"type": "LevelManager", "borders": [{"width": [-HALF, HALF], "height": [-HALF, HALF], "heightLimit": [-10, 10.5]}]},
                 {"type": "GameManager", "hole": {"ref": "Hole"}},
             ]},
             {"template": "Ground"},

@@ -39,7 +39,7 @@ public class HoleEnergy : Component, IHoleUpgradable
 
     void OutOfEnergy(GameManager gm)
     {
-        Log.Info("Out of energy");
+        Log.Info($"Out of energy, {gm.foodLists.Count} of {gm.maxFeed} pieces left");
         gm.isPlaymode = false;
         RunSummary.Outcome = RunSummary.OutOfEnergy;
         ScreenManager.instance?.ChangeScreen(ScreenType.None);

@@ -12,7 +12,7 @@ public class MoneyLevelTests
         var w = new ContentWorld();
         Assert.True(w.rt.LoadSceneNow("Money 1"), string.Join("\n", w.Lines(LogKind.Error)));
         var gm = GameManager.instance!;
-        Assert.True(gm.maxFeed > 100);
+        Assert.True(gm.maxFeed > 20);
         Assert.All(gm.foodLists, f => Assert.NotNull(f.foodWeight));
         Assert.NotNull(gm.hole);
         Assert.Same(gm.hole, LevelManager.instance!.hole);
