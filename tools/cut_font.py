@@ -21,6 +21,7 @@ EXTRA = os.path.join(OUT_DIR, "extra-chars.txt")
 
 LITERAL = re.compile(r'@?\$?"((?:[^"\\\n]|\\.)*)"')
 ESCAPE = re.compile(r"\\u([0-9a-fA-F]{4})")
+COMMENT_LINE = re.compile(r"^[ \t]*//[^\n]*$", re.M)
 
 
 def cs_literals(text):
@@ -55,7 +56,8 @@ def collect():
                     strings = cs_literals(text)
                 else:
                     try:
-                        strings = json_strings(json.loads(text))
+                        # Content documents may carry whole-line // comments (the generated ones open with one).
+                        strings = json_strings(json.loads(COMMENT_LINE.sub("", text)))
                     except ValueError:
                         strings = [text]
                 for s in strings:

@@ -45,7 +45,7 @@ public sealed class ContentLoadFigure : Figure
         }
         scene.Append("]}");
 
-        var world = new Runtime();
+        var world = new Runtime(TestServices.Create());
         var library = new ContentLibrary();
         long start = Stopwatch.GetTimestamp();
         if (!library.LoadDocuments(world, new[] { ("Prop.json", template), ("Bench.json", scene.ToString()) }))

@@ -51,7 +51,7 @@ public sealed class CutFigure : Figure
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create());
         var physics = new PhysicsWorld();
         rt.Physics = physics;
 

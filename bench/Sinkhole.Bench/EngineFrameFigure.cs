@@ -24,7 +24,7 @@ public sealed class EngineFrameFigure : Figure
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = new Runtime(TestServices.Create());
         for (int i = 0; i < ObjectCount; i++) new GameObject("spinner " + i).AddComponent<Spinner>();
         for (int i = 0; i < WarmUpFrames; i++) world.Tick(1f / 60f);
 

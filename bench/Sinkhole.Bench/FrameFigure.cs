@@ -1,11 +1,8 @@
 using System.Diagnostics;
 using System.Text;
-using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Physics;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Engine.UI;
+using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
 
@@ -47,18 +44,17 @@ public sealed class FrameFigure : Figure
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        Platform.Settings = new MemorySettingsStore();
-        Platform.UseFakeServices();
-        RunSummary.Reset();
-        var world = new Runtime();
-        world.Physics = new PhysicsWorld();
-        ContentTypes.Register(typeof(GameManager).Assembly);
-        var library = new ContentLibrary();
-        var root = ContentLibrary.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
-        if (!library.LoadDirectory(world, root)) throw new InvalidOperationException(string.Join("\n", library.Errors));
         var name = $"Bench Field {count}";
-        if (!library.LoadDocuments(world, new[] { ($"{name}.json", Field(name, count)) }) || !world.LoadSceneNow(name))
-            throw new InvalidOperationException("the bench field did not load: " + string.Join("\n", library.Errors));
+        var game = GameBuilder.Build(new GameOptions
+        {
+            Services = TestServices.Create(),
+            ExtraDocuments = new[] { ($"{name}.json", Field(name, count)) },
+            GlobalServices = false,
+            OpenScene = false,
+        });
+        var world = game.World;
+        if (game.Library.Errors.Count > 0 || !world.LoadSceneNow(name))
+            throw new InvalidOperationException("the bench field did not load: " + string.Join("\n", game.Library.Errors));
 
         var gm = GameManager.instance!;
         var cut = EngineObject.FindObjectOfType<LevelHole>()!;

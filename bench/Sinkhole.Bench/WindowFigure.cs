@@ -27,7 +27,7 @@ public sealed class WindowFigure : Figure
         }
         Log.Reset();
         Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = new Runtime(TestServices.Create());
         var content = ContentLibrary.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
         ContentTypes.Register(typeof(GlobalManager).Assembly);
         var library = new ContentLibrary();

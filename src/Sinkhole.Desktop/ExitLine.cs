@@ -6,7 +6,7 @@ namespace Sinkhole.Desktop;
 /// <summary>The one JSON line the executable prints on exit.</summary>
 public static class ExitLine
 {
-    public static string Format(string? scene, int? level, string? outcome, float coins, long frames, float seconds, int exceptions,
+    public static string Format(string? scene, int? level, string? outcome, float coins, long frames, double seconds, int exceptions,
         int levelsCompleted, int attempts, double? fps)
     {
         using var buffer = new MemoryStream();
@@ -18,7 +18,7 @@ public static class ExitLine
             if (outcome != null) w.WriteString("outcome", outcome); else w.WriteNull("outcome");
             w.WriteNumber("coins", Math.Round((double)coins, 2));
             w.WriteNumber("frames", frames);
-            w.WriteNumber("seconds", Math.Round((double)seconds, 3));
+            w.WriteNumber("seconds", Math.Round(seconds, 3));
             w.WriteNumber("exceptions", exceptions);
             w.WriteNumber("levelsCompleted", levelsCompleted);
             w.WriteNumber("attempts", attempts);

@@ -4,8 +4,8 @@ using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
-using Sinkhole.Game.World;
 
 namespace Sinkhole.Desktop;
 
@@ -15,15 +15,18 @@ namespace Sinkhole.Desktop;
 /// </summary>
 public sealed class Launcher
 {
-    public const float FrameTime = 1f / 60f;
-    /// <summary>Where a launch without the intro scene starts.</summary>
-    public const string DefaultFirstScene = "Money 1";
-    public const string EmptySceneName = "Empty";
-    /// <summary>The loading intro every launch starts with.</summary>
-    public const string IntroScene = "Loading";
+    /// <summary>
+    /// The fixed frame of a headless run, exact in double precision: the float frame adds up to
+    /// 1800.00008 s over half an hour, the double one to 1800.
+    /// </summary>
+    public const double FrameTime = 1.0 / 60.0;
+
+    /// <summary>Shown in the window while the settings file refuses writes.</summary>
+    public const string UnsavedNotice = "Progress cannot be saved (see the log): it is kept until the game closes";
 
     readonly LaunchOptions options;
     volatile bool stopRequested;
+    SqliteSettingsStore? settings;
 
     public Launcher(LaunchOptions options) => this.options = options;
 
@@ -53,6 +56,12 @@ public sealed class Launcher
             world = StartUp(out store);
             frames = options.Headless ? RunHeadless(world) : RunWindowed(world, out fps);
         }
+        catch (LaunchException e)
+        {
+            // Something the user can mend (a path in the way): one line, no stack trace.
+            failed = true;
+            Console.Error.WriteLine($"Sinkhole could not start: {e.Message}");
+        }
         catch (Exception e)
         {
             failed = true;
@@ -63,7 +72,7 @@ public sealed class Launcher
         {
             Console.CancelKeyPress -= OnCancel;
             var line = ExitLine.Format(world?.ActiveScene.Name, RunSummary.Level, RunSummary.Outcome, RunSummary.Coins,
-                frames, world != null ? Time.GameTime : 0f, Log.ExceptionCount,
+                frames, world != null ? Time.GameTimeAsDouble : 0.0, Log.ExceptionCount,
                 RunSummary.LevelsCompleted, RunSummary.Attempts, fps);
             if (native != null) native.WriteLine(stdout, line);
             else
@@ -89,65 +98,48 @@ public sealed class Launcher
     Runtime StartUp(out SqliteSettingsStore store)
     {
         var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDirectory());
+        if (DataDirectoryProblem(dataDir) is string problem) throw new LaunchException(problem);
         Directory.CreateDirectory(dataDir);
-        Platform.DataDirectory = dataDir;
         Log.OpenFile(dataDir);
         Log.Info($"Sinkhole starting; data in {dataDir}");
 
         int seed = options.Seed ?? Environment.TickCount;
-        Rng.Seed(seed);
         Log.Info($"Random seed {seed}");
-        Platform.Launch = new LaunchArguments
-        {
-            Headless = options.Headless,
-            Autoplay = options.Autoplay,
-            Level = options.Level,
-            RemoteConfig = options.RemoteConfig,
-            AdsFill = options.AdsFill,
-            Seed = seed,
-        };
-
         store = new SqliteSettingsStore(dataDir);
-        Platform.Settings = store;
-        RunSummary.Reset();
+        settings = store;
 
-        var world = new Runtime();
-        Platform.UseLocalServices(world, options.RemoteConfig, options.AdsFill ?? 1f, options.Headless, seed);
-        var content = ContentLibrary.FindContentRoot();
-        if (content == null) Log.Error("Content folder not found: starting without levels and templates");
-        else LoadContent(world, content);
-
-        GlobalSceneInitializer.Attach(world);
-        if (options.Autoplay) Autopilot.Attach(world);
-        LoadFirstScene(world);
-        return world;
-    }
-
-    static void LoadContent(Runtime world, string content)
-    {
-        Log.Info($"Content from {content}");
         // Build configuration first: services read their keys from it as soon as the global object exists.
-        Platform.BuildConfig = BuildConfigFile.Load(Path.Combine(content, BuildConfigFile.RelativePath));
-        ContentTypes.Register(typeof(GlobalManager).Assembly); // documents name the game's components
-        var library = new ContentLibrary();
-        library.SceneChecks.Add(LevelCheck.Check); // a level without its hole, ground or referee does not load
-        // A broken file is logged and left out; the game carries on with the rest.
-        if (!library.LoadDirectory(world, content))
-            Log.Error($"{library.Errors.Count} content error(s); see the lines above");
+        var content = ContentLibrary.FindContentRoot();
+        var buildConfig = content != null
+            ? BuildConfigFile.Load(Path.Combine(content, BuildConfigFile.RelativePath))
+            : new Dictionary<string, string>();
+        var services = LocalServices.Create(dataDir, store, options.RemoteConfig, options.AdsFill ?? 1f, options.Headless, seed,
+            buildConfig, new LaunchArguments { Level = options.Level });
+        return GameBuilder.Build(new GameOptions
+        {
+            Services = services,
+            Seed = seed,
+            ContentRoot = content,
+            Autoplay = options.Autoplay,
+        }).World;
     }
 
-    void LoadFirstScene(Runtime world)
+    /// <summary>
+    /// What stands in the way of using <paramref name="dataDir"/> as the data folder, or null: a
+    /// file where the folder (or one of its parents) should be, or a folder where the settings file should be.
+    /// </summary>
+    internal static string? DataDirectoryProblem(string dataDir)
     {
-        // The intro starts the level sequence, which honours --level for levels of the order.
-        if (world.HasScene(IntroScene) && world.LoadSceneNow(IntroScene)) return;
-        if (options.Level != null)
+        var full = Path.GetFullPath(dataDir);
+        for (var p = full; !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
         {
-            if (world.HasScene(options.Level) && world.LoadSceneNow(options.Level)) return;
-            Log.Error($"Level '{options.Level}' could not be loaded; starting at the default scene");
+            if (File.Exists(p))
+                return p == full ? $"the data folder {full} is a file, not a folder" : $"the data folder {full} cannot be made: {p} is a file";
+            if (Directory.Exists(p)) break;
         }
-        if (world.HasScene(DefaultFirstScene) && world.LoadSceneNow(DefaultFirstScene)) return;
-        world.RegisterScene(EmptySceneName, _ => { });
-        world.LoadSceneNow(EmptySceneName);
+        var db = Path.Combine(full, SqliteSettingsStore.FileName);
+        if (Directory.Exists(db)) return $"{db} is a folder where the settings file should be; move it away";
+        return null;
     }
 
     /// <summary>Frames left before a limit stops the run, or null when only Ctrl+C does.</summary>
@@ -157,7 +149,7 @@ public sealed class Launcher
         if (options.Seconds is float s)
         {
             // Whole frames of 1/60 s that reach the asked time, with room for float rounding.
-            long bySeconds = (long)Math.Ceiling(s / (double)FrameTime - 1e-3);
+            long bySeconds = (long)Math.Ceiling(s / FrameTime - 1e-3);
             limit = limit is long f ? Math.Min(f, bySeconds) : bySeconds;
         }
         return limit;
@@ -195,6 +187,7 @@ public sealed class Launcher
             // Game time as the frames measured it, so a paused game still stops on time.
             StopRequested = () => stopRequested || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
             Screenshot = options.Screenshot,
+            Notice = () => settings?.WriteProblem != null ? UnsavedNotice : null,
             TargetFps = Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 60,
         });
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");

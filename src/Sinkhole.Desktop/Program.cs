@@ -1,50 +1,98 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Sinkhole.Engine.Content;
+using Sinkhole.Engine.Logging;
 
 namespace Sinkhole.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
+    public static int Main(string[] args) => Run(args, Console.Error, launch: null);
 
-    internal static RootCommand BuildCommand()
+    /// <summary>
+    /// Parses <paramref name="args"/>; a bad option gives one line per problem on
+    /// <paramref name="error"/>, then the help text there too, and exit code 1 (standard output
+    /// keeps nothing but the summary line of a run). Otherwise runs <paramref name="launch"/>
+    /// (the game when null) with the options.
+    /// </summary>
+    internal static int Run(string[] args, TextWriter error, Func<LaunchOptions, int>? launch)
+    {
+        var root = BuildCommand(launch ?? (o => new Launcher(o).Run()));
+        var result = root.Parse(args);
+        if (result.Errors.Count == 0) return result.Invoke();
+        foreach (var e in result.Errors) error.WriteLine(e.Message);
+        error.WriteLine();
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+        return 1;
+    }
+
+    internal static RootCommand BuildCommand(Func<LaunchOptions, int> launch)
     {
         var dataDir = new Option<string>("--data-dir")
         {
             Description = "Where the settings database, the log and the event files live (default: the user's data folder)",
             HelpName = "DIR",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => Text(r, "a folder") is string dir && Launcher.DataDirectoryProblem(dir) is string problem ? Fail<string>(r, $"--data-dir: {problem}") : Text(r, "a folder"),
         };
         var headless = new Option<bool>("--headless") { Description = "No window: a fixed frame time, as fast as the machine runs" };
-        var level = new Option<string>("--level") { Description = "Start at the scene of that name instead of the saved one", HelpName = "NAME" };
+        var level = new Option<string>("--level")
+        {
+            Description = "Start at the scene of that name instead of the saved one",
+            HelpName = "NAME",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => Text(r, "a scene name") is string name ? CheckLevel(r, name) : null,
+        };
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot plays" };
-        var seconds = new Option<float?>("--seconds") { Description = "Stop after that much game time", HelpName = "S" };
-        var frames = new Option<int?>("--frames") { Description = "Stop after that many frames", HelpName = "N" };
-        var screenshot = new Option<string>("--screenshot") { Description = "With a window: save a PNG of the last frame before exiting", HelpName = "FILE" };
-        var remoteConfig = new Option<string>("--remote-config") { Description = "The remote configuration source", HelpName = "FILE-or-URL" };
-        var adsFill = new Option<float?>("--ads-fill") { Description = "Fill rate of the simulated ad network, 0..1", HelpName = "P" };
-        var seed = new Option<int?>("--seed") { Description = "The random seed", HelpName = "N" };
-
-        seconds.Validators.Add(r =>
+        var seconds = new Option<float?>("--seconds")
         {
-            if (r.GetValue(seconds) is float s && !(s >= 0f)) r.AddError("--seconds must be 0 or more");
-        });
-        frames.Validators.Add(r =>
+            Description = "Stop after that much game time",
+            HelpName = "S",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => Number(r, "a number of seconds, 0 or more", 0, float.MaxValue),
+        };
+        var frames = new Option<int?>("--frames")
         {
-            if (r.GetValue(frames) is int n && n < 0) r.AddError("--frames must be 0 or more");
-        });
-        adsFill.Validators.Add(r =>
+            Description = "Stop after that many frames",
+            HelpName = "N",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => WholeNumber(r, "a whole number of frames, 0 or more", 0),
+        };
+        var screenshot = new Option<string>("--screenshot")
         {
-            if (r.GetValue(adsFill) is float p && !(p >= 0f && p <= 1f)) r.AddError("--ads-fill must lie between 0 and 1");
-        });
-        level.Validators.Add(r =>
+            Description = "With a window: save a PNG of the last frame before exiting",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => Text(r, "a file name"),
+        };
+        var remoteConfig = new Option<string>("--remote-config")
         {
-            if (r.GetValue(level) is string name && string.IsNullOrWhiteSpace(name)) r.AddError("--level needs a scene name");
-        });
+            Description = "The remote configuration source",
+            HelpName = "FILE-or-URL",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => Text(r, "a file or an http(s) address"),
+        };
+        var adsFill = new Option<float?>("--ads-fill")
+        {
+            Description = "Fill rate of the simulated ad network, 0..1",
+            HelpName = "P",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => Number(r, "a fill rate between 0 and 1", 0, 1),
+        };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "The random seed",
+            HelpName = "N",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => WholeNumber(r, "a whole number", int.MinValue),
+        };
 
         var root = new RootCommand("Sinkhole: steer a hole in the ground and swallow the level.")
         {
             dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed,
         };
-        root.SetAction(parse => new Launcher(new LaunchOptions
+        root.SetAction(parse => launch(new LaunchOptions
         {
             DataDir = parse.GetValue(dataDir),
             Headless = parse.GetValue(headless),
@@ -56,7 +104,70 @@ public static class Program
             RemoteConfig = parse.GetValue(remoteConfig),
             AdsFill = parse.GetValue(adsFill),
             Seed = parse.GetValue(seed),
-        }).Run());
+        }));
         return root;
+    }
+
+    static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? r.Argument.Name;
+
+    static T? Fail<T>(ArgumentResult r, string message)
+    {
+        r.AddError(message);
+        return default;
+    }
+
+    /// <summary>The option's one value as given, or null with an error that says what was expected.</summary>
+    static string? Text(ArgumentResult r, string expected)
+    {
+        string option = OptionName(r);
+        if (r.Tokens.Count == 0) return Fail<string>(r, $"{option} expects {expected}; nothing was given");
+        string value = r.Tokens[^1].Value;
+        // "--seconds --headless": the next option is no value, whatever the parser made of it.
+        if (value.StartsWith("--", StringComparison.Ordinal))
+            return Fail<string>(r, $"{option} expects {expected}; got the option {LogText.Quote(value)} instead");
+        if (string.IsNullOrWhiteSpace(value)) return Fail<string>(r, $"{option} expects {expected}; got an empty value");
+        return value;
+    }
+
+    static float? Number(ArgumentResult r, string expected, float min, float max)
+    {
+        if (Text(r, expected) is not string text) return null;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= min && v <= max) return v;
+        return Fail<float?>(r, $"{OptionName(r)} expects {expected}; got {LogText.Quote(text)}");
+    }
+
+    static int? WholeNumber(ArgumentResult r, string expected, int min)
+    {
+        if (Text(r, expected) is not string text) return null;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min) return v;
+        return Fail<int?>(r, $"{OptionName(r)} expects {expected}; got {LogText.Quote(text)}");
+    }
+
+    /// <summary>A level must be a scene of the content; the error lists the ones there are.</summary>
+    static string? CheckLevel(ArgumentResult r, string name)
+    {
+        var names = SceneNames();
+        if (names == null || names.Contains(name)) return name; // without content the launch says so itself
+        return Fail<string>(r, $"--level: no scene named {LogText.Quote(name)}; the levels are: {string.Join(", ", names)}");
+    }
+
+    /// <summary>The scene names of the content (each scene document's "scene"), or null without content.</summary>
+    internal static SortedSet<string>? SceneNames()
+    {
+        var root = ContentLibrary.FindContentRoot();
+        var folder = root != null ? Path.Combine(root, "scenes") : null;
+        if (folder == null || !Directory.Exists(folder)) return null;
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories))
+        {
+            // Read as the game reads content (comments allowed); a broken file just adds no name.
+            try
+            {
+                var doc = ContentDocument.Parse(file, File.ReadAllText(file), ContentKind.Scene);
+                names.Add(doc.Name);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ContentException) { }
+        }
+        return names;
     }
 }

@@ -1,7 +1,5 @@
-using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
@@ -14,18 +12,11 @@ public class GlobalTemplateTests
     [Fact]
     public void Shipped_global_template_carries_the_managers_and_a_wired_console()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        Platform.Settings = new MemorySettingsStore();
-        Platform.UseFakeServices();
-        var world = new Runtime();
-        ContentTypes.Register(typeof(GlobalManager).Assembly);
-        var library = new ContentLibrary();
-        library.LoadDirectory(world, ContentLibrary.FindContentRoot()!);
-        Assert.Empty(library.Errors);
+        using var test = TestWorld.Game(options: s => new GameOptions { Services = s, OpenScene = false });
+        var world = test.Runtime;
+        Assert.Empty(test.RunningGame!.Library.Errors);
 
         world.RegisterScene("Level", _ => { });
-        GlobalSceneInitializer.Attach(world);
         world.LoadSceneNow("Level");
         world.Tick(1f / 60f);
 

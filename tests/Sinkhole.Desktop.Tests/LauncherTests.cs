@@ -62,23 +62,24 @@ public class LauncherTests : IDisposable
     public void Bad_options_are_refused_without_a_run(string option, string value)
     {
         var (code, stdout, stderr) = RunGame("--headless", "--data-dir", dataDir, option, value);
-        Assert.NotEqual(0, code);
-        Assert.DoesNotContain("\"frames\"", stdout);
-        Assert.NotEmpty(stderr);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout); // the help goes with the error, so a script reading stdout sees nothing
+        Assert.Contains(option, stderr.Split('\n')[0]);
+        Assert.Contains("Usage:", stderr);
+        Assert.DoesNotContain("   at ", stderr);
         Assert.False(Directory.Exists(dataDir));
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_made_fails_the_run_with_its_exit_line()
+    public void A_data_folder_that_cannot_be_made_is_refused_naming_the_file_in_the_way()
     {
         Directory.CreateDirectory(dataDir);
         var blocker = Path.Combine(dataDir, "a-file");
         File.WriteAllText(blocker, "");
         var (code, stdout, stderr) = RunGame("--headless", "--frames", "5", "--data-dir", Path.Combine(blocker, "data"));
         Assert.Equal(1, code);
-        Assert.Contains("could not run", stderr);
-        using var doc = JsonDocument.Parse(stdout.Trim());
-        Assert.Equal(0, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal("", stdout);
+        Assert.Contains($"{blocker} is a file", stderr.Split('\n')[0]);
     }
 
     [Fact]

@@ -1,11 +1,10 @@
-using System.Diagnostics;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
+using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
+using Sinkhole.Engine.Services.RemoteConfig;
 
 namespace Sinkhole.Desktop.Tests;
 
@@ -75,7 +74,8 @@ public class RemoteConfigLaunchTests : IDisposable
     {
         Assert.Equal("Screws", GameRun.Launch(DataDir, "--headless", "--frames", "600", "--remote-config", WriteSource(ScrewsFirst)).Scene);
 
-        var closed = $"http://127.0.0.1:{LocalConfigServer.FreePort()}/config.json";
+        using var port = new ClosedPort();
+        var closed = port.Url();
         var run = GameRun.Launch(DataDir, "--headless", "--frames", "600", "--remote-config", closed);
         Assert.Equal("Screws", run.Scene);
         Assert.Contains($"Remote config fetch from {closed} failed", run.Log);
@@ -90,14 +90,15 @@ public class RemoteConfigLaunchTests : IDisposable
     public void A_source_that_gives_no_answer_still_reaches_the_first_level_on_the_defaults(string kind, string reason)
     {
         using var server = kind == "never answers" ? new LocalConfigServer(null) : null;
-        var url = server?.Url ?? $"http://127.0.0.1:{LocalConfigServer.FreePort()}/config.json";
+        using var closed = server == null ? new ClosedPort() : null;
+        var url = server?.Url ?? closed!.Url();
         var run = GameRun.Launch(DataDir, "--headless", "--seconds", "12", "--remote-config", url);
         Assert.Equal("Money 1", run.Scene);
         Assert.Equal(1, run.Exit.GetProperty("level").GetInt32());
         Assert.Single(run.Events("level_started"));
         var log = run.Log;
         Assert.Contains($"Remote config fetch from {url} {reason}", log);
-        Assert.Contains("FetchComplete was unsuccessful\nLastFetchStatus: Failure", log);
+        Assert.Contains("FetchComplete was unsuccessful\\nLastFetchStatus: Failure", log); // one entry, one line in the file
         Assert.DoesNotContain("Remote data loaded and ready for use", log);
         if (server != null) Assert.Equal(1, server.Requests);
     }
@@ -105,28 +106,21 @@ public class RemoteConfigLaunchTests : IDisposable
     [Fact]
     public void A_remote_start_price_is_the_price_of_every_first_upgrade_level()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var store = new MemorySettingsStore();
-        Platform.Settings = store;
-        Platform.UseFakeServices();
         using var service = new LocalRemoteConfigService(WriteSource("""{"upgrades_start_price": 40}"""));
-        Platform.RemoteConfig = service;
-        var world = new Runtime();
-        ContentTypes.Register(typeof(GlobalManager).Assembly);
-        var library = new ContentLibrary();
-        Assert.True(library.LoadDirectory(world, ContentLibrary.FindContentRoot()!));
+        var store = new MemorySettingsStore();
+        using var test = TestWorld.Game(TestServices.Create(store, remoteConfig: service), s => new GameOptions { Services = s, OpenScene = false });
+        var world = test.Runtime;
+        var library = test.RunningGame!.Library;
+        Assert.Empty(library.Errors);
         world.RegisterScene("Level", _ => { });
-        GlobalSceneInitializer.Attach(world);
         Assert.True(world.LoadSceneNow("Level"));
 
         // The file is read off the main thread; frames carry its answer in.
         var remote = RemoteConfigManager.instance!;
-        var clock = Stopwatch.StartNew();
-        while (!remote.FetchCompleted && clock.Elapsed < TimeSpan.FromSeconds(5))
+        while (!remote.FetchCompleted)
         {
+            Assert.True(world.WaitForPost(TimeSpan.FromSeconds(30)), "the file was never read");
             world.Tick(1f / 60f);
-            Thread.Sleep(1);
         }
         Assert.True(remote.FetchCompleted);
 

@@ -17,7 +17,8 @@ public class ScreenlessFlowTests : IDisposable
     {
         var run = GameRun.Launch(dataDir, "--headless", "--level", "Money 1", "--autoplay", "--seconds", "200", "--seed", "3");
         Assert.Equal(0, run.Code);
-        Assert.Equal("victory", run.Exit.GetProperty("outcome").GetString());
+        // The outcome is the reported level's own: still in play, or won just before the run ended.
+        Assert.True(run.Exit.GetProperty("outcome").GetString() is null or "victory", run.Stdout);
         Assert.True(run.Exit.GetProperty("level").GetInt32() >= 2, run.Stdout);
         Assert.NotEqual("Money 1", run.Scene);
         Assert.Equal(0, run.Exit.GetProperty("exceptions").GetInt32());

@@ -10,9 +10,7 @@ public class ContentFilesTests
     [Fact]
     public void Every_content_file_loads_and_every_scene_builds()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = TestWorld.Bare();
         ContentTypes.Register(typeof(GlobalManager).Assembly);
         var library = new ContentLibrary();
         var root = ContentLibrary.FindContentRoot();

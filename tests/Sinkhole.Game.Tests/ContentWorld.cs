@@ -1,38 +1,32 @@
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Physics;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
-using Sinkhole.Game.Core;
-using Sinkhole.Game.World;
+using Sinkhole.Game.Boot;
 
 namespace Sinkhole.Game.Tests;
 
 /// <summary>A world with the game's real content loaded (templates, assets, levels) and real physics.</summary>
 sealed class ContentWorld
 {
+    public readonly TestWorld world;
     public readonly Runtime rt;
     public readonly ContentLibrary library;
     public readonly MemorySettingsStore store = new();
-    public readonly List<LogEntry> log = new();
 
     public ContentWorld(params (string file, string json)[] extraDocuments)
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        RunSummary.Reset();
-        Platform.Settings = store;
-        Platform.UseFakeServices();
-        Log.MessageLogged += log.Add;
-        rt = new Runtime();
-        rt.Physics = new PhysicsWorld();
-        ContentTypes.Register(typeof(GameManager).Assembly);
-        library = new ContentLibrary();
-        library.SceneChecks.Add(LevelCheck.Check);
-        var root = ContentLibrary.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
-        Assert.True(library.LoadDirectory(rt, root), string.Join("\n", library.Errors));
-        if (extraDocuments.Length > 0) Assert.True(library.LoadDocuments(rt, extraDocuments), string.Join("\n", library.Errors));
+        world = TestWorld.Game(TestServices.Create(store), s => new GameOptions
+        {
+            Services = s,
+            ExtraDocuments = extraDocuments,
+            GlobalServices = false,
+            OpenScene = false,
+        });
+        rt = world.Runtime;
+        library = world.RunningGame!.Library;
+        Assert.True(library.Errors.Count == 0, string.Join("\n", library.Errors));
     }
+
+    public IReadOnlyList<LogEntry> log => world.Lines;
 
     public void Frames(int n)
     {
@@ -41,7 +35,7 @@ sealed class ContentWorld
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
 
-    public IEnumerable<string> Lines(LogKind kind) => log.Where(e => e.Kind == kind).Select(e => e.Message);
+    public IEnumerable<string> Lines(LogKind kind) => world.Messages(kind);
 
     /// <summary>A small level: the shared templates and a few props placed by the caller.</summary>
     public static (string, string) Level(string name, string props, string holeAt = "[0, 0, -6]") => ($"{name}.json", $$$"""

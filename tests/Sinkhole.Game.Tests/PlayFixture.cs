@@ -1,6 +1,5 @@
-using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Settings;
+using Sinkhole.Engine.Logging;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
 
@@ -26,15 +25,14 @@ sealed class PlayFixture
     public readonly List<Food> foods = new();
     public MemorySettingsStore store = new();
 
-    public static PlayFixture Build(int foodCount = 3, Action<PlayFixture>? author = null, bool play = false)
+    /// <param name="settings">A store of the test's own instead of the in-memory one.</param>
+    public static PlayFixture Build(int foodCount = 3, Action<PlayFixture>? author = null, bool play = false, ISettingsStore? settings = null)
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
         RunSummary.Reset();
         var f = new PlayFixture();
-        Platform.Settings = f.store;
-        Platform.UseFakeServices();
-        f.rt = new Runtime();
+        f.rt = new Runtime(TestServices.Create(settings ?? f.store));
         f.rt.RegisterScene("Test Level", _ =>
         {
             f.lm = new GameObject("LevelManager").AddComponent<LevelManager>();
@@ -52,8 +50,12 @@ sealed class PlayFixture
             f.hole.upgradeParent = holeGo;
             f.hole.holeComponents = new HoleComponents
             {
-                movement = f.movement, size = f.size, energy = f.energy, inventory = f.inventory,
-                levels = f.levels, sounds = f.sounds,
+                movement = f.movement,
+                size = f.size,
+                energy = f.energy,
+                inventory = f.inventory,
+                levels = f.levels,
+                sounds = f.sounds,
             };
             f.movement.hole = f.size.hole = f.energy.hole = f.inventory.hole = f.levels.hole = f.hole;
             f.movement.holeTransform = holeGo;

@@ -1,8 +1,24 @@
-"""Writes content documents the way level authors keep them: indented, short lists and references on one line."""
+"""Writes content documents the way level authors keep them: indented, short lists and references on one line,
+under a first line that names the command writing the file (the loader skips // comments)."""
+import argparse
 import json
+import os
 import re
 
 _SHORT = re.compile(r"(\[|\{)\s*([^\[\]\{\}]*?)\s*(\]|\})", re.S)
+_REPO_CONTENT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "content")
+
+
+def content_root(description):
+    """The content folder to write: the repository's own, or --content DIR (the drift test writes aside)."""
+    parser = argparse.ArgumentParser(description=description)
+    parser.add_argument("--content", default=_REPO_CONTENT, metavar="DIR",
+                        help="content folder to write into (default: the repository's content/)")
+    return parser.parse_args().content
+
+
+def header(command):
+    return f"// Written by `{command}`: edit the script and rerun it, not this file.\n"
 
 
 def dumps(doc):
@@ -21,6 +37,7 @@ def dumps(doc):
         text = new
 
 
-def write(path, doc):
-    with open(path, "w", encoding="utf-8") as f:
-        f.write(dumps(doc))
+def write(path, doc, command):
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        f.write(header(command) + dumps(doc))

@@ -13,12 +13,10 @@ import sys
 import zlib
 
 sys.path.insert(0, os.path.dirname(__file__))
-from content_json import write
+from content_json import content_root, write
 from foods import BY_NAME, FOODS, LARGE
 
-HERE = os.path.dirname(__file__)
-SCENES = os.path.join(HERE, "..", "..", "content", "scenes")
-TEMPLATES = os.path.join(HERE, "..", "..", "content", "templates", "food")
+COMMAND = "python3 tools/levels/levels.py"
 
 BORDER = 11           # the open area is [-11, 11] on both axes, as in "Money 1"
 REACH = 9.6           # props stay this close to the centre: the hole's centre reaches every one of them
@@ -538,17 +536,20 @@ def scene(name, objects):
 
 
 def main():
-    os.makedirs(TEMPLATES, exist_ok=True)
+    root = content_root(__doc__)
+    scenes = os.path.join(root, "scenes")
+    templates = os.path.join(root, "templates", "food")
+    os.makedirs(templates, exist_ok=True)
     # The folder is this script's alone: a prop taken off the list takes its file with it.
-    for stale in set(os.listdir(TEMPLATES)) - {f.name + ".json" for f in FOODS}:
+    for stale in set(os.listdir(templates)) - {f.name + ".json" for f in FOODS}:
         if stale.endswith(".json"):
-            os.remove(os.path.join(TEMPLATES, stale))
+            os.remove(os.path.join(templates, stale))
     for food in FOODS:
-        write(os.path.join(TEMPLATES, food.name + ".json"), food.template())
+        write(os.path.join(templates, food.name + ".json"), food.template(), COMMAND)
     bad = []
     for name in LEVELS:
         objects, L = props(name)
-        write(os.path.join(SCENES, name + ".json"), scene(name, objects))
+        write(os.path.join(scenes, name + ".json"), scene(name, objects), COMMAND)
         sizes = {}
         growth = 0.0
         for food, *_ in L.placed:

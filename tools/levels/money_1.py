@@ -9,9 +9,9 @@ import random
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from content_json import write
+from content_json import content_root, write
 
-OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "scenes", "Money 1.json")
+COMMAND = "python3 tools/levels/money_1.py"
 HOLE_START = [0, 0, -4]
 # The first level fits one tank (12 s of movement) and a revive: a few piles close together.
 HALF = 5.5
@@ -75,6 +75,7 @@ def scene(objects):
 
 
 if __name__ == "__main__":
+    out = os.path.join(content_root(__doc__), "scenes", "Money 1.json")
     p = props()
-    write(OUT, scene(p))
+    write(out, scene(p), COMMAND)
     print(f"{len(p)} props")

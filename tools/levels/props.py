@@ -3,9 +3,9 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from content_json import write
+from content_json import content_root, write
 
-ROOT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "templates")
+COMMAND = "python3 tools/levels/props.py"
 
 
 def food(name, primitive, scale, color, weight, coins, growth, collider):
@@ -27,5 +27,6 @@ PROPS = [
 ]
 
 if __name__ == "__main__":
+    templates = os.path.join(content_root(__doc__), "templates")
     for doc in PROPS:
-        write(os.path.join(ROOT, doc["template"] + ".json"), doc)
+        write(os.path.join(templates, doc["template"] + ".json"), doc, COMMAND)

@@ -1,7 +1,7 @@
 using System.Text;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Color = Sinkhole.Engine.Core.Color;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Desktop.Window;
 

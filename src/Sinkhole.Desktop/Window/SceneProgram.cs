@@ -10,7 +10,7 @@ internal sealed unsafe class SceneProgram : IDisposable
 {
     public readonly Shader Shader;
     public RMaterial Material;
-    readonly int lightDir, lightColor, ambient, viewPos, mode, pattern, uv, pitTop, pitDepth, arc, thickness;
+    readonly int lightDir, lightColor, ambient, viewPos, mode, pattern, uv, pitTop, pitDepth, arc, thickness, shadowRect, fogTop, fogDepth, pitColor, rimColor;
     EMaterial? bound;
     int boundMode = -1;
 
@@ -32,6 +32,11 @@ internal sealed unsafe class SceneProgram : IDisposable
         pitDepth = RL.GetShaderLocation(Shader, "pitDepth");
         arc = RL.GetShaderLocation(Shader, "arc");
         thickness = RL.GetShaderLocation(Shader, "thickness");
+        shadowRect = RL.GetShaderLocation(Shader, "shadowRect");
+        fogTop = RL.GetShaderLocation(Shader, "fogTop");
+        fogDepth = RL.GetShaderLocation(Shader, "fogDepth");
+        pitColor = RL.GetShaderLocation(Shader, "pitColor");
+        rimColor = RL.GetShaderLocation(Shader, "rimColor");
     }
 
     public void SetLight(Vec3 dir, Vec3 color, Vec3 amb, Vec3 camPos)
@@ -42,6 +47,19 @@ internal sealed unsafe class SceneProgram : IDisposable
         SetVec3(viewPos, camPos);
         bound = null;
         boundMode = -1;
+    }
+
+    /// <summary>
+    /// The ground of this frame: where the pit's dark starts (things below <paramref name="top"/> fade
+    /// into <paramref name="pit"/> over <paramref name="depth"/>) and the shadow texture the ground samples.
+    /// </summary>
+    public void SetGround(float top, float depth, Vec3 pit, System.Numerics.Vector4 shadows, Texture2D shadowTexture)
+    {
+        SetFloat(fogTop, top);
+        SetFloat(fogDepth, depth);
+        SetVec3(pitColor, pit);
+        RL.SetShaderValue(Shader, shadowRect, &shadows, ShaderUniformDataType.Vec4);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = shadowTexture;
     }
 
     /// <summary>Sets colour, lighting mode, pattern and pattern placement, unless they are already set.</summary>
@@ -62,8 +80,9 @@ internal sealed unsafe class SceneProgram : IDisposable
         }
     }
 
-    public void BindPit(Raylib_cs.Color color, float top, float depth)
+    public void BindPit(Raylib_cs.Color color, float top, float depth, Vec3 rim)
     {
+        SetVec3(rimColor, rim);
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         SetInt(mode, 2);
         SetFloat(pitTop, top);

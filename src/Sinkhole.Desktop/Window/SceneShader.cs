@@ -54,7 +54,13 @@ internal static class SceneShader
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int mode;       // 0 lit, 1 unlit, 2 pit, 3 countdown ring
+        uniform int mode;       // 0 lit, 1 unlit, 2 pit, 3 countdown ring, 4 lit ground with shadows
+        uniform sampler2D texture0; // the blob shadows, seen from above over the ground
+        uniform vec4 shadowRect;    // x, z of its corner and its extent in world units
+        uniform float fogTop;       // the ground's top: below it, things fade into the pit's dark
+        uniform float fogDepth;
+        uniform vec3 pitColor;
+        uniform vec3 rimColor;
         uniform float arc;      // ring: degrees already gone, clockwise from the top
         uniform float thickness;
         uniform int pattern;    // 0 none, 1 checker, 2 stripes, 3 grid
@@ -86,14 +92,28 @@ internal static class SceneShader
             if (mode == 1) c = base;
             else if (mode == 2)
             {
-                float d = clamp((pitTop - fragPos.y) / max(pitDepth, 0.01), 0.0, 1.0);
-                c = base * mix(0.55, 0.03, sqrt(d));
+                float below = pitTop - fragPos.y;
+                float d = clamp(below / max(pitDepth, 0.01), 0.0, 1.0);
+                // The sunlit side of the wall a little brighter, so the pit shows its shape.
+                float side = 0.75 + 0.5 * max(dot(n, -lightDir), 0.0);
+                c = base * side * mix(0.75, 0.0, pow(d, 0.45));
+                // A thin lighter lip where the ground turns down.
+                c = mix(c, rimColor, 1.0 - smoothstep(0.0, 0.04, below));
             }
             else
             {
                 float diff = max(dot(n, -lightDir), 0.0);
+                if (mode == 4)
+                {
+                    vec2 s = (fragPos.xz - shadowRect.xy) / shadowRect.zw;
+                    float shade = s.x > 0.0 && s.y > 0.0 && s.x < 1.0 && s.y < 1.0 ? texture(texture0, s).a : 0.0;
+                    diff *= 1.0 - shade;
+                    base *= 1.0 - 0.35 * shade;
+                }
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
                 c = base * (ambient + lightColor * diff) + rim;
+                float sunk = fogTop - fragPos.y;
+                if (sunk > 0.0) c = mix(c, pitColor * 0.15, clamp(pow(sunk / fogDepth, 0.6), 0.0, 1.0));
             }
             finalColor = vec4(c, colDiffuse.a);
         }

@@ -7,6 +7,7 @@ using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Desktop.Window;
 
@@ -27,28 +28,15 @@ public static class WindowHost
     public static WindowRunResult Run(Runtime world, WindowOptions options)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on (set DISPLAY, or run headless)");
-        var started = Stopwatch.StartNew();
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: the view is drawn into a texture, which has none, so it would only slow the final copy.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        RL.SetWindowMinSize(135, 240);
-        RL.SetExitKey(KeyboardKey.Null);
-
+        var metrics = new FrameMetrics();
+        OpenWindow(options);
         var session = new WindowSession(options);
-        long drawTicksAtFirst = 0, frameTicks = 0;
-        long frames = 0;
-        double firstFrame = 0, fromProcess = 0;
+        var services = world.Services;
+        var previousAudio = services.Audio;
+        var audio = OpenAudio(options, services);
+        var pacer = new FramePacer(options.TargetFps, options.FirstFrameTime);
+        var adScreens = services.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
         string? shot = null;
-        var previousAudio = Platform.Audio;
-        RaylibAudioDevice? audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
-        if (audio != null) Platform.Audio = audio;
-        var clock = Stopwatch.StartNew();
-        long drawTicks = 0;
-        long period = options.TargetFps > 0 ? Stopwatch.Frequency / options.TargetFps : 0;
-        long nextFrame = Stopwatch.GetTimestamp(), lastStart = nextFrame;
-        var adScreens = Platform.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
         try
         {
             world.BeforeFrame += session.ReadInput;
@@ -56,70 +44,64 @@ public static class WindowHost
             while (!RL.WindowShouldClose())
             {
                 if (options.StopRequested?.Invoke() == true) break;
-                if (options.FrameLimit is long limit && frames >= limit) break;
+                if (options.FrameLimit is long limit && metrics.Frames >= limit) break;
                 session.FitView();
-                long frameStart = Stopwatch.GetTimestamp();
-                float dt = frames == 0 ? options.FirstFrameTime : Math.Clamp((float)((frameStart - lastStart) / (double)Stopwatch.Frequency), 1e-4f, 0.1f);
-                lastStart = frameStart;
-                world.Tick(dt);
+                world.Tick(pacer.BeginFrame());
                 session.Present();
-                if (frames > 0) frameTicks += Stopwatch.GetTimestamp() - frameStart;
-                frames++;
-                if (frames == 1)
-                {
-                    firstFrame = started.Elapsed.TotalSeconds;
-                    fromProcess = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-                    Log.Info($"First frame on screen {firstFrame:0.00} s after the window was asked for, {fromProcess:0.00} s after the program started");
-                    clock.Restart();
-                    drawTicksAtFirst = session.DrawTicks;
-                }
+                metrics.FrameShown(pacer.FrameStart, session.DrawTicks);
                 audio?.Update();
-                if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-                if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath());
-                options.AfterFrame?.Invoke(frames);
-                if (period > 0)
-                {
-                    // Hold the frame rate ourselves: raylib's own wait oversleeps on a busy machine.
-                    nextFrame += period;
-                    long now = Stopwatch.GetTimestamp();
-                    if (now - nextFrame > period) nextFrame = now; // far behind: start afresh rather than rush
-                    else WaitUntil(nextFrame);
-                }
+                HandleKeys(session, services);
+                options.AfterFrame?.Invoke(metrics.Frames);
+                pacer.EndFrame();
             }
-            if (options.Screenshot != null && frames > 0) shot = session.SaveScreenshot(options.Screenshot);
+            if (options.Screenshot != null && metrics.Frames > 0) shot = session.SaveScreenshot(options.Screenshot);
         }
         finally
         {
             world.BeforeFrame -= session.ReadInput;
             world.Draw -= session.DrawView;
-            drawTicks = session.DrawTicks - drawTicksAtFirst;
+            metrics.Closed(session.DrawTicks);
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
-            if (audio != null)
-            {
-                Platform.Audio = previousAudio is RaylibAudioDevice ? new SilentAudioDevice() : previousAudio;
-                audio.Dispose();
-            }
+            CloseAudio(audio, previousAudio, services);
             RL.CloseWindow();
         }
-        double wall = clock.Elapsed.TotalSeconds;
-        double fps = frames > 1 && wall > 0 ? (frames - 1) / wall : 0;
-        double perFrame = frames > 1 ? 1000.0 / Stopwatch.Frequency / (frames - 1) : 0;
-        return new WindowRunResult(frames, fps, firstFrame, fromProcess, audio != null, shot)
-        {
-            DrawMilliseconds = drawTicks * perFrame,
-            FrameMilliseconds = frameTicks * perFrame,
-        };
+        return metrics.Result(audio != null, shot);
     }
 
-    static void WaitUntil(long timestamp)
+    static void OpenWindow(WindowOptions options)
     {
-        // Sleep in small steps while far off, then spin the last two milliseconds.
-        long spin = Stopwatch.Frequency / 500;
-        while (timestamp - Stopwatch.GetTimestamp() > spin) Thread.Sleep(1);
-        while (Stopwatch.GetTimestamp() < timestamp) Thread.SpinWait(64);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: the view is drawn into a texture, which has none, so it would only slow the final copy.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        RL.SetWindowMinSize(135, 240);
+        RL.SetExitKey(KeyboardKey.Null);
     }
 
-    static string DefaultScreenshotPath() =>
-        Path.Combine(Platform.DataDirectory, "screenshots", $"sinkhole-{Platform.UtcNow():yyyyMMdd-HHmmss-fff}.png");
+    /// <summary>The sound card for the run, installed as the game's audio; null when closed or missing.</summary>
+    static RaylibAudioDevice? OpenAudio(WindowOptions options, PlatformServices services)
+    {
+        var audio = options.Audio ? RaylibAudioDevice.TryOpen() : null;
+        if (audio != null) services.Audio = audio;
+        return audio;
+    }
+
+    static void CloseAudio(RaylibAudioDevice? audio, IAudioDevice previous, PlatformServices services)
+    {
+        if (audio == null) return;
+        services.Audio = previous is RaylibAudioDevice ? new SilentAudioDevice() : previous;
+        audio.Dispose();
+    }
+
+    /// <summary>F11 switches full screen, F12 saves a screenshot into the data folder.</summary>
+    static void HandleKeys(WindowSession session, PlatformServices services)
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath(services));
+    }
+
+    static string DefaultScreenshotPath(PlatformServices services) =>
+        Path.Combine(services.DataDirectory, "screenshots", $"sinkhole-{services.UtcNow():yyyyMMdd-HHmmss-fff}.png");
 }

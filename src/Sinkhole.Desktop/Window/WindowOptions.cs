@@ -22,4 +22,6 @@ public sealed record WindowOptions
     public bool Audio { get; init; } = true;
     /// <summary>Called after each frame is shown, with the frame number (tests and tools look at the world here).</summary>
     public Action<long>? AfterFrame { get; init; }
+    /// <summary>A line shown across the top of the view while it answers text (say, progress cannot be saved).</summary>
+    public Func<string?>? Notice { get; init; }
 }

@@ -83,8 +83,27 @@ internal sealed class WindowSession : IDisposable
             uiDrawer.DrawWorldTexts(camera);
         }
         uiDrawer.Draw();
+        DrawNotice();
         RL.EndTextureMode();
         DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    string? noticeText;
+    byte[] noticeUtf8 = [];
+
+    /// <summary>A strip over the top of the view, above the game's own UI, in the game's font.</summary>
+    void DrawNotice()
+    {
+        var text = options.Notice?.Invoke();
+        if (text == null) return;
+        if (!ReferenceEquals(text, noticeText))
+        {
+            noticeText = text;
+            noticeUtf8 = System.Text.Encoding.UTF8.GetBytes(text + "\0");
+        }
+        float size = MathF.Max(12f, box.Height / 60f);
+        RL.DrawRectangle(0, 0, box.Width, (int)(size * 1.6f), new RColor(120, 20, 20, 220));
+        font.Draw(noticeUtf8, new Vec2(size * 0.4f, size * 0.3f), size, RColor.White);
     }
 
     public void Present()

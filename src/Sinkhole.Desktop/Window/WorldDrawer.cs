@@ -1,5 +1,7 @@
 using Raylib_cs;
+using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Engine.Shapes;
 using EColor = Sinkhole.Engine.Core.Color;
 using EMaterial = Sinkhole.Engine.Rendering.Material;
 using EMesh = Sinkhole.Engine.Rendering.Mesh;
@@ -28,7 +30,15 @@ internal sealed unsafe class WorldDrawer : IDisposable
     Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     RMesh pitMesh;
     readonly Texture2D dot;
+    readonly BlobShadows shadows;
+    readonly PitWall wall;
+    readonly MultisampleTarget msaa = new(4);
+    readonly List<(MeshRenderer r, Vec3 min, Vec3 max)> grounds = new();
+    float groundTop;
+    float openingSize, rimPulse;
     int frame;
+
+    static readonly RColor PitColor = new(40, 34, 52, 255);
 
     public int LastDrawCalls { get; private set; }
     public int LastParticles { get; private set; }
@@ -44,12 +54,28 @@ internal sealed unsafe class WorldDrawer : IDisposable
         dot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
         RL.SetTextureFilter(dot, TextureFilter.Bilinear);
+        shadows = new BlobShadows(dot);
+        wall = new PitWall();
     }
+
+    public int LastShadows => shadows.LastBlobs;
 
     public void Draw(Camera camera)
     {
         frame++;
         LastDrawCalls = 0;
+        FindGrounds();
+        var lightDir = LightDirection();
+        if (grounds.Count > 0)
+        {
+            var (_, gmin, gmax) = grounds[0];
+            for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
+            shadows.Paint(RenderWorld.Current.Renderers, gmin, gmax, groundTop, lightDir, Screen.Width, Screen.Height);
+        }
+        // The world goes through the multisampled buffer, cleared to the sky, then into the view.
+        uint destination = Rlgl.GetActiveFramebuffer();
+        bool smooth = msaa.Begin(Screen.Width, Screen.Height);
+        if (smooth) RL.ClearBackground(UiDrawer.ToRay(camera.backgroundColor));
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix;
         var camPos = camera.Transform.Position;
@@ -62,7 +88,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.DisableBackfaceCulling();
 
-        SetLight(camPos);
+        SetLight(camPos, lightDir);
         Sort(camPos, fwd);
         DrawOpaque();
         DrawPits();
@@ -73,13 +99,19 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var up = camera.Transform.Up;
         DrawEffects(camPos, right, up);
         RL.EndMode3D();
+        if (smooth) msaa.End(destination);
         DropStaleMeshes();
     }
 
-    void SetLight(Vec3 camPos)
+    static Vec3 LightDirection()
     {
         var light = Light.Main;
-        var dir = light != null ? Vec3.Normalize(light.Direction) : Vec3.Normalize(new Vec3(-0.35f, -1f, 0.45f));
+        return light != null ? Vec3.Normalize(light.Direction) : Vec3.Normalize(new Vec3(-0.35f, -1f, 0.45f));
+    }
+
+    void SetLight(Vec3 camPos, Vec3 dir)
+    {
+        var light = Light.Main;
         var col = light != null ? light.color : new EColor(1f, 0.98f, 0.94f);
         float k = light?.intensity ?? 1f;
         var amb = light?.ambientColor ?? new EColor(0.45f, 0.47f, 0.52f);
@@ -87,6 +119,44 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var a = new Vec3(amb.r, amb.g, amb.b);
         single.SetLight(dir, c, a, camPos);
         instanced.SetLight(dir, c, a, camPos);
+        // Without a ground nothing is below it: the fog starts far down.
+        float top = grounds.Count > 0 ? groundTop : -1e6f;
+        var pit = new Vec3(PitColor.R, PitColor.G, PitColor.B) / 255f;
+        single.SetGround(top, 2.5f, pit, shadows.Rect, shadows.Texture);
+        instanced.SetGround(top, 2.5f, pit, shadows.Rect, shadows.Texture);
+    }
+
+    /// <summary>Generated flat meshes are the ground: found first, as the shadows and the pit hang on them.</summary>
+    void FindGrounds()
+    {
+        grounds.Clear();
+        var list = RenderWorld.Current.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not MeshRenderer mr || mr.mesh == null || !mr.IsActiveAndEnabled || mr.mesh.IsDisposed) continue;
+            var (lmin, lmax) = mr.mesh.Bounds();
+            var world = mr.Transform.LocalToWorld;
+            // The ground may be authored in any plane and turned flat by its transform: judge it in world space.
+            var min = new Vec3(float.MaxValue);
+            var max = new Vec3(float.MinValue);
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vec3((c & 1) == 0 ? lmin.X : lmax.X, (c & 2) == 0 ? lmin.Y : lmax.Y, (c & 4) == 0 ? lmin.Z : lmax.Z);
+                var w = Vec3.Transform(corner, world);
+                min = Vec3.Min(min, w);
+                max = Vec3.Max(max, w);
+            }
+            var size = max - min;
+            if (size.X <= 0f || size.Z <= 0f || size.Y > 0.02f * MathF.Max(size.X, size.Z)) continue;
+            if (grounds.Count == 0 || max.Y > groundTop) groundTop = max.Y;
+            grounds.Add((mr, min, max));
+        }
+    }
+
+    bool IsGround(MeshRenderer r)
+    {
+        for (int i = 0; i < grounds.Count; i++) if (ReferenceEquals(grounds[i].r, r)) return true;
+        return false;
     }
 
     void Sort(Vec3 camPos, Vec3 fwd)
@@ -158,7 +228,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
             if (!primitives.TryGet(r.primitive, out mesh, out var offset)) return;
             world = offset * world;
         }
-        single.Bind(r.DrawMaterial, ModeOf(r.DrawMaterial));
+        int mode = ModeOf(r.DrawMaterial);
+        if (mode == 0 && r.mesh != null && IsGround(r)) mode = 4;
+        single.Bind(r.DrawMaterial, mode);
         RL.DrawMesh(mesh, single.Material, Matrix4x4.Transpose(world));
         LastDrawCalls++;
     }
@@ -171,36 +243,54 @@ internal sealed unsafe class WorldDrawer : IDisposable
     static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => 1, "Pit" => 2, "Ring" => 3, _ => 0 };
 
     /// <summary>
-    /// Generated flat meshes are the ground: under each one an open box, dark and darker with depth,
-    /// so the opening shows a pit and falling objects sink into it.
+    /// Under each ground an open box, dark and darker with depth, and in it the wall that follows
+    /// each opening of the ground's shape down into the dark, with a lighter lip that flashes when
+    /// the opening grows.
     /// </summary>
     void DrawPits()
     {
-        var list = RenderWorld.Current.Renderers;
-        for (int i = 0; i < list.Count; i++)
+        float largest = 0f;
+        for (int i = 0; i < grounds.Count; i++)
         {
-            if (list[i] is not MeshRenderer mr || mr.mesh == null || !mr.IsActiveAndEnabled || mr.mesh.IsDisposed) continue;
-            var (lmin, lmax) = mr.mesh.Bounds();
-            var world = mr.Transform.LocalToWorld;
-            // The ground may be authored in any plane and turned flat by its transform: judge it in world space.
-            var min = new Vec3(float.MaxValue);
-            var max = new Vec3(float.MinValue);
-            for (int c = 0; c < 8; c++)
-            {
-                var corner = new Vec3((c & 1) == 0 ? lmin.X : lmax.X, (c & 2) == 0 ? lmin.Y : lmax.Y, (c & 4) == 0 ? lmin.Z : lmax.Z);
-                var w = Vec3.Transform(corner, world);
-                min = Vec3.Min(min, w);
-                max = Vec3.Max(max, w);
-            }
+            var (mr, min, max) = grounds[i];
             var size = max - min;
-            if (size.X <= 0f || size.Z <= 0f || size.Y > 0.02f * MathF.Max(size.X, size.Z)) continue;
             var top = new Vec3((min.X + max.X) * 0.5f, max.Y, (min.Z + max.Z) * 0.5f);
             float depth = MathF.Max(size.X, size.Z) * 0.25f;
+            var g = mr.DrawMaterial.color;
+            var rim = Vec3.Min(new Vec3(g.r, g.g, g.b) * 1.18f + new Vec3(0.05f), Vec3.One);
+            rim += (Vec3.One - rim) * (rimPulse * 0.7f);
             var pit = Matrix4x4.CreateScale(size.X * 0.999f, depth, size.Z * 0.999f) * Matrix4x4.CreateTranslation(top - new Vec3(0f, 0.01f, 0f));
-            single.BindPit(new RColor(40, 34, 52, 255), top.Y, depth);
+            single.BindPit(PitColor, top.Y, depth, rim);
             RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
             LastDrawCalls++;
+
+            // The shape's later paths are its openings; the mesh is made in the shape's plane.
+            var shape = mr.GetComponentInParent<PolygonShape>();
+            if (shape == null) continue;
+            wall.Begin();
+            var toWorld = mr.Transform.LocalToWorld * Matrix4x4.CreateTranslation(0f, -0.002f, 0f);
+            for (int p = 1; p < shape.paths.Count; p++)
+            {
+                var outline = shape.paths[p];
+                wall.AddOutline(outline, toWorld, depth);
+                largest = MathF.Max(largest, Extent(outline));
+            }
+            // The wall is the ground's own colour in shade, gone to black a few units down.
+            single.BindPit(UiDrawer.ToRay(new EColor(g.r * 0.55f, g.g * 0.55f, g.b * 0.6f, 1f)), top.Y, 3f, rim);
+            wall.Draw(single.Material);
+            LastDrawCalls++;
         }
+        // A growing opening makes the lip flash briefly.
+        if (openingSize > 0f && largest > openingSize * 1.004f) rimPulse = 1f;
+        else rimPulse = MathF.Max(0f, rimPulse - RL.GetFrameTime() * 3f);
+        openingSize = largest;
+    }
+
+    static float Extent(Vec2[] outline)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < outline.Length; i++) { lo = MathF.Min(lo, outline[i].X); hi = MathF.Max(hi, outline[i].X); }
+        return outline.Length > 0 ? hi - lo : 0f;
     }
 
     /// <summary>A unit open box hanging down from y = 0: four walls and a floor, no lid.</summary>
@@ -274,31 +364,31 @@ internal sealed unsafe class WorldDrawer : IDisposable
                     Rlgl.SetTexture(0);
                     break;
                 case LineRenderer line when line.IsActiveAndEnabled && line.positionCount > 1:
-                {
-                    int n = line.positionCount;
-                    int segs = line.loop ? n : n - 1;
-                    for (int s = 0; s < segs; s++)
                     {
-                        float t0 = s / (float)(n - 1), t1 = (s + 1) / (float)(n - 1);
-                        Ribbon(line.WorldPoint(s), line.WorldPoint((s + 1) % n), camPos,
-                            Lerp(line.startWidth, line.endWidth, t0), Lerp(line.startWidth, line.endWidth, t1),
-                            EColor.Lerp(line.startColor, line.endColor, t0), EColor.Lerp(line.startColor, line.endColor, t1));
+                        int n = line.positionCount;
+                        int segs = line.loop ? n : n - 1;
+                        for (int s = 0; s < segs; s++)
+                        {
+                            float t0 = s / (float)(n - 1), t1 = (s + 1) / (float)(n - 1);
+                            Ribbon(line.WorldPoint(s), line.WorldPoint((s + 1) % n), camPos,
+                                Lerp(line.startWidth, line.endWidth, t0), Lerp(line.startWidth, line.endWidth, t1),
+                                EColor.Lerp(line.startColor, line.endColor, t0), EColor.Lerp(line.startColor, line.endColor, t1));
+                        }
+                        break;
                     }
-                    break;
-                }
                 case TrailRenderer trail when trail.IsActiveAndEnabled && trail.PointCount > 1:
-                {
-                    int n = trail.PointCount;
-                    for (int s = 0; s < n - 1; s++)
                     {
-                        // Points are oldest first; the newest end is the trail's start.
-                        float a0 = 1f - trail.PointAge(s), a1 = 1f - trail.PointAge(s + 1);
-                        Ribbon(trail.GetPoint(s), trail.GetPoint(s + 1), camPos,
-                            Lerp(trail.endWidth, trail.startWidth, a0), Lerp(trail.endWidth, trail.startWidth, a1),
-                            EColor.Lerp(trail.endColor, trail.startColor, a0), EColor.Lerp(trail.endColor, trail.startColor, a1));
+                        int n = trail.PointCount;
+                        for (int s = 0; s < n - 1; s++)
+                        {
+                            // Points are oldest first; the newest end is the trail's start.
+                            float a0 = 1f - trail.PointAge(s), a1 = 1f - trail.PointAge(s + 1);
+                            Ribbon(trail.GetPoint(s), trail.GetPoint(s + 1), camPos,
+                                Lerp(trail.endWidth, trail.startWidth, a0), Lerp(trail.endWidth, trail.startWidth, a1),
+                                EColor.Lerp(trail.endColor, trail.startColor, a0), EColor.Lerp(trail.endColor, trail.startColor, a1));
+                        }
+                        break;
                     }
-                    break;
-                }
             }
         }
     }
@@ -347,6 +437,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
         foreach (var (_, e) in uploaded) RL.UnloadMesh(e.mesh);
         uploaded.Clear();
         RL.UnloadMesh(pitMesh);
+        wall.Dispose();
+        msaa.Dispose();
+        shadows.Dispose();
         primitives.Dispose();
         single.Dispose();
         instanced.Dispose();

@@ -1,10 +1,9 @@
 using Sinkhole.Engine.Core;
-using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Engine.Audio;
 
 /// <summary>
-/// Plays a clip through <see cref="Platform.Audio"/> with a volume and pitch. <see cref="Play"/>
+/// Plays a clip through <see cref="Runtime.Require().Services.Audio"/> with a volume and pitch. <see cref="Play"/>
 /// restarts the source's own voice; <see cref="PlayOneShot"/> adds a voice that overlaps the
 /// others and cannot be stopped singly. Playing time is kept here, so a silent device reports the
 /// same as a real one.
@@ -34,7 +33,7 @@ public sealed class AudioSource : Component
         StopVoice();
         if (clip == null || !IsActiveAndEnabled) return;
         float p = MathF.Max(0.01f, MathF.Abs(pitch));
-        voice = Platform.Audio.Play(clip, mute ? 0f : volume, p, loop);
+        voice = Runtime.Require().Services.Audio.Play(clip, mute ? 0f : volume, p, loop);
         endsAt = Time.UnscaledTime + clip.Length / p;
     }
 
@@ -42,7 +41,7 @@ public sealed class AudioSource : Component
     {
         if (shot == null || !IsActiveAndEnabled) return;
         float p = MathF.Max(0.01f, MathF.Abs(pitch));
-        int v = Platform.Audio.Play(shot, mute ? 0f : volume * volumeScale, p, false);
+        int v = Runtime.Require().Services.Audio.Play(shot, mute ? 0f : volume * volumeScale, p, false);
         if (v != 0)
         {
             oneShotsEndAt = MathF.Max(oneShotsEndAt, Time.UnscaledTime + shot.Length / p);
@@ -60,14 +59,14 @@ public sealed class AudioSource : Component
 
     void StopVoice()
     {
-        if (voice != 0) Platform.Audio.Stop(voice);
+        if (voice != 0) Runtime.Require().Services.Audio.Stop(voice);
         voice = 0;
         endsAt = float.NegativeInfinity;
     }
 
     void StopOneShots()
     {
-        foreach (var v in oneShots) Platform.Audio.Stop(v);
+        foreach (var v in oneShots) Runtime.Require().Services.Audio.Stop(v);
         oneShots.Clear();
         oneShotsEndAt = float.NegativeInfinity;
     }

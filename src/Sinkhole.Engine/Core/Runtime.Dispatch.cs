@@ -6,6 +6,7 @@ namespace Sinkhole.Engine.Core;
 public sealed partial class Runtime
 {
     readonly ConcurrentQueue<Action> posted = new();
+    readonly SemaphoreSlim postedSignal = new(0);
     int answersAwaited;
 
     /// <summary>
@@ -16,7 +17,14 @@ public sealed partial class Runtime
     {
         ArgumentNullException.ThrowIfNull(action);
         posted.Enqueue(action);
+        postedSignal.Release();
     }
+
+    /// <summary>
+    /// Blocks until something is posted or <paramref name="timeout"/> passes; false on the time-out.
+    /// Each post lets one wait through, so a caller alternating this with frames never misses one.
+    /// </summary>
+    public bool WaitForPost(TimeSpan timeout) => postedSignal.Wait(timeout);
 
     /// <summary>Actions waiting for the next frame.</summary>
     public int PostedCount => posted.Count;

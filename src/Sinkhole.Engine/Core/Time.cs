@@ -10,8 +10,14 @@ public static class Time
     public static float DeltaTime { get; internal set; }
     public static float UnscaledDeltaTime { get; internal set; }
     /// <summary>Scaled game time since start.</summary>
-    public static float GameTime { get; internal set; }
-    public static float UnscaledTime { get; internal set; }
+    public static float GameTime => (float)GameTimeAsDouble;
+    public static float UnscaledTime => (float)UnscaledTimeAsDouble;
+    /// <summary>
+    /// The clocks themselves, summed in double precision: a float sum of 1/60 s frames is 2 s off
+    /// after half an hour, and every timer reading it would drift with it.
+    /// </summary>
+    public static double GameTimeAsDouble { get; internal set; }
+    public static double UnscaledTimeAsDouble { get; internal set; }
     public static float FixedDeltaTime => FixedStep;
     public static int FrameCount { get; internal set; }
     public static float TimeScale { get; set; } = 1f;
@@ -23,7 +29,7 @@ public static class Time
 
     internal static void Reset()
     {
-        DeltaTime = 0; UnscaledDeltaTime = 0; GameTime = 0; UnscaledTime = 0; FrameCount = 0; TimeScale = 1f;
+        DeltaTime = 0; UnscaledDeltaTime = 0; GameTimeAsDouble = 0; UnscaledTimeAsDouble = 0; FrameCount = 0; TimeScale = 1f;
         InPhysicsStep = false;
         startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
     }

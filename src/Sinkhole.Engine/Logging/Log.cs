@@ -79,7 +79,8 @@ public static class Log
         });
         sb.Append(message);
         if (context != null) sb.Append(" (").Append(context).Append(')');
-        return sb.ToString();
+        // One entry, one line: a line break or a direction mark inside a message cannot forge another.
+        return LogText.OneLine(sb.ToString());
     }
 
     /// <summary>

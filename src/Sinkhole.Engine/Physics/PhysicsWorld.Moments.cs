@@ -49,6 +49,7 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<Arbiter, int> contactSince = new();
     int stepNumber;
     readonly HashSet<long> ignored = new();
+    readonly List<Component> componentBuffer = new();
 
     static readonly Comparison<TriggerMoment> byTriggerKey = (x, y) => x.Key.CompareTo(y.Key);
     static readonly Comparison<ContactMoment> byContactKey = (x, y) => x.Key.CompareTo(y.Key);
@@ -57,6 +58,19 @@ public sealed partial class PhysicsWorld
     {
         int lo = Math.Min(a.physicsId, b.physicsId), hi = Math.Max(a.physicsId, b.physicsId);
         return ((long)lo << 32) | (uint)hi;
+    }
+
+    /// <summary>Has the Jitter body report its contacts to this world.</summary>
+    internal void Listen(RigidBody rb)
+    {
+        rb.BeginCollide += onBeginCollide;
+        rb.EndCollide += onEndCollide;
+    }
+
+    internal void StopListening(RigidBody rb)
+    {
+        rb.BeginCollide -= onBeginCollide;
+        rb.EndCollide -= onEndCollide;
     }
 
     internal bool IsIgnored(Collider a, Collider b) => ignored.Count > 0 && ignored.Contains(PairKey(a, b));

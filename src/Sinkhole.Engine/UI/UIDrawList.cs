@@ -62,8 +62,14 @@ public static class UIDrawList
             col.a *= Mathf.Clamp01(alpha);
             items.Add(new UIDrawItem
             {
-                Graphic = graphic, ToScreen = m, Rect = rect, Color = col, GroupAlpha = alpha,
-                BlocksRaycasts = blocks, Interactable = interact, Canvas = canvas,
+                Graphic = graphic,
+                ToScreen = m,
+                Rect = rect,
+                Color = col,
+                GroupAlpha = alpha,
+                BlocksRaycasts = blocks,
+                Interactable = interact,
+                Canvas = canvas,
             });
         }
 

@@ -1,4 +1,5 @@
 using Sinkhole.Game.World;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Core;
 

@@ -1,9 +1,10 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.UI;
 using Sinkhole.Game.World;
+using Sinkhole.Engine.Services.Events;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Core;
 
@@ -49,9 +50,8 @@ public class GameManager : Singleton<GameManager>
     protected override void OnStart()
     {
         int levelIndex = LevelIndex();
-        RunSummary.Level = levelIndex;
+        RunSummary.LevelStarted(levelIndex);
         OnSceneChange?.Invoke(levelIndex);
-        // Power boxes are allowed or forbidden per level by the power manager once it exists.
         StartRoutine(Invoker.WaitAndInvoke(() => OnGameStarted(levelIndex), 0.5f));
     }
 
@@ -61,7 +61,7 @@ public class GameManager : Singleton<GameManager>
     void OnGameStarted(int levelIndex)
     {
         var levelId = levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Platform.Analytics.LogEvent("level_started", new AnalyticsParameter("level_id", levelId));
+        Runtime.Require().Services.Analytics.LogEvent("level_started", new AnalyticsParameter("level_id", levelId));
         Log.Info($"LogEvent(level_started, level_id - {levelId})");
         Log.Info("OnGameStarted()");
     }

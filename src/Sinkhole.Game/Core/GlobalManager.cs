@@ -1,5 +1,5 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Core;
 
@@ -20,19 +20,19 @@ public class GlobalManager : Singleton<GlobalManager>
         base.OnCreate();
         GameObject.DontDestroyOnLoad(GameObject);
 
-        var settings = Platform.Settings;
+        var settings = Runtime.Require().Services.Settings;
         // Only a missing key gets the default, so a player's own choice survives every launch.
         if (!settings.HasKey(SAVE_MUSIC)) settings.SetInt(SAVE_MUSIC, 1);
         if (!settings.HasKey(SAVE_HAPTICS)) settings.SetInt(SAVE_HAPTICS, 1);
 
-        var key = Platform.Config(AdSdkKeyConfig);
+        var key = Runtime.Require().Services.Config(AdSdkKeyConfig);
         if (key.Length == 0) Log.Info("Ad SDK key is missing from the build configuration");
         // Initialise without ad units and without waiting; loading and showing ads comes later.
-        Platform.Ads.SetSdkKey(key);
-        Platform.Ads.InitializeSdk();
+        Runtime.Require().Services.Ads.SetSdkKey(key);
+        Runtime.Require().Services.Ads.InitializeSdk();
     }
 
-    public bool AudioEnabled() => Platform.Settings.GetInt(SAVE_MUSIC) == 1;
+    public bool AudioEnabled() => Runtime.Require().Services.Settings.GetInt(SAVE_MUSIC) == 1;
 
-    public bool HapticsEnabled() => Platform.Settings.GetInt(SAVE_HAPTICS) == 1;
+    public bool HapticsEnabled() => Runtime.Require().Services.Settings.GetInt(SAVE_HAPTICS) == 1;
 }

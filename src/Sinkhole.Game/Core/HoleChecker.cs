@@ -1,5 +1,6 @@
 using Sinkhole.Engine.Physics;
 using Sinkhole.Game.World;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Core;
 

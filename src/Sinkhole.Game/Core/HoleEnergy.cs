@@ -1,4 +1,5 @@
 using Sinkhole.Engine.Logging;
+using Sinkhole.Game.Util;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
 using Sinkhole.Game.UI;

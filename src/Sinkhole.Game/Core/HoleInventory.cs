@@ -24,7 +24,6 @@ public class HoleInventory : Component, IHoleUpgradable
     public void AddCoin(float amount)
     {
         SetCoin(currentCoin + coinMultiplier * amount);
-        // A floating "+coins" text rises at the hole once floating texts exist.
         earnedCoin += amount;
     }
 

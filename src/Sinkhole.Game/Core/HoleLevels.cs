@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Progression;
 
 namespace Sinkhole.Game.Core;
@@ -59,11 +58,11 @@ public class HoleLevels : Component
 
     public float LoadCoins()
     {
-        var store = Platform.Settings;
+        var store = Runtime.Require().Services.Settings;
         return store.HasKey(COIN_AMOUNT) ? store.GetFloat(COIN_AMOUNT) : startCoin;
     }
 
-    public void SaveCoins(float amount) => Platform.Settings.SetFloat(COIN_AMOUNT, amount);
+    public void SaveCoins(float amount) => Runtime.Require().Services.Settings.SetFloat(COIN_AMOUNT, amount);
 
     /// <summary>Keeps the coins and returns every upgrade the game knows to its default level.</summary>
     public void RestartUpgrades()

@@ -1,4 +1,5 @@
 using Sinkhole.Engine.UI;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Core;
 

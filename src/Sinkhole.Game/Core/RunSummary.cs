@@ -24,6 +24,13 @@ public static class RunSummary
     /// <summary>Level scenes loaded in the run, restarts included.</summary>
     public static int Attempts { get; set; }
 
+    /// <summary>A level announced itself: the outcome reported is its own, undecided until it ends.</summary>
+    public static void LevelStarted(int level)
+    {
+        Level = level;
+        Outcome = null;
+    }
+
     public static void Reset()
     {
         Level = null;

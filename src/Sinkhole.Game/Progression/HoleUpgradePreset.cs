@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Sinkhole.Engine.Content;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Services;
@@ -45,7 +44,7 @@ public class HoleUpgradePreset : DataAsset
     /// <summary>The saved level, read at every call.</summary>
     public int CurrentLevel()
     {
-        var store = Platform.Settings;
+        var store = Runtime.Require().Services.Settings;
         return store.HasKey(SaveKey) ? store.GetInt(SaveKey) : defaultLevel;
     }
 
@@ -96,7 +95,7 @@ public class HoleUpgradePreset : DataAsset
     public bool CanAfford()
     {
         var levels = GameManager.instance?.hole?.levels;
-        float coins = levels != null ? levels.LoadCoins() : Platform.Settings.GetFloat(HoleLevels.COIN_AMOUNT);
+        float coins = levels != null ? levels.LoadCoins() : Runtime.Require().Services.Settings.GetFloat(HoleLevels.COIN_AMOUNT);
         return coins >= Cost(CurrentLevel());
     }
 
@@ -107,7 +106,7 @@ public class HoleUpgradePreset : DataAsset
         var inventory = GameManager.instance?.hole?.inventory;
         float cost = Cost(CurrentLevel());
         if (inventory != null) inventory.SetCoin(inventory.currentCoin - cost);
-        else Platform.Settings.SetFloat(HoleLevels.COIN_AMOUNT, Platform.Settings.GetFloat(HoleLevels.COIN_AMOUNT) - cost);
+        else Runtime.Require().Services.Settings.SetFloat(HoleLevels.COIN_AMOUNT, Runtime.Require().Services.Settings.GetFloat(HoleLevels.COIN_AMOUNT) - cost);
         LevelUp();
         return true;
     }
@@ -116,12 +115,12 @@ public class HoleUpgradePreset : DataAsset
     public void LevelUp()
     {
         int next = (int)Math.Min(CurrentLevel() + 1, maxLevel);
-        Platform.Settings.SetInt(SaveKey, next);
+        Runtime.Require().Services.Settings.SetInt(SaveKey, next);
         if (upgradeType == HoleUpgradeType.Energy)
             GameManager.instance?.hole?.levels?.OnEnergyUpgrade();
     }
 
-    public void ResetSave() => Platform.Settings.SetInt(SaveKey, defaultLevel);
+    public void ResetSave() => Runtime.Require().Services.Settings.SetInt(SaveKey, defaultLevel);
 
     public string UpgradeCostText()
     {

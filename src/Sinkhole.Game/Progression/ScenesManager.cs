@@ -1,8 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Services;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Progression;
 
@@ -75,14 +75,14 @@ public class ScenesManager : Singleton<ScenesManager>
             return;
         }
 
-        var settings = Platform.Settings;
+        var settings = Runtime.Require().Services.Settings;
         int stored = settings.HasKey(LEVEL_CURRENT) ? settings.GetInt(LEVEL_CURRENT) : 0;
         int p = Repeat(stored, levels.Length);
         // The order can shrink between launches; the saved place wraps round the loop like any other.
         if (p != stored) Log.Info($"Saved level position {stored} is outside the order of {levels.Length} levels; continuing at {p}");
         currentLevel = levels[p];
 
-        var asked = Platform.Launch.Level;
+        var asked = Runtime.Require().Services.Launch.Level;
         if (asked != null)
         {
             int i = IndexOfScene(asked);
@@ -107,7 +107,7 @@ public class ScenesManager : Singleton<ScenesManager>
         previousLevel = currentLevel;
         int p = Array.IndexOf(levels, currentLevel);
         currentLevel = levels[Repeat(p + 1, levels.Length)];
-        var settings = Platform.Settings;
+        var settings = Runtime.Require().Services.Settings;
         settings.SetInt(LEVEL_CURRENT, Array.IndexOf(levels, currentLevel));
         settings.SetInt(LEVEL_INDEX, settings.GetInt(LEVEL_INDEX) + 1);
         Load(currentLevel.sceneName, Array.IndexOf(levels, currentLevel));
@@ -122,7 +122,7 @@ public class ScenesManager : Singleton<ScenesManager>
         // From a scene outside the order there is no place to step back from; start at the first level.
         currentLevel = levels[p < 0 ? 0 : Repeat(p - 1, levels.Length)];
         int q = Array.IndexOf(levels, currentLevel);
-        Platform.Settings.SetInt(LEVEL_CURRENT, q);
+        Runtime.Require().Services.Settings.SetInt(LEVEL_CURRENT, q);
         Load(currentLevel.sceneName, q, -1);
     }
 
@@ -136,7 +136,7 @@ public class ScenesManager : Singleton<ScenesManager>
     }
 
     /// <summary>The level number shown to the player.</summary>
-    public int GetLevelIndex() => Platform.Settings.GetInt(LEVEL_INDEX) + 1;
+    public int GetLevelIndex() => Runtime.Require().Services.Settings.GetInt(LEVEL_INDEX) + 1;
 
     /// <summary><paramref name="t"/> modulo <paramref name="length"/>, never negative; <paramref name="length"/> must be positive.</summary>
     public static int Repeat(int t, int length)

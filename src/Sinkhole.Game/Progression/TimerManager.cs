@@ -1,6 +1,5 @@
 using System.Globalization;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Game.Progression;
 
@@ -21,7 +20,7 @@ public static class TimerManager
     public static void LevelStarted()
     {
         if (!calculateTime) return;
-        var settings = Platform.Settings;
+        var settings = Runtime.Require().Services.Settings;
         // An existing start stays, so restarts and relaunches keep counting.
         if (!settings.HasKey(LEVEL_TIME)) settings.SetString(LEVEL_TIME, Now().ToString(TimeFormat, CultureInfo.InvariantCulture));
     }
@@ -29,14 +28,14 @@ public static class TimerManager
     public static void EnergyScreen()
     {
         if (!calculateTime) return;
-        var settings = Platform.Settings;
+        var settings = Runtime.Require().Services.Settings;
         if (settings.HasKey(LEVEL_TIME)) settings.SetInt(ENERGY_SAVE, settings.GetInt(ENERGY_SAVE) + 1);
     }
 
     public static void LevelEnded()
     {
         if (!calculateTime) return;
-        var settings = Platform.Settings;
+        var settings = Runtime.Require().Services.Settings;
         if (!settings.HasKey(LEVEL_TIME)) return;
         var stored = settings.GetString(LEVEL_TIME);
         int count = settings.GetInt(ENERGY_SAVE);
@@ -53,11 +52,11 @@ public static class TimerManager
     public static void ResetSaves()
     {
         if (!calculateTime) return;
-        Platform.Settings.DeleteKey(LEVEL_TIME);
-        Platform.Settings.DeleteKey(ENERGY_SAVE);
+        Runtime.Require().Services.Settings.DeleteKey(LEVEL_TIME);
+        Runtime.Require().Services.Settings.DeleteKey(ENERGY_SAVE);
     }
 
-    static DateTime Now() => Platform.UtcNow().ToLocalTime();
+    static DateTime Now() => Runtime.Require().Services.UtcNow().ToLocalTime();
 
     static ILevelTimeDisplay? FindDisplay()
     {

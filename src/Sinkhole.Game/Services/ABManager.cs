@@ -1,4 +1,5 @@
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Services;
 

@@ -1,7 +1,8 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
+using Sinkhole.Engine.Services.Ads;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Services;
 
@@ -49,13 +50,13 @@ public class AdsManager : Singleton<AdsManager>
     void InitializeRewardedAds()
     {
         rewardedIdentifier = RemoteConfigManager.instance?.RvAndroid ?? "";
-        Platform.Ads.LoadRewardedAd(rewardedIdentifier);
+        Runtime.Require().Services.Ads.LoadRewardedAd(rewardedIdentifier);
     }
 
     void InitializeBannerAds()
     {
         var remote = RemoteConfigManager.instance;
-        var ads = Platform.Ads;
+        var ads = Runtime.Require().Services.Ads;
         bannerIdentifier = remote?.BannerAndroid ?? "";
         ads.CreateBanner(bannerIdentifier, BannerPosition.BottomCenter);
         ads.SetBannerBackgroundColor(bannerIdentifier, new Color(1f, 1f, 1f, 0f));
@@ -65,7 +66,7 @@ public class AdsManager : Singleton<AdsManager>
     /// <summary>Listens to the network's notifications once, and lets go again when this manager goes.</summary>
     IAdMediation Subscribe()
     {
-        var ads = Platform.Ads;
+        var ads = Runtime.Require().Services.Ads;
         if (subscribed == ads) return ads;
         Unsubscribe();
         subscribed = ads;
@@ -122,10 +123,10 @@ public class AdsManager : Singleton<AdsManager>
     {
         if (!adsInitialized) return;
         TickInterstitialInterval();
-        if (!Platform.Ads.IsRewardedAdReady(rewardedIdentifier) && !loadingRewarded)
+        if (!Runtime.Require().Services.Ads.IsRewardedAdReady(rewardedIdentifier) && !loadingRewarded)
         {
             loadingRewarded = true;
-            Platform.Ads.LoadRewardedAd(rewardedIdentifier);
+            Runtime.Require().Services.Ads.LoadRewardedAd(rewardedIdentifier);
             StartRoutine(Invoker.WaitAndInvoke(() => loadingRewarded = false, RewardedRetrySeconds));
         }
     }
@@ -142,7 +143,7 @@ public class AdsManager : Singleton<AdsManager>
         int level = LevelNumber();
         int startLevel = interstitialStartLevel;
         float left = currentInterstitialInterval;
-        bool ready = Platform.Ads.IsInterstitialReady(interstitialIdentifier);
+        bool ready = Runtime.Require().Services.Ads.IsInterstitialReady(interstitialIdentifier);
         bool locked = level <= startLevel;
         Log.Info($"LevelLimit: {level} <= {startLevel} = {locked}");
         if (locked)
@@ -162,7 +163,7 @@ public class AdsManager : Singleton<AdsManager>
     public bool ValidateInterstital(AdType adType) =>
         (adType == AdType.EndOffEnergy_Screen || adType == AdType.Victory_Screen) && InterstitialIsReady();
 
-    public bool RewardedAdReady() => Platform.Ads.IsRewardedAdReady(rewardedIdentifier);
+    public bool RewardedAdReady() => Runtime.Require().Services.Ads.IsRewardedAdReady(rewardedIdentifier);
 
     public void PlayInterstital(AdType adType, Action? onComplete)
     {
@@ -170,7 +171,7 @@ public class AdsManager : Singleton<AdsManager>
         void Continuation()
         {
             onComplete?.Invoke();
-            Platform.Ads.LoadInterstitial(interstitialIdentifier);
+            Runtime.Require().Services.Ads.LoadInterstitial(interstitialIdentifier);
         }
 
         if (!ValidateInterstital(adType))
@@ -181,36 +182,36 @@ public class AdsManager : Singleton<AdsManager>
         }
         Log.Info($"PlayInterstital({adType}) - Succes");
         currentInterstitialInterval = interstitialInterval;
-        Platform.Ads.ShowInterstitial(interstitialIdentifier, adType.ToString());
+        Runtime.Require().Services.Ads.ShowInterstitial(interstitialIdentifier, adType.ToString());
         Continuation();
-        Platform.Analytics.LogEvent("interstitial_shown");
+        Runtime.Require().Services.Analytics.LogEvent("interstitial_shown");
     }
 
     public void PlayRewarded(AdType adType, Action? onComplete, Action? onCancel)
     {
         Log.Info($"PlayRewarded({adType})");
-        Platform.Analytics.LogEvent("rv_button_click");
+        Runtime.Require().Services.Analytics.LogEvent("rv_button_click");
         void Completion()
         {
             onComplete?.Invoke();
-            Platform.Ads.LoadRewardedAd(rewardedIdentifier);
-            Platform.Analytics.LogEvent("rv_shown");
+            Runtime.Require().Services.Ads.LoadRewardedAd(rewardedIdentifier);
+            Runtime.Require().Services.Analytics.LogEvent("rv_shown");
         }
         void Cancellation()
         {
             onCancel?.Invoke();
-            Platform.Ads.LoadRewardedAd(rewardedIdentifier);
+            Runtime.Require().Services.Ads.LoadRewardedAd(rewardedIdentifier);
         }
 
         OnRVFinish = null;
         rewardedClosedUnpaid = null;
-        if (Platform.Ads.IsRewardedAdReady(rewardedIdentifier))
+        if (Runtime.Require().Services.Ads.IsRewardedAdReady(rewardedIdentifier))
         {
             OnRVFinish = Completion;
             rewardedClosedUnpaid = Cancellation;
             // A rewarded ad holds back the next interstitial too.
             currentInterstitialInterval = interstitialInterval;
-            Platform.Ads.ShowRewardedAd(rewardedIdentifier, adType.ToString());
+            Runtime.Require().Services.Ads.ShowRewardedAd(rewardedIdentifier, adType.ToString());
         }
         else
         {
@@ -218,5 +219,5 @@ public class AdsManager : Singleton<AdsManager>
         }
     }
 
-    static int LevelNumber() => ScenesManager.instance?.GetLevelIndex() ?? Platform.Settings.GetInt(ScenesManager.LEVEL_INDEX) + 1;
+    static int LevelNumber() => ScenesManager.instance?.GetLevelIndex() ?? Runtime.Require().Services.Settings.GetInt(ScenesManager.LEVEL_INDEX) + 1;
 }

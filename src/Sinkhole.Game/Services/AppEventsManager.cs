@@ -1,5 +1,5 @@
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Services;
 
@@ -9,6 +9,6 @@ public class AppEventsManager : Singleton<AppEventsManager>
     protected override void OnCreate()
     {
         base.OnCreate();
-        Platform.AppEvents.Initialize();
+        Runtime.Require().Services.AppEvents.Initialize();
     }
 }

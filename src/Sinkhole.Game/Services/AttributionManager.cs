@@ -1,6 +1,8 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
+using Sinkhole.Engine.Services.Ads;
+using Sinkhole.Engine.Services.Events;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Services;
 
@@ -20,10 +22,10 @@ public class AttributionManager : Singleton<AttributionManager>
 
     void RequestIdentifiers()
     {
-        Platform.Attribution.GetAdvertisingId(advertisingId =>
+        Runtime.Require().Services.Attribution.GetAdvertisingId(advertisingId =>
         {
-            var adid = Platform.Attribution.GetAdid();
-            Platform.Analytics.LogEvent("user_adid",
+            var adid = Runtime.Require().Services.Attribution.GetAdid();
+            Runtime.Require().Services.Analytics.LogEvent("user_adid",
                 new AnalyticsParameter("adjust_id", adid),
                 new AnalyticsParameter("custom_firebase_id", advertisingId));
         });
@@ -52,18 +54,18 @@ public class AttributionManager : Singleton<AttributionManager>
             AdRevenuePlacement = info.Placement,
         };
         revenue.SetRevenue(info.Revenue, "USD");
-        Platform.Attribution.TrackAdRevenue(revenue);
+        Runtime.Require().Services.Attribution.TrackAdRevenue(revenue);
     }
 
     static void TrackEvent(string tokenConfig)
     {
-        var token = Platform.Config(tokenConfig);
+        var token = Runtime.Require().Services.Config(tokenConfig);
         if (token.Length == 0)
         {
             // An event without its token means nothing to the attribution service.
             Log.Info($"Attribution token '{tokenConfig}' is missing from the build configuration");
             return;
         }
-        Platform.Attribution.TrackEvent(new AttributionEvent(token));
+        Runtime.Require().Services.Attribution.TrackEvent(new AttributionEvent(token));
     }
 }

@@ -1,5 +1,6 @@
 using Sinkhole.Engine.Logging;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Services;
 

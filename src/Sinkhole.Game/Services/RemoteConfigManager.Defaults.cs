@@ -1,5 +1,4 @@
 using System.Globalization;
-using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Game.Services;
 
@@ -59,9 +58,9 @@ public partial class RemoteConfigManager
         [InterstitialPatternLevelKey] = 1,
         [AdIntervalKey] = 30,
         [AllowBannerInterKey] = 1,
-        [BannerAndroidKey] = Platform.Config(BannerUnitConfig),
-        [InterAndroidKey] = Platform.Config(InterstitialUnitConfig),
-        [RvAndroidKey] = Platform.Config(RewardedUnitConfig),
+        [BannerAndroidKey] = Runtime.Require().Services.Config(BannerUnitConfig),
+        [InterAndroidKey] = Runtime.Require().Services.Config(InterstitialUnitConfig),
+        [RvAndroidKey] = Runtime.Require().Services.Config(RewardedUnitConfig),
         [UpgradesStartPriceKey] = 25,
         [UpgradesPriceJumpKey] = 50,
         [HoleUpgradesKey] = DefaultHoleUpgrades,
@@ -76,9 +75,9 @@ public partial class RemoteConfigManager
         InterstitialPatternLevelKey => "1",
         AdIntervalKey => "30",
         AllowBannerInterKey => "1",
-        BannerAndroidKey => Platform.Config(BannerUnitConfig),
-        InterAndroidKey => Platform.Config(InterstitialUnitConfig),
-        RvAndroidKey => Platform.Config(RewardedUnitConfig),
+        BannerAndroidKey => Runtime.Require().Services.Config(BannerUnitConfig),
+        InterAndroidKey => Runtime.Require().Services.Config(InterstitialUnitConfig),
+        RvAndroidKey => Runtime.Require().Services.Config(RewardedUnitConfig),
         UpgradesStartPriceKey => "25",
         UpgradesPriceJumpKey => "50",
         HoleUpgradesKey => DefaultHoleUpgrades,

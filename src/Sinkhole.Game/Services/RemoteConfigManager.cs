@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
+using Sinkhole.Engine.Services.RemoteConfig;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.Services;
 
@@ -26,7 +27,7 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     {
         base.OnCreate();
         fetchCompleted = false;
-        Platform.RemoteConfig.CheckAndFixDependencies(OnDependencyStatus);
+        Runtime.Require().Services.RemoteConfig.CheckAndFixDependencies(OnDependencyStatus);
     }
 
     void OnDependencyStatus(DependencyStatus status)
@@ -46,7 +47,7 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     void InitializeRemoteConfig()
     {
         defaultDatabase = DefaultSettings();
-        Platform.RemoteConfig.SetDefaults(defaultDatabase);
+        Runtime.Require().Services.RemoteConfig.SetDefaults(defaultDatabase);
         _ = FetchDataAsync();
     }
 
@@ -56,7 +57,7 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
         Log.Info("Fetching data...");
         var fetch = new TaskCompletionSource();
         pendingFetch = fetch;
-        Platform.RemoteConfig.Fetch(TimeSpan.Zero, completed =>
+        Runtime.Require().Services.RemoteConfig.Fetch(TimeSpan.Zero, completed =>
         {
             if (!IsDestroyed) FetchComplete(completed);
             fetch.TrySetResult();
@@ -66,7 +67,7 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     void FetchComplete(bool taskCompleted)
     {
-        var service = Platform.RemoteConfig;
+        var service = Runtime.Require().Services.RemoteConfig;
         if (!taskCompleted)
         {
             Log.Error("Retrieval hasn't finished.");
@@ -152,7 +153,7 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     /// </summary>
     static ConfigValue Value(string key)
     {
-        var v = Platform.RemoteConfig.GetValue(key);
+        var v = Runtime.Require().Services.RemoteConfig.GetValue(key);
         if (v.Source != ValueSource.StaticValue) return v;
         return BuiltInDefault(key) is { } d ? new ConfigValue(d, ValueSource.DefaultValue) : v;
     }

@@ -1,3 +1,5 @@
+using Sinkhole.Engine.Services.Haptics;
+
 namespace Sinkhole.Game.Services;
 
 /// <summary>Vibration strengths (there is no value 1).</summary>

@@ -1,4 +1,4 @@
-using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Services.Haptics;
 
 namespace Sinkhole.Game.Services;
 
@@ -23,8 +23,8 @@ public partial class VibrationsManager
         public void Play()
         {
             // Devices without amplitude control play a light tap instead.
-            Platform.Haptics.SetFallbackPreset(HapticPreset.LightImpact);
-            Platform.Haptics.PlayConstant(amplitude, frequency, duration);
+            Runtime.Require().Services.Haptics.SetFallbackPreset(HapticPreset.LightImpact);
+            Runtime.Require().Services.Haptics.PlayConstant(amplitude, frequency, duration);
         }
     }
 }

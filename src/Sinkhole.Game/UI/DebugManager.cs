@@ -1,7 +1,7 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.UI;
 
@@ -14,12 +14,12 @@ public class DebugManager : Singleton<DebugManager>
     public CanvasGroup? canvasGroup;
     public Text? debugText;
     public Button? openButton;
-    bool _isVisible = true;
+    bool isVisible = true;
 
     Runtime? world;
     Action<LogEntry>? listener;
 
-    public bool IsVisible => _isVisible;
+    public bool IsVisible => isVisible;
 
     protected override void OnEnabled()
     {
@@ -42,11 +42,11 @@ public class DebugManager : Singleton<DebugManager>
 
     public void ModifyView()
     {
-        _isVisible = !_isVisible;
+        isVisible = !isVisible;
         if (canvasGroup == null) return;
-        canvasGroup.alpha = _isVisible ? 1f : 0f;
-        canvasGroup.interactable = _isVisible;
-        canvasGroup.blocksRaycasts = _isVisible;
+        canvasGroup.alpha = isVisible ? 1f : 0f;
+        canvasGroup.interactable = isVisible;
+        canvasGroup.blocksRaycasts = isVisible;
     }
 
     void OnLogMessage(LogEntry entry)
@@ -72,7 +72,7 @@ public class DebugManager : Singleton<DebugManager>
             LogKind.Exception => "green",
             _ => "",
         };
-        var now = Platform.UtcNow().ToLocalTime();
+        var now = Runtime.Require().Services.UtcNow().ToLocalTime();
         var line = $"[{now.Hour:D2}:{now.Minute:D2}:{now.Second:D2}] <color={color}>[{type}] {logString}</color>\n";
         debugText.text = line + debugText.text;
     }

@@ -41,7 +41,7 @@ public class GameplayScreen : ScreenBase
     /// <summary>Erases every saved key (progress, tutorial, switches) and plays the level again from scratch.</summary>
     public void OnReset()
     {
-        Platform.Settings.DeleteAll();
+        Runtime.Require().Services.Settings.DeleteAll();
         Log.Info("Every save erased");
         RestartScene();
     }

@@ -1,5 +1,6 @@
 using Sinkhole.Engine.UI;
 using System.Collections;
+using Sinkhole.Game.Util;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;

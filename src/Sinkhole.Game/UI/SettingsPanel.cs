@@ -1,7 +1,7 @@
 using Sinkhole.Engine.UI;
 using System.Globalization;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Services.Events;
 
 namespace Sinkhole.Game.UI;
 
@@ -29,7 +29,7 @@ public class SettingsPanel
         button?.onClick.AddListener(OnChange);
     }
 
-    public bool IsOn => Platform.Settings.GetInt(storeKey) != 0;
+    public bool IsOn => Runtime.Require().Services.Settings.GetInt(storeKey) != 0;
 
     public void Load()
     {
@@ -38,13 +38,13 @@ public class SettingsPanel
 
     public void OnChange()
     {
-        int old = Platform.Settings.GetInt(storeKey);
-        Platform.Settings.SetInt(storeKey, old == 0 ? 1 : 0);
+        int old = Runtime.Require().Services.Settings.GetInt(storeKey);
+        Runtime.Require().Services.Settings.SetInt(storeKey, old == 0 ? 1 : 0);
         Load();
         currentScale = new Vec3(1.25f);
         int count = old != 0 ? ++offTotal : ++onTotal;
         string name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", analyticsKey, old != 0 ? "disabled" : "enabled");
-        Platform.Analytics.LogEvent(name, new AnalyticsParameter("click_num", count));
+        Runtime.Require().Services.Analytics.LogEvent(name, new AnalyticsParameter("click_num", count));
         Log.Info(string.Format(CultureInfo.InvariantCulture, "LogEvent({0}, {1} - {2})", name, "click_num", count));
     }
 

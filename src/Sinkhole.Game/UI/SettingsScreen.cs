@@ -45,7 +45,7 @@ public class SettingsScreen : ScreenBase
         manager?.ChangeScreen(manager.PreviousScreen());
     });
 
-    public void MediationDebugger() => Platform.Ads.ShowMediationDebugger();
+    public void MediationDebugger() => Runtime.Require().Services.Ads.ShowMediationDebugger();
 
     protected override void OnFrame()
     {

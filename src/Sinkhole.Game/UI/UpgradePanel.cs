@@ -77,7 +77,7 @@ public class UpgradePanel : Component
     public void OnUpgradeButton()
     {
         if (preset == null || preset.IsMaxLevel() || !preset.CanAfford()) return;
-        Platform.Analytics.LogEvent(preset.remoteEventID);
+        Runtime.Require().Services.Analytics.LogEvent(preset.remoteEventID);
         Upgrade(false);
     }
 
@@ -88,7 +88,7 @@ public class UpgradePanel : Component
         // A closed ad or none at all leaves the panel without its one chance; nothing else happens.
         ScreenAds.Rewarded(AdType.UpgradeButton_Rewarded, () =>
         {
-            Platform.Analytics.LogEvent(preset.remoteEventID);
+            Runtime.Require().Services.Analytics.LogEvent(preset.remoteEventID);
             Upgrade(true);
         }, null);
     }

@@ -6,28 +6,28 @@ namespace Sinkhole.Game.Util;
 /// </summary>
 public class FrequencyTick
 {
-    readonly float _scanInterval;
-    float _scanTimer;
-    readonly Action _onTick;
+    readonly float scanInterval;
+    float scanTimer;
+    readonly Action onTick;
 
     public FrequencyTick(float scanFrequency, Action onTick)
     {
         ArgumentNullException.ThrowIfNull(onTick);
-        _scanInterval = 1f / scanFrequency;
-        _onTick = onTick;
+        scanInterval = 1f / scanFrequency;
+        this.onTick = onTick;
     }
 
     /// <summary>Call once per frame. The first call ticks, as the timer starts at 0.</summary>
     public void Tick()
     {
-        _scanTimer -= Time.DeltaTime;
-        if (_scanTimer < 0f)
+        scanTimer -= Time.DeltaTime;
+        if (scanTimer < 0f)
         {
-            _scanTimer += _scanInterval;
-            _onTick();
+            scanTimer += scanInterval;
+            onTick();
         }
     }
 
     /// <summary>The next tick comes one full interval from now.</summary>
-    public void Refresh() => _scanTimer = _scanInterval;
+    public void Refresh() => scanTimer = scanInterval;
 }

@@ -1,5 +1,6 @@
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Util;
 
 namespace Sinkhole.Game.World;
 

@@ -1,7 +1,7 @@
 using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Desktop.Tests.Window;
 
@@ -10,9 +10,7 @@ public class AdScreensTests
     [Fact]
     public void A_shown_interstitial_covers_the_game_until_its_close_button_is_tapped_when_allowed()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = TestWorld.Bare();
         Screen.Width = 540;
         Screen.Height = 960;
         var game = new GameObject("Game UI").AddComponent<Canvas>();

@@ -18,9 +18,7 @@ public class ChineseTextsScreenshotTests
     [DisplayFact]
     public void Every_chinese_text_is_drawn_with_real_glyphs()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = TestWorld.Bare();
         var canvas = new GameObject("Texts").AddComponent<Canvas>();
         var back = DemoScene.UI(canvas, "Back", Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
         DemoScene.Img(back, Sprite.Rect, new Color(0.12f, 0.14f, 0.22f));
@@ -35,7 +33,10 @@ public class ChineseTextsScreenshotTests
         var path = Path.Combine(Path.GetTempPath(), "sinkhole-window-tests", "chinese-texts.png");
         var result = WindowHost.Run(world, new WindowOptions
         {
-            FrameLimit = 2, Screenshot = path, Audio = false, TargetFps = 0,
+            FrameLimit = 2,
+            Screenshot = path,
+            Audio = false,
+            TargetFps = 0,
             AfterFrame = frame =>
             {
                 if (frame != 1) return;

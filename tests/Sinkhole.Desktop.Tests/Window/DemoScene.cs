@@ -17,9 +17,7 @@ internal static class DemoScene
 
     public static Runtime Build(bool withUi = true)
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = TestWorld.Bare();
         Rng.Seed(7);
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

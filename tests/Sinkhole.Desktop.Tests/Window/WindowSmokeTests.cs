@@ -32,7 +32,10 @@ public class WindowResizeTests
         var path = Path.Combine(Path.GetTempPath(), "sinkhole-window-tests", "wide.png");
         var result = WindowHost.Run(world, new WindowOptions
         {
-            FrameLimit = 8, Screenshot = path, Audio = false, TargetFps = 0,
+            FrameLimit = 8,
+            Screenshot = path,
+            Audio = false,
+            TargetFps = 0,
             AfterFrame = frame =>
             {
                 sizes.Add((Screen.Width, Screen.Height));

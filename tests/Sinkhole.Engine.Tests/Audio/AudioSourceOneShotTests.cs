@@ -8,9 +8,7 @@ public class AudioSourceOneShotTests
     [Fact]
     public void A_source_is_playing_while_a_one_shot_sounds_and_stop_silences_it()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = TestWorld.Bare();
         var source = new GameObject("speaker").AddComponent<AudioSource>();
         var clip = new AudioClip("blip", new float[4410]); // 0.1 s
         rt.Tick(0.02f);

@@ -1,6 +1,5 @@
 using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 
 namespace Sinkhole.Engine.Tests.Audio;
 
@@ -8,11 +7,9 @@ public class AudioSourceTests
 {
     static (Runtime world, AudioSource source, SilentAudioDevice device) NewSource()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = TestWorld.Bare();
         var device = new SilentAudioDevice();
-        Platform.Audio = device;
+        world.Services.Audio = device;
         var source = new GameObject("Sounds").AddComponent<AudioSource>();
         return (world, source, device);
     }
@@ -56,7 +53,6 @@ public class AudioSourceTests
         source.Play();
         source.PlayOneShot(blip);
         Assert.Equal(2, device.PlayCount);
-        Platform.Audio = new SilentAudioDevice();
     }
 
     [Fact]

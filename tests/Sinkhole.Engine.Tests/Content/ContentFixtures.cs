@@ -5,7 +5,7 @@ namespace Sinkhole.Engine.Tests.Content;
 /// <summary>Small component and asset types the content tests author documents against.</summary>
 public static class ContentFixtures
 {
-    public static readonly List<string> createdLog = new();
+    public static readonly List<string> CreatedLog = new();
 
     public enum Mood { Calm, Angry, Sleepy }
 
@@ -67,7 +67,7 @@ public static class ContentFixtures
         float hidden = 2f;
         public float Hidden => hidden;
 
-        protected override void OnCreate() => ContentFixtures.createdLog.Add($"{Name}.Gauge");
+        protected override void OnCreate() => ContentFixtures.CreatedLog.Add($"{Name}.Gauge");
     }
 
     public class Linker : Component
@@ -82,7 +82,7 @@ public static class ContentFixtures
         public Tuning? tuning;
 
         protected override void OnCreate() =>
-            ContentFixtures.createdLog.Add($"{Name}.Linker target={target?.Path()} gauge={gauge?.maxSize} gauges={gauges.Count} tuning={tuning?.speed}");
+            ContentFixtures.CreatedLog.Add($"{Name}.Linker target={target?.Path()} gauge={gauge?.maxSize} gauges={gauges.Count} tuning={tuning?.speed}");
     }
 
     public class Grumpy : Component

@@ -97,13 +97,13 @@ public class ContentLoadingTests
     {
         using var w = new ContentTestWorld();
         Assert.True(w.Load(level));
-        createdLog.Clear();
+        CreatedLog.Clear();
         w.LoadScene("Level");
         // The manager comes first in the document and refers forward to the hole.
-        Assert.Equal("Manager.Linker target=Hole/Visual gauge= gauges=2 tuning=3", createdLog[0]);
-        Assert.Contains("Hole.Linker target=Hole/Visual gauge=3.25 gauges=0 tuning=", createdLog);
+        Assert.Equal("Manager.Linker target=Hole/Visual gauge= gauges=2 tuning=3", CreatedLog[0]);
+        Assert.Contains("Hole.Linker target=Hole/Visual gauge=3.25 gauges=0 tuning=", CreatedLog);
         // Templates never run hooks; only the scene's active components do (Coin A is inactive).
-        Assert.Equal(new[] { "Manager.Linker", "Hole.Gauge", "Hole.Linker", "Coin B.Gauge", "Shine.Gauge" }, createdLog.Select(l => l.Split(" target")[0]));
+        Assert.Equal(new[] { "Manager.Linker", "Hole.Gauge", "Hole.Linker", "Coin B.Gauge", "Shine.Gauge" }, CreatedLog.Select(l => l.Split(" target")[0]));
     }
 
     [Fact]
@@ -149,12 +149,12 @@ public class ContentLoadingTests
                            ("scenes/B.json", "{'scene': 'B', 'objects': [{'name': 'Rock', 'components': [{'type': 'Gauge'}]}]}")));
         w.Library.SceneChecks.Add(s => s.Find("Hole") == null ? "the level has no hole" : null);
         var a = w.LoadScene("A");
-        createdLog.Clear();
+        CreatedLog.Clear();
 
         Assert.False(w.Runtime.LoadSceneNow("B"));
         Assert.Same(a, w.Runtime.ActiveScene);
         Assert.Equal("Scene 'B' could not be built: content/scenes/B.json: $: the level has no hole", Assert.Single(w.Errors));
-        Assert.Empty(createdLog);
+        Assert.Empty(CreatedLog);
         Assert.Empty(EngineObject.FindObjectsOfTypeAll<Gauge>());
         Assert.True(w.Runtime.LoadSceneNow("A"));
     }

@@ -15,8 +15,8 @@ public sealed class ContentTestWorld : IDisposable
         Log.Reset();
         Log.ConsoleEnabled = false;
         ContentTypes.Register(typeof(ContentTestWorld).Assembly);
-        ContentFixtures.createdLog.Clear();
-        Runtime = new Runtime();
+        ContentFixtures.CreatedLog.Clear();
+        Runtime = new Runtime(TestServices.Create());
         Log.MessageLogged += Collect;
     }
 

@@ -20,7 +20,7 @@ public class SceneCheckTests
         w.Library.SceneChecks.Insert(0, _ => throw new InvalidOperationException("check broke"));
         Assert.Equal("content/scenes/Good.json: $: InvalidOperationException: check broke", w.Library.CheckScene("Good")!.Message);
 
-        Assert.Empty(createdLog);
+        Assert.Empty(CreatedLog);
         Assert.Equal("Untitled", w.Runtime.ActiveScene.Name);
         // Only the template's own component is still known to the type search.
         Assert.Single(EngineObject.FindObjectsOfTypeAll<Gauge>());

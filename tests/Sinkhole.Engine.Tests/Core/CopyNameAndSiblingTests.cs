@@ -12,9 +12,7 @@ public class CopyNameAndSiblingTests
 
     static Runtime NewWorld()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        return new Runtime();
+        return TestWorld.Bare();
     }
 
     [Fact]

@@ -6,9 +6,7 @@ public class DispatchTests
 {
     static Runtime NewWorld()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        return new Runtime();
+        return TestWorld.Bare();
     }
 
     [Fact]

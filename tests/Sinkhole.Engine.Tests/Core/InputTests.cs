@@ -7,9 +7,7 @@ public class InputTests
     [Fact]
     public void The_stick_is_at_most_full_length_and_reports_only_changes()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        new Runtime();
+        TestWorld.Bare();
         var reports = new List<Vec2>();
         Input.StickChanged += reports.Add;
         Input.SetStick(new Vec2(1, 1));   // two keys at once: diagonal, not faster
@@ -19,7 +17,7 @@ public class InputTests
         Assert.Equal(1f, reports[0].Length(), 5);
         Assert.Equal(Vec2.Zero, reports[1]);
 
-        new Runtime(); // a new world starts with a still stick and no listeners
+        new Runtime(TestServices.Create()); // a new world starts with a still stick and no listeners
         Input.SetStick(Vec2.UnitX);
         Assert.Equal(2, reports.Count);
     }

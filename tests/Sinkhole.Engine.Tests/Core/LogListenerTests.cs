@@ -12,9 +12,7 @@ public class LogListenerTests
     [Fact]
     public void A_listener_that_throws_on_an_exception_line_does_not_stop_the_frame_or_the_other_listeners()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = TestWorld.Bare();
         var seen = new List<LogEntry>();
         Log.MessageLogged += _ => throw new InvalidOperationException("listener broke");
         Log.MessageLogged += seen.Add;

@@ -28,9 +28,7 @@ public class MomentOrderTests
     static Runtime NewWorld()
     {
         calls.Clear();
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        return new Runtime();
+        return TestWorld.Bare();
     }
 
     [Fact]

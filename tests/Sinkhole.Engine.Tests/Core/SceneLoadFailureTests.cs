@@ -13,7 +13,7 @@ public class SceneLoadFailureTests
         Log.ConsoleEnabled = false;
         var errors = new List<string>();
         Log.MessageLogged += e => { if (e.Kind == LogKind.Error) errors.Add(e.Message); };
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create());
         rt.RegisterScene("Start", _ => new GameObject("start object"));
         rt.RegisterScene("Broken", _ =>
         {

@@ -16,9 +16,7 @@ internal sealed class PhysicsScene
 
     public PhysicsScene()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        Runtime = new Runtime();
+        Runtime = TestWorld.Bare();
         World = new PhysicsWorld();
         Runtime.Physics = World;
     }

@@ -7,9 +7,7 @@ public class CameraTests
 {
     static Camera NewCamera(Vec3 position, Vec3 lookAt)
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        new Runtime();
+        TestWorld.Bare();
         Screen.Width = 540;
         Screen.Height = 960;
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

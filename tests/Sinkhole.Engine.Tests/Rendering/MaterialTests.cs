@@ -7,9 +7,7 @@ public class MaterialTests
 {
     static (MeshRenderer a, MeshRenderer b, Material shared) TwoRenderers()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        new Runtime();
+        TestWorld.Bare();
         var shared = new Material("Food", Color.Red);
         var a = new GameObject("a").AddComponent<MeshRenderer>();
         var b = new GameObject("b").AddComponent<MeshRenderer>();

@@ -8,9 +8,7 @@ public class ParticleEffectTests
     [Fact]
     public void A_burst_lives_its_lifetime_within_the_particle_limit()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = TestWorld.Bare();
         var fx = new GameObject("fx").AddComponent<ParticleEffect>();
         fx.maxParticles = 50;
         fx.startLifetime = 0.5f;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Services.Events;
 
 namespace Sinkhole.Engine.Tests.Services;
 
@@ -49,7 +49,7 @@ public sealed class EventFileTests : IDisposable
     [Fact]
     public void Attribution_reports_are_json_lines_and_identifiers_stay_per_install()
     {
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create());
         var a = new JsonLinesAttribution(dir, () => now);
         var revenue = new AttributionAdRevenue("applovin_max_sdk") { AdRevenueNetwork = "Net", AdRevenueUnit = "unit", AdRevenuePlacement = "Victory_Screen" };
         revenue.SetRevenue(0.0125, "USD");

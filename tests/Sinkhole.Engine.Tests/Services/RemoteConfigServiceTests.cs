@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Services.RemoteConfig;
 
 namespace Sinkhole.Engine.Tests.Services;
 
@@ -18,7 +18,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Log.Reset();
         Log.ConsoleEnabled = false;
         Log.MessageLogged += e => lines.Add(e.Message);
-        rt = new Runtime();
+        rt = new Runtime(TestServices.Create());
         Directory.CreateDirectory(dir);
     }
 
@@ -28,23 +28,14 @@ public sealed class RemoteConfigServiceTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static int FreePort()
+    /// <summary>Frames as the service's answers are posted, until <paramref name="done"/> holds.</summary>
+    void TickUntil(Func<bool> done)
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
-
-    /// <summary>Frames until the answer is in, or at most <paramref name="seconds"/> of wall time.</summary>
-    void TickUntil(Func<bool> done, double seconds = 10)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!done() && sw.Elapsed.TotalSeconds < seconds)
+        while (!done())
         {
+            // The bound only keeps a broken service from hanging the suite; it is no figure of speed.
+            Assert.True(rt.WaitForPost(TimeSpan.FromSeconds(30)), "the service never answered");
             rt.Tick(0.02f);
-            if (!done()) Thread.Sleep(5);
         }
     }
 
@@ -69,26 +60,9 @@ public sealed class RemoteConfigServiceTests : IDisposable
     [Fact]
     public void An_http_source_on_localhost_delivers_its_values_on_the_main_thread()
     {
-        int port = FreePort();
-        using var server = new HttpListener();
-        server.Prefixes.Add($"http://127.0.0.1:{port}/");
-        server.Start();
-        int requests = 0;
-        var serving = Task.Run(async () =>
-        {
-            for (int i = 0; i < 4 && server.IsListening; i++) // bounded: the test makes at most two requests
-            {
-                HttpListenerContext ctx;
-                try { ctx = await server.GetContextAsync(); } catch (Exception) { return; }
-                Interlocked.Increment(ref requests);
-                var body = Encoding.UTF8.GetBytes("{\"adInterval\": 12.9, \"level_order\": {\"level_order\": [2, 1, 0]}, \"bannerAndroid\": \"feed\", \"gone\": null}");
-                ctx.Response.ContentType = "application/json";
-                await ctx.Response.OutputStream.WriteAsync(body);
-                ctx.Response.Close();
-            }
-        });
-
-        using var rc = new LocalRemoteConfigService($"http://127.0.0.1:{port}/config.json");
+        using var server = new LocalConfigServer(
+            "{\"adInterval\": 12.9, \"level_order\": {\"level_order\": [2, 1, 0]}, \"bannerAndroid\": \"feed\", \"gone\": null}");
+        using var rc = new LocalRemoteConfigService(server.Url);
         rc.SetDefaults(Defaults);
         int main = Environment.CurrentManagedThreadId, answeredOn = -1;
         DependencyStatus? deps = null;
@@ -109,20 +83,20 @@ public sealed class RemoteConfigServiceTests : IDisposable
 
         // A fetch inside the cache expiration answers from what it has, without asking the server.
         Assert.True(FetchAndActivate(rc, TimeSpan.FromHours(1)));
-        Assert.Equal(1, Volatile.Read(ref requests));
-        server.Stop();
+        Assert.Equal(1, server.Requests);
     }
 
     [Fact]
-    public void A_closed_port_fails_promptly_and_the_answer_waits_for_a_frame()
+    public void A_closed_port_fails_at_once_and_the_answer_waits_for_a_frame()
     {
-        using var rc = new LocalRemoteConfigService($"http://127.0.0.1:{FreePort()}/");
+        using var closed = new ClosedPort();
+        // A time-out far beyond the test: the failure must come from the refusal, not from waiting.
+        using var rc = new LocalRemoteConfigService(closed.Url(""), TimeSpan.FromMinutes(5));
         rc.SetDefaults(Defaults);
-        var sw = Stopwatch.StartNew();
         Assert.True(FetchAndActivate(rc));
-        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(3), $"took {sw.Elapsed}");
         Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
         Assert.NotEqual("", rc.Info.FailureReason);
+        Assert.DoesNotContain("no answer within", rc.Info.FailureReason);
         Assert.Equal(DateTime.MinValue, rc.Info.FetchTime);
         Assert.Equal(new ConfigValue("30", ValueSource.DefaultValue), rc.GetValue("adInterval"));
         Assert.Contains(lines, l => l.StartsWith("Remote config fetch from http://127.0.0.1:"));
@@ -131,7 +105,8 @@ public sealed class RemoteConfigServiceTests : IDisposable
     [Fact]
     public void A_failed_fetch_logs_the_address_without_its_credentials_or_query()
     {
-        int port = FreePort();
+        using var closed = new ClosedPort();
+        int port = closed.Port;
         using var rc = new LocalRemoteConfigService($"http://admin:hunter2@127.0.0.1:{port}/config.json?token=s3cret#x");
         rc.SetDefaults(Defaults);
         Assert.True(FetchAndActivate(rc));
@@ -211,13 +186,19 @@ public sealed class RemoteConfigServiceTests : IDisposable
     public void Activated_values_are_kept_for_a_later_launch_whose_fetch_fails()
     {
         var file = Path.Combine(dir, "remote.json");
-        File.WriteAllText(file, "{\"adInterval\": 7, \"level_order\": {\"level_order\": [1]}, \"note\": \"引 \\\"q\\\"\"}");
+        File.WriteAllText(file, "{\"adInterval\": 7, \"level_order\": {\"level_order\": [1]}, \"note\": \"引 \\\"q\\\"\", \"stray\": \"not ours\"}");
+        var registered = new Dictionary<string, object>(Defaults) { ["level_order"] = "{}", ["note"] = "" };
         using (var first = new LocalRemoteConfigService(file, keepDirectory: dir))
+        {
+            first.SetDefaults(registered);
             FetchAndActivate(first);
+        }
+        // The saved copy holds the game's keys only, whatever else the server sent.
+        Assert.DoesNotContain("stray", File.ReadAllText(Path.Combine(dir, LocalRemoteConfigService.ActiveFileName)));
 
         File.Delete(file); // the next launch cannot reach its source
         using var second = new LocalRemoteConfigService(file, keepDirectory: dir);
-        second.SetDefaults(Defaults);
+        second.SetDefaults(registered);
         Assert.Equal(new ConfigValue("7", ValueSource.RemoteValue), second.GetValue("adInterval"));
         FetchAndActivate(second);
         Assert.Equal(LastFetchStatus.Failure, second.Info.LastFetchStatus);
@@ -229,5 +210,57 @@ public sealed class RemoteConfigServiceTests : IDisposable
         using var third = new LocalRemoteConfigService(null, keepDirectory: dir);
         third.SetDefaults(Defaults);
         Assert.Equal(new ConfigValue("30", ValueSource.DefaultValue), third.GetValue("adInterval"));
+    }
+
+    [Theory]
+    [InlineData(HostileConfigServer.Answer.Oversize, "larger than")]
+    [InlineData(HostileConfigServer.Answer.SlowDrip, "no answer within")]
+    [InlineData(HostileConfigServer.Answer.RedirectLoop, "redirect")]
+    [InlineData(HostileConfigServer.Answer.ServerError, "500")]
+    [InlineData(HostileConfigServer.Answer.BadCharset, "no-such-charset")]
+    [InlineData(HostileConfigServer.Answer.InvalidUtf8, "")]
+    [InlineData(HostileConfigServer.Answer.DeepNesting, "depth")]
+    public void A_hostile_answer_ends_the_fetch_at_once_with_its_reason_and_keeps_the_last_good_values(HostileConfigServer.Answer answer, string reason)
+    {
+        // The last good values of an earlier launch, kept in the data folder.
+        File.WriteAllText(Path.Combine(dir, LocalRemoteConfigService.ActiveFileName), "{\"adInterval\":\"7\"}");
+        using var server = new HostileConfigServer(answer);
+        using var rc = new LocalRemoteConfigService(server.Url, TimeSpan.FromMilliseconds(500), keepDirectory: dir);
+        rc.SetDefaults(Defaults);
+
+        var sw = Stopwatch.StartNew();
+        Assert.True(FetchAndActivate(rc));
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(3), $"took {sw.Elapsed}");
+
+        Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
+        var line = Assert.Single(lines, l => l.StartsWith("Remote config fetch from"));
+        Assert.Contains(reason, line, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal("7", rc.GetValue("adInterval").StringValue);
+        Assert.Equal("{\"adInterval\":\"7\"}", File.ReadAllText(Path.Combine(dir, LocalRemoteConfigService.ActiveFileName)));
+    }
+
+    [Fact]
+    public void Values_from_outside_cannot_forge_log_lines()
+    {
+        var file = Path.Combine(dir, "remote\n06:00:00.000 [error] FORGED.json");
+        var logDir = Path.Combine(dir, "log");
+        Log.OpenFile(logDir);
+        try
+        {
+            using var rc = new LocalRemoteConfigService(file);
+            rc.SetDefaults(Defaults);
+            FetchAndActivate(rc);
+            Log.Error("remote said: x\n06:00:00.000 [error] FORGED LINE\0\u202e");
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+        var written = File.ReadAllText(Path.Combine(logDir, "sinkhole.log")).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, written.Length); // the failed fetch and the error: one entry, one line
+        Assert.All(written, l => Assert.DoesNotMatch(@"^\d\d:\d\d:\d\d\.\d{3} \[error\] FORGED", l));
+        Assert.Contains("FORGED.json", written[0]);
+        Assert.EndsWith("FORGED LINE\\u0000\\u202e", written[1]);
     }
 }

@@ -1,5 +1,5 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Engine.Tests.Services;
 

@@ -240,4 +240,144 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         // With the connection closed the folder can go (and the WAL was checkpointed into the file).
         Assert.False(File.Exists(Path.Combine(dir, SqliteSettingsStore.FileName + "-wal")));
     }
+
+    /// <summary>A small saved game: a couple of pages, with the coins and the level in it.</summary>
+    string SavedGame()
+    {
+        using (var s = new SqliteSettingsStore(dir))
+        {
+            s.SetFloat("COIN_AMOUNT", 456f);
+            s.SetInt("LEVEL_INDEX", 7);
+            s.SetString("SAVE_NAME", "洞 hole");
+            s.SetString("MID_VICTIM", new string('v', 60));
+            for (int i = 0; i < 60; i++) s.SetInt($"UPGRADE_{i:00}", i);
+        }
+        return Path.Combine(dir, SqliteSettingsStore.FileName);
+    }
+
+    [Fact]
+    public void One_damaged_cell_costs_only_its_own_key()
+    {
+        var db = SavedGame();
+        var bytes = File.ReadAllBytes(db);
+        int at = IndexOf(bytes, "MID_VICTIM"u8);
+        Assert.True(at > 4096, "the fixture's damaged row should sit on a data page");
+        // 30 bytes over the row's header and key, as a torn sector or a stray write would leave them.
+        var noise = new Random(13);
+        for (int i = at - 6; i < at + 24; i++) bytes[i] = (byte)noise.Next(256);
+        File.WriteAllBytes(db, bytes);
+
+        using var s = new SqliteSettingsStore(dir);
+
+        Assert.NotNull(s.MovedAsidePath);
+        Assert.Equal(456f, s.GetFloat("COIN_AMOUNT"));
+        Assert.Equal(7, s.GetInt("LEVEL_INDEX"));
+        Assert.Equal("洞 hole", s.GetString("SAVE_NAME"));
+        Assert.Equal(59, s.GetInt("UPGRADE_59"));
+        Assert.False(s.HasKey("MID_VICTIM"));
+        var line = Assert.Single(lines).Message;
+        Assert.Contains("\"COIN_AMOUNT\"", line);
+        Assert.Contains(s.MovedAsidePath!, line);
+        // The salvaged values are on disk, not only in memory.
+        s.Dispose();
+        using var again = new SqliteSettingsStore(dir);
+        Assert.Equal(456f, again.GetFloat("COIN_AMOUNT"));
+        Assert.Null(again.MovedAsidePath);
+    }
+
+    [Fact]
+    public void A_spoilt_header_is_moved_aside_and_every_key_is_kept()
+    {
+        var db = SavedGame();
+        var bytes = File.ReadAllBytes(db);
+        "JUNK format 9\0\0\0"u8.CopyTo(bytes);
+        File.WriteAllBytes(db, bytes);
+
+        using var s = new SqliteSettingsStore(dir);
+
+        Assert.NotNull(s.MovedAsidePath);
+        Assert.Equal(456f, s.GetFloat("COIN_AMOUNT"));
+        Assert.Equal(new string('v', 60), s.GetString("MID_VICTIM"));
+        Assert.Equal(64, s.SalvagedKeys.Count);
+        Assert.StartsWith("JUNK", File.ReadAllText(s.MovedAsidePath!)); // the copy aside is left as found
+        Assert.Empty(Directory.GetFiles(dir, "*.salvage*"));
+    }
+
+    [Fact]
+    public void An_empty_file_is_a_new_store()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, SqliteSettingsStore.FileName), []);
+        using var s = new SqliteSettingsStore(dir);
+        Assert.Null(s.MovedAsidePath);
+        Assert.Null(s.WriteProblem);
+        s.SetInt("A", 1);
+        Assert.Equal(1, s.GetInt("A"));
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void A_store_that_refuses_writes_keeps_every_change_in_memory_and_loses_nothing_saved()
+    {
+        var db = SavedGame();
+        var before = File.ReadAllBytes(db);
+
+        using (var s = new SqliteSettingsStore(dir, readOnly: true))
+        {
+            Assert.NotNull(s.WriteProblem);
+            var notice = Assert.Single(lines);
+            Assert.Equal(LogKind.Error, notice.Kind);
+            Assert.Contains(db, notice.Message);
+
+            // Play goes on: every change reads back, none throws, and the log does not fill up.
+            Assert.Equal(456f, s.GetFloat("COIN_AMOUNT"));
+            for (int i = 1; i <= 20; i++) s.SetFloat("COIN_AMOUNT", 456f + i);
+            s.SetString("NEW_KEY", "kept");
+            s.DeleteKey("LEVEL_INDEX");
+            Assert.Equal(476f, s.GetFloat("COIN_AMOUNT"));
+            Assert.Equal("kept", s.GetString("NEW_KEY"));
+            Assert.False(s.HasKey("LEVEL_INDEX"));
+            Assert.Equal(0, s.GetInt("LEVEL_INDEX"));
+            s.DeleteAll();
+            Assert.False(s.HasKey("COIN_AMOUNT"));
+            Assert.False(s.HasKey("NEW_KEY"));
+            Assert.Single(lines);
+        }
+        Assert.Equal(before, File.ReadAllBytes(db));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_full_disk_keeps_changes_in_memory_and_writes_them_once_there_is_room()
+    {
+        SavedGame();
+        using var s = new SqliteSettingsStore(dir);
+        // The file may not grow by another page: as good as a full disk, and SQLite says the same.
+        Pragma(s, $"max_page_count = {Pragma(s, "page_count")}");
+        s.SetFloat("COIN_AMOUNT", 500f);
+        for (int i = 0; i < 40; i++) s.SetString($"BIG_{i}", new string('b', 400));
+        Assert.NotNull(s.WriteProblem);
+        Assert.Equal(500f, s.GetFloat("COIN_AMOUNT"));
+        Assert.Equal(new string('b', 400), s.GetString("BIG_39"));
+        Assert.Single(lines, l => l.Kind == LogKind.Error);
+
+        Pragma(s, "max_page_count = 1000000");
+        s.SetInt("LEVEL_INDEX", 8);
+        Assert.Null(s.WriteProblem);
+        Assert.Contains(lines, l => l.Kind == LogKind.Log && l.Message.Contains("saved again"));
+        s.Dispose();
+        using var again = new SqliteSettingsStore(dir);
+        Assert.Equal(500f, again.GetFloat("COIN_AMOUNT"));
+        Assert.Equal(8, again.GetInt("LEVEL_INDEX"));
+        Assert.Equal(new string('b', 400), again.GetString("BIG_39"));
+    }
+
+    static long Pragma(SqliteSettingsStore s, string pragma)
+    {
+        using var cmd = s.Connection.CreateCommand();
+        cmd.CommandText = $"PRAGMA {pragma};";
+        return Convert.ToInt64(cmd.ExecuteScalar() ?? 0L);
+    }
+
+    static int IndexOf(byte[] haystack, ReadOnlySpan<byte> needle) => haystack.AsSpan().IndexOf(needle);
 }

@@ -18,8 +18,8 @@ public class PointerEventTests
     public void The_topmost_element_under_the_pointer_gets_the_press()
     {
         var canvas = UIFixture.NewCanvas();
-        var back = UIFixture.Panel(canvas, "back", Vec2.Zero, new(1080, 1920)).gameObject().AddComponent<Recorder>();
-        var front = UIFixture.Panel(canvas, "front", Vec2.Zero, new(200, 200)).gameObject().AddComponent<Recorder>();
+        var back = UIFixture.Panel(canvas, "back", Vec2.Zero, new(1080, 1920)).GameObject.AddComponent<Recorder>();
+        var front = UIFixture.Panel(canvas, "front", Vec2.Zero, new(200, 200)).GameObject.AddComponent<Recorder>();
 
         UIInput.Click(Centre);
         Assert.Equal(new[] { "down 270", "up 270" }, front.events);
@@ -39,10 +39,10 @@ public class PointerEventTests
     public void Groups_that_do_not_block_let_the_pointer_through_and_non_interactable_groups_swallow_it()
     {
         var canvas = UIFixture.NewCanvas();
-        var under = UIFixture.Panel(canvas, "joystick area", Vec2.Zero, new(1080, 1920)).gameObject().AddComponent<Recorder>();
+        var under = UIFixture.Panel(canvas, "joystick area", Vec2.Zero, new(1080, 1920)).GameObject.AddComponent<Recorder>();
         var screen = UIFixture.Panel(canvas, "screen", Vec2.Zero, new(1080, 1920));
-        var group = screen.gameObject().AddComponent<CanvasGroup>();
-        var button = UIFixture.Panel(screen, "button", Vec2.Zero, new(300, 120)).gameObject().AddComponent<Button>();
+        var group = screen.GameObject.AddComponent<CanvasGroup>();
+        var button = UIFixture.Panel(screen, "button", Vec2.Zero, new(300, 120)).GameObject.AddComponent<Button>();
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
 
@@ -72,8 +72,8 @@ public class PointerEventTests
     public void Drags_and_the_release_go_to_the_element_that_took_the_press()
     {
         var canvas = UIFixture.NewCanvas();
-        var left = UIFixture.Panel(canvas, "left", new(-270, 0), new(540, 1920)).gameObject().AddComponent<Recorder>();
-        var right = UIFixture.Panel(canvas, "right", new(270, 0), new(540, 1920)).gameObject().AddComponent<Recorder>();
+        var left = UIFixture.Panel(canvas, "left", new(-270, 0), new(540, 1920)).GameObject.AddComponent<Recorder>();
+        var right = UIFixture.Panel(canvas, "right", new(270, 0), new(540, 1920)).GameObject.AddComponent<Recorder>();
 
         UIInput.PointerDown(new Vec2(100, 480));
         UIInput.PointerMove(new Vec2(100, 480)); // no movement, no drag
@@ -91,8 +91,8 @@ public class PointerEventTests
     public void A_click_needs_the_release_over_the_pressed_button_and_handler_faults_do_not_escape()
     {
         var canvas = UIFixture.NewCanvas();
-        var button = UIFixture.Panel(canvas, "b", Vec2.Zero, new(200, 200)).gameObject().AddComponent<Button>();
-        var label = UIFixture.Rect(button, "label", Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero).gameObject().AddComponent<Text>();
+        var button = UIFixture.Panel(canvas, "b", Vec2.Zero, new(200, 200)).GameObject.AddComponent<Button>();
+        var label = UIFixture.Rect(button, "label", Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero).GameObject.AddComponent<Text>();
         label.raycastTarget = true; // a caption that catches the pointer passes the press on to its button
         int clicks = 0;
         button.onClick.AddListener(() => clicks++);
@@ -117,7 +117,7 @@ public class PointerEventTests
     public void Inactive_elements_and_disabled_canvases_take_no_input()
     {
         var canvas = UIFixture.NewCanvas();
-        var rec = UIFixture.Panel(canvas, "p", Vec2.Zero, new(200, 200)).gameObject().AddComponent<Recorder>();
+        var rec = UIFixture.Panel(canvas, "p", Vec2.Zero, new(200, 200)).GameObject.AddComponent<Recorder>();
         rec.GameObject.SetActive(false);
         UIInput.Click(Centre);
         rec.GameObject.SetActive(true);
@@ -128,9 +128,4 @@ public class PointerEventTests
         canvas.Enabled = true;
         Assert.Same(rec.GameObject, UIInput.Raycast(Centre));
     }
-}
-
-internal static class ComponentExtensions
-{
-    public static GameObject gameObject(this Component c) => c.GameObject;
 }

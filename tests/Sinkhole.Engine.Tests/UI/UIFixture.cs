@@ -8,9 +8,7 @@ internal static class UIFixture
 {
     public static Canvas NewCanvas(int width = 540, int height = 960)
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        new Runtime();
+        TestWorld.Bare();
         Screen.Width = width;
         Screen.Height = height;
         return new GameObject("Canvas").AddComponent<Canvas>();

@@ -1,3 +1,4 @@
+using Sinkhole.Game.Progression;
 using Sinkhole.Game.Core;
 
 namespace Sinkhole.Game.Tests.Core;
@@ -82,5 +83,19 @@ public class EnergyAndCoinsTests
         f.energy.AddEnergy(7f);
         Assert.Equal(f.energy.maxEnergy, f.energy.currentEnergy);
         Assert.Equal(f.energy.maxEnergy, seen);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)] // below the default: the default holds
+    [InlineData(2f, 2f)]
+    public void The_income_upgrade_sets_the_multiplier_but_never_below_the_default(float income, float multiplier)
+    {
+        var f = PlayFixture.Build(1, x => x.levels.currentSet = new HoleUpgradeSet
+        {
+            presets = [new HoleUpgradePreset { Name = "Income", upgradeType = HoleUpgradeType.Income, useRemoteValue = false, min = income, max = income }],
+        }, play: true);
+        Assert.Equal(multiplier, f.inventory.coinMultiplier);
+        f.inventory.AddCoin(3f);
+        Assert.Equal(3f * multiplier, f.inventory.currentCoin);
     }
 }

@@ -1,6 +1,8 @@
-using Sinkhole.Engine.Services;
+using Sinkhole.Game.Progression;
+using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
+using Sinkhole.Engine.Services.Events;
 
 namespace Sinkhole.Game.Tests.Core;
 
@@ -50,6 +52,19 @@ public class GameManagerTests
         f.gm.RemoveFood(f.foods[1]);
         Assert.Equal(RunSummary.Victory, RunSummary.Outcome);
         Assert.Equal(1, f.LogCount("OnGameFinished()"));
+    }
+
+    [Fact]
+    public void A_level_started_after_a_win_reports_its_own_undecided_outcome()
+    {
+        var f = PlayFixture.Build(1, play: true);
+        f.gm.RemoveFood(f.foods[0]);
+        Assert.Equal(RunSummary.Victory, RunSummary.Outcome);
+
+        Assert.True(f.rt.LoadSceneNow("Test Level")); // the next level opens
+        f.Frames(1);
+        Assert.Equal(1, RunSummary.Level);
+        Assert.Null(RunSummary.Outcome);
     }
 
     [Fact]
@@ -110,8 +125,41 @@ public class GameManagerTests
         Assert.Equal(1, f.LogCount("LogEvent(level_started, level_id - 1)"));
         Assert.Equal(1, f.LogCount("OnGameStarted()"));
         Assert.Equal(1, RunSummary.Level);
-        var (name, parameters) = Assert.Single(((FakeAnalytics)Platform.Analytics).Events);
+        var (name, parameters) = Assert.Single(((FakeAnalytics)f.rt.Services.Analytics).Events);
         Assert.Equal("level_started", name);
         Assert.Equal(new AnalyticsParameter("level_id", "1"), Assert.Single(parameters)); // text, not a number
+    }
+
+    [Fact]
+    public void A_win_bursts_at_the_hole_resets_every_upgrade_keeps_the_coins_and_lifts_the_effect_above_the_hole()
+    {
+        var speed = new HoleUpgradePreset { Name = "Speed", upgradeType = HoleUpgradeType.MoveSpeed };
+        var magnet = new HoleUpgradePreset { Name = "Magnet", upgradeType = HoleUpgradeType.Magnet, defaultLevel = 2 };
+        ParticleEffect burst = null!, fx = null!;
+        var f = PlayFixture.Build(1, x =>
+        {
+            burst = x.hole.victoryParticleSystem = new GameObject("Burst").AddComponent<ParticleEffect>();
+            fx = x.gm.victoryFX = new GameObject("Victory FX").AddComponent<ParticleEffect>();
+            x.levels.currentSet = new HoleUpgradeSet { presets = [speed] };
+            x.levels.allUpgrades = new HoleUpgradeSet { presets = [speed, magnet] }; // magnet not offered here
+            x.store.SetInt(speed.SaveKey, 5);
+            x.store.SetInt(magnet.SaveKey, 7);
+        }, play: true);
+        f.hole.Transform.Position = new Vec3(3f, 0f, -2f);
+        f.foods[0].coinValue = 4;
+
+        f.size.AddFood(f.foods[0]); // the last piece
+        Assert.False(f.gm.isPlaymode);
+        Assert.Equal(100, burst.ParticleCount);
+        Assert.Equal(new Vec3(f.size.CurrentSize()), burst.shapeScale);
+        Assert.Equal((0, 2), (speed.CurrentLevel(), magnet.CurrentLevel()));
+        // The victory reward is paid from what the level earned; the win itself keeps both.
+        Assert.Equal((4f, 4f), (f.inventory.GetEarnedMoney(), f.store.GetFloat(HoleLevels.COIN_AMOUNT)));
+
+        f.Seconds(1.7f);
+        Assert.False(fx.IsPlaying);
+        f.Seconds(0.1f);
+        Assert.True(fx.IsPlaying);
+        Assert.Equal(f.hole.Transform.Position + new Vec3(0f, 6f, 0f), fx.Transform.Position);
     }
 }

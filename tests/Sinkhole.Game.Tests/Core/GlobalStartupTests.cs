@@ -1,6 +1,4 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
 
 namespace Sinkhole.Game.Tests.Core;
@@ -10,19 +8,16 @@ public class GlobalStartupTests
     /// <summary>A level component that looks for the global manager from its creation hook.</summary>
     public class NeedsGlobal : Component
     {
-        public static readonly List<string> seen = new();
-        protected override void OnCreate() => seen.Add(GlobalManager.instance?.GameObject.Name ?? "none");
+        public static readonly List<string> Seen = new();
+        protected override void OnCreate() => Seen.Add(GlobalManager.instance?.GameObject.Name ?? "none");
     }
 
     static Runtime NewWorld(MemorySettingsStore store)
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        Platform.Settings = store;
-        Platform.BuildConfig = new Dictionary<string, string> { [GlobalManager.AdSdkKeyConfig] = "test-key_123" };
-        NeedsGlobal.seen.Clear();
-        Platform.UseFakeServices();
-        var rt = new Runtime();
+        NeedsGlobal.Seen.Clear();
+        var rt = new Runtime(TestServices.Create(store, buildConfig: new Dictionary<string, string> { [GlobalManager.AdSdkKeyConfig] = "test-key_123" }));
         var template = new GameObject(GlobalSceneInitializer.TemplateName, null);
         template.AddComponent<GlobalManager>();
         rt.RegisterTemplate(template);
@@ -42,7 +37,7 @@ public class GlobalStartupTests
         Assert.Equal("Global", global!.GameObject.Name);
         Assert.Same(rt.Survivors, global.GameObject.Scene);
         Assert.Equal(Vec3.Zero, global.Transform.Position);
-        var ads = (FakeAdMediation)Platform.Ads;
+        var ads = (FakeAdMediation)rt.Services.Ads;
         Assert.Equal("test-key_123", ads.SdkKey);
         Assert.Equal(new[] { "SetSdkKey", "InitializeSdk" }, ads.Calls);
 
@@ -51,7 +46,7 @@ public class GlobalStartupTests
         rt.LoadScene("Level 1");
         rt.Tick(1f / 60f);
 
-        Assert.Equal(new[] { "Global", "Global", "Global" }, NeedsGlobal.seen);
+        Assert.Equal(new[] { "Global", "Global", "Global" }, NeedsGlobal.Seen);
         Assert.Same(global, GlobalManager.instance);
         Assert.False(global.IsDestroyed);
         Assert.Single(EngineObject.FindObjectsOfTypeAll<GlobalManager>(), m => !m.GameObject.IsTemplate);
@@ -89,12 +84,12 @@ public class GlobalStartupTests
         Log.ConsoleEnabled = false;
         var lines = new List<string>();
         Log.MessageLogged += e => lines.Add(e.Message);
-        var rt = new Runtime();
+        var rt = new Runtime(TestServices.Create());
         rt.RegisterScene("Level 1", _ => new GameObject("probe").AddComponent<NeedsGlobal>());
         GlobalSceneInitializer.Attach(rt);
-        NeedsGlobal.seen.Clear();
+        NeedsGlobal.Seen.Clear();
         Assert.True(rt.LoadSceneNow("Level 1"));
-        Assert.Equal(new[] { "none" }, NeedsGlobal.seen);
+        Assert.Equal(new[] { "none" }, NeedsGlobal.Seen);
         Assert.Contains(lines, l => l.Contains("'Global' not found"));
     }
 }

@@ -84,4 +84,38 @@ public class HoleMovementTests
         f.Frames(2);
         Assert.Equal(new Vec3(10f, 0f, -10f), f.hole.Transform.Position);
     }
+
+    [Fact]
+    public void Several_speed_purchases_on_a_level_with_a_speed_bonus_leave_the_authored_base_plus_the_bonus()
+    {
+        var speed = new HoleUpgradePreset { Name = "Speed", upgradeType = HoleUpgradeType.MoveSpeed, useRemoteValue = false, min = 0f, max = 2f };
+        var f = PlayFixture.Build(1, x =>
+        {
+            x.movement.defaultMoveSpeed = 2f;
+            x.levels.currentSet = new HoleUpgradeSet { presets = [speed] };
+            var sm = new GameObject("Scenes").AddComponent<ScenesManager>();
+            sm.currentLevel = new LevelAsset { Name = "L", sceneName = "Test Level" };
+            sm.levelSettings.Add(new LevelSettings { level_name = "Test Level", bonus_hole_speed = 0.5f });
+        });
+        for (int i = 0; i < 3; i++)
+        {
+            speed.LevelUp();
+            f.hole.RefreshUpgrades();
+        }
+        Assert.Equal(2.5f, f.movement.defaultMoveSpeed);
+        Assert.Equal(speed.GetValue(3), f.movement.bonusMoveSpeed);
+    }
+
+    [Fact]
+    public void A_turned_hole_moves_along_its_own_axes_and_its_size_does_not_speed_it_up()
+    {
+        var f = PlayFixture.Build(1, x => x.movement.useBonusSize = false, play: true);
+        f.hole.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2f); // its forward is world +x
+        f.hole.Transform.LocalScale = new Vec3(2f);
+        f.movement.OnMove(new Vec2(0f, 1f));
+        f.Seconds(1f);
+        var p = f.hole.Transform.Position;
+        Assert.Equal(1f, p.X, 1);
+        Assert.Equal(0f, p.Z, 3);
+    }
 }

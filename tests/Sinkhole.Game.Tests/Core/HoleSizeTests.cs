@@ -1,3 +1,4 @@
+using Sinkhole.Game.Progression;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
 
@@ -89,5 +90,30 @@ public class HoleSizeTests
         Assert.Equal(3.25f, f.size.CurrentSize());
         f.size.AddFood(f.foods[1]);
         Assert.Equal(3.25f, f.size.CurrentSize());
+    }
+
+    [Fact]
+    public void A_bought_size_holds_against_eating_and_a_further_purchase_sets_the_new_one()
+    {
+        var scale = new HoleUpgradePreset { Name = "Size", upgradeType = HoleUpgradeType.Scale, useRemoteValue = false, min = 1f, max = 3f };
+        var f = PlayFixture.Build(2, x =>
+        {
+            x.levels.currentSet = new HoleUpgradeSet { presets = [scale] };
+            x.store.SetInt(scale.SaveKey, 25);
+            x.foods[0].foodValue = x.foods[1].foodValue = 0.5f;
+        }, play: true);
+        Assert.Equal(1.5f, f.size.CurrentSize());
+
+        f.size.AddFood(f.foods[0]);
+        f.Seconds(0.5f);
+        Assert.Equal(1.5f, f.size.CurrentSize());
+        Assert.Equal(new Vec3(1.5f), f.hole.Transform.LocalScale);
+
+        scale.LevelUp();
+        f.hole.RefreshUpgrades();
+        f.size.AddFood(f.foods[1]);
+        f.Seconds(0.5f);
+        Assert.Equal(scale.GetValue(26), f.size.CurrentSize());
+        Assert.Equal(new Vec3(scale.GetValue(26)), f.hole.Transform.LocalScale);
     }
 }

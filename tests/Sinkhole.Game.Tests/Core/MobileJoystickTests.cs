@@ -19,7 +19,7 @@ public class MobileJoystickTests
         Log.ConsoleEnabled = false;
         Screen.Width = 540;
         Screen.Height = 960;
-        rt = new Runtime();
+        rt = new Runtime(TestServices.Create());
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         var area = new GameObject("InputArea");

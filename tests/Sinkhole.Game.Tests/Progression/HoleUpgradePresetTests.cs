@@ -213,9 +213,7 @@ public class AuthoredUpgradesTests
     [Fact]
     public void The_game_knows_all_five_upgrades_once_each_and_offers_a_subset()
     {
-        Engine.Logging.Log.Reset();
-        Engine.Logging.Log.ConsoleEnabled = false;
-        var rt = new Runtime();
+        var rt = TestWorld.Bare();
         Engine.Content.ContentTypes.Register(typeof(HoleLevels).Assembly);
         var library = new Engine.Content.ContentLibrary();
         library.LoadDirectory(rt, Engine.Content.ContentLibrary.FindContentRoot()!);

@@ -1,6 +1,4 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
 
@@ -27,14 +25,11 @@ public sealed class LevelSequenceWorld
         Log.ConsoleEnabled = false;
         Log.MessageLogged += e => { if (e.Kind == LogKind.Error) errors.Add(e.Message); };
         this.store = store ?? new MemorySettingsStore();
-        Platform.Settings = this.store;
-        Platform.UseFakeServices();
-        Platform.Launch = new LaunchArguments { Level = launchLevel };
-        var fake = (FakeRemoteConfigService)Platform.RemoteConfig;
+        var fake = new FakeRemoteConfigService();
         foreach (var (k, v) in remote ?? new()) fake.Remote[k] = v;
         service?.Invoke(fake);
 
-        runtime = new Runtime();
+        runtime = new Runtime(TestServices.Create(this.store, remoteConfig: fake, level: launchLevel));
         var names = DefaultLevelNames();
         assets = new LevelAsset[names.Count];
         for (int i = 0; i < names.Count; i++)

@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Progression;
 
 namespace Sinkhole.Game.Tests.Progression;

@@ -1,6 +1,4 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Progression;
 
 namespace Sinkhole.Game.Tests.Progression;
@@ -13,7 +11,6 @@ public class TimerManagerTests : IDisposable
         public void SetText(TimeSpan diff, int energyScreen) => shown.Add((diff, energyScreen));
     }
 
-    readonly Func<DateTime> oldClock = Platform.UtcNow;
     readonly MemorySettingsStore store = new();
     DateTime now = new(2026, 5, 1, 10, 0, 0, DateTimeKind.Utc);
     readonly VictoryProbe victory;
@@ -22,16 +19,13 @@ public class TimerManagerTests : IDisposable
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        Platform.Settings = store;
-        Platform.UtcNow = () => now;
-        new Runtime();
+        new Runtime(TestServices.Create(store, utcNow: () => now));
         victory = new GameObject("Victory").AddComponent<VictoryProbe>();
     }
 
     public void Dispose()
     {
         TimerManager.calculateTime = false;
-        Platform.UtcNow = oldClock;
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Services;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Game.Tests.Services;
 

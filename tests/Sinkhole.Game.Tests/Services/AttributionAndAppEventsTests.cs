@@ -1,5 +1,6 @@
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Services;
+using Sinkhole.Engine.Services.Ads;
+using Sinkhole.Engine.Services.Events;
 
 namespace Sinkhole.Game.Tests.Services;
 
@@ -39,7 +40,7 @@ public class AttributionAndAppEventsTests
         });
 
         // Without its token an event is not sent; the revenue still is.
-        Platform.BuildConfig = new Dictionary<string, string>();
+        w.buildConfig.Clear();
         AttributionManager.OnRewarded("ignored", info);
         Assert.Equal(2, w.attribution.EventTokens.Count);
         Assert.Equal(4, w.attribution.Revenues.Count);
@@ -50,7 +51,7 @@ public class AttributionAndAppEventsTests
     public void App_events_start_at_creation()
     {
         var w = new ServicesWorld();
-        var appEvents = (FakeAppEvents)Platform.AppEvents;
+        var appEvents = (FakeAppEvents)w.runtime.Services.AppEvents;
         w.global.AddComponent<AppEventsManager>();
         Assert.Equal(1, appEvents.InitializeCount);
         Assert.NotNull(AppEventsManager.instance);

@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Audio;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Services;
 
@@ -13,7 +12,7 @@ public class AudioManagerTests
     {
         var w = new ServicesWorld();
         var device = new SilentAudioDevice();
-        Platform.Audio = device;
+        w.runtime.Services.Audio = device;
         w.settings.SetInt(GlobalManager.SAVE_MUSIC, soundOn ? 1 : 0);
         var go = new GameObject("Audio");
         go.SetActive(false);

@@ -1,7 +1,7 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
+using Sinkhole.Engine.Services.RemoteConfig;
 
 namespace Sinkhole.Game.Tests.Services;
 

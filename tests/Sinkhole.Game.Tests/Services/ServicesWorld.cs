@@ -1,7 +1,6 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
-using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
+using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Game.Tests.Services;
 
@@ -22,18 +21,15 @@ public class ServicesWorld
     public readonly List<LogEntry> lines = new();
     public readonly GameObject global;
 
-    public ServicesWorld(IAdMediation? ads = null)
+    /// <summary>The build configuration the services read; a test may change it.</summary>
+    public readonly Dictionary<string, string> buildConfig;
+
+    public ServicesWorld(IAdMediation? ads = null, FakeHaptics? haptics = null)
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
         Log.MessageLogged += lines.Add;
-        Platform.UseFakeServices();
-        Platform.Settings = settings;
-        Platform.RemoteConfig = remote;
-        Platform.Analytics = analytics;
-        Platform.Attribution = attribution;
-        if (ads != null) Platform.Ads = ads;
-        Platform.BuildConfig = new Dictionary<string, string>
+        buildConfig = new Dictionary<string, string>
         {
             [GlobalManager.AdSdkKeyConfig] = "k",
             ["ad_unit_interstitial"] = InterUnit,
@@ -42,7 +38,7 @@ public class ServicesWorld
             ["attribution_token_interstitial"] = InterToken,
             ["attribution_token_rewarded"] = RvToken,
         };
-        runtime = new Runtime();
+        runtime = new Runtime(TestServices.Create(settings, ads, analytics, attribution, remote, haptics, buildConfig: buildConfig));
         global = new GameObject("Global");
         global.AddComponent<GlobalManager>();
     }

@@ -1,6 +1,6 @@
-using Sinkhole.Engine.Services;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Services;
+using Sinkhole.Engine.Services.Haptics;
 
 namespace Sinkhole.Game.Tests.Services;
 
@@ -8,9 +8,8 @@ public class VibrationsManagerTests
 {
     static (ServicesWorld w, VibrationsManager v, FakeHaptics haptics) Started(bool hapticsOn = true)
     {
-        var w = new ServicesWorld();
         var haptics = new FakeHaptics();
-        Platform.Haptics = haptics;
+        var w = new ServicesWorld(haptics: haptics);
         w.settings.SetInt(GlobalManager.SAVE_HAPTICS, hapticsOn ? 1 : 0);
         var v = w.global.AddComponent<VibrationsManager>();
         w.Frames(1);
@@ -53,9 +52,8 @@ public class VibrationsManagerTests
     [Fact]
     public void A_request_before_the_first_frame_does_nothing()
     {
-        var w = new ServicesWorld();
         var haptics = new FakeHaptics();
-        Platform.Haptics = haptics;
+        var w = new ServicesWorld(haptics: haptics);
         var v = w.global.AddComponent<VibrationsManager>();
         v.Vibrate(VibrateTag.Light);
         Assert.Empty(haptics.Played);

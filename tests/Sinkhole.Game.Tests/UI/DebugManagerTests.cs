@@ -1,23 +1,17 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.UI;
 
 namespace Sinkhole.Game.Tests.UI;
 
-public class DebugManagerTests : IDisposable
+public class DebugManagerTests
 {
     static readonly DateTime At090503 = new DateTime(2026, 3, 1, 9, 5, 3, DateTimeKind.Local).ToUniversalTime();
-    readonly Func<DateTime> oldClock = Platform.UtcNow;
-
-    public void Dispose() => Platform.UtcNow = oldClock;
-
     static (Runtime world, DebugManager console) NewConsole()
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
-        Platform.UtcNow = () => At090503;
-        var world = new Runtime();
+        var world = new Runtime(TestServices.Create(utcNow: () => At090503));
         var go = new GameObject("Debug");
         var console = go.AddComponent<DebugManager>();
         console.canvasGroup = go.AddComponent<CanvasGroup>();

@@ -1,8 +1,8 @@
 using Sinkhole.Engine.Logging;
-using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Tests.Progression;
 using Sinkhole.Game.UI;
+using Sinkhole.Engine.Services.RemoteConfig;
 
 namespace Sinkhole.Game.Tests.UI;
 

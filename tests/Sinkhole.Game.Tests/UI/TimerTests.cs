@@ -8,9 +8,7 @@ public class TimerTests
     [Fact]
     public void Counts_down_from_start_to_end_on_every_label_and_stays()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var world = new Runtime();
+        var world = TestWorld.Bare();
         var a = new GameObject("a").AddComponent<Text>();
         var b = new GameObject("b").AddComponent<Text>();
         var timer = new GameObject("Countdown").AddComponent<Game.UI.Timer>();

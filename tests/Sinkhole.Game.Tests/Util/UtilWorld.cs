@@ -16,9 +16,7 @@ public class UtilWorld
 
     public UtilWorld()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        runtime = new Runtime();
+        runtime = TestWorld.Bare();
         host = new GameObject("host").AddComponent<Host>();
     }
 

@@ -1,0 +1,360 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Rendering;
+using static Sinkhole.Engine.Physics.JitterMath;
+
+namespace Sinkhole.Engine.Physics;
+
+/// <summary>
+/// The triangles of the world's <see cref="MeshCollider"/>s, laid out in tiles: each run of a mesh
+/// (<see cref="Mesh.Regions"/>) stands on a static Jitter body of its own, so a change to one run
+/// replaces only its shapes and wakes only what rests on it.
+/// </summary>
+internal sealed class MeshTiling
+{
+    readonly PhysicsWorld owner;
+    readonly HashSet<int> regionSeen = new();
+    readonly List<int> regionGone = new();
+    readonly List<MeshRegion> regionAdd = new();
+    readonly List<JVector> meshVertices = new();
+    readonly List<int> meshIndices = new();
+    readonly List<int> meshTriangleRegion = new();
+    readonly MeshRegion[] wholeMesh = new MeshRegion[1];
+    readonly List<MeshCollider.MeshPart> addedParts = new();
+    readonly List<RigidBody> liftCandidates = new();
+    readonly HashSet<RigidBody> liftSeen = new();
+    readonly List<IDynamicTreeProxy> proxies = new();
+
+    /// <summary>Margin above the changed part of a surface within which resting bodies are woken.</summary>
+    const float WakeHeight = 1.0f;
+
+    public MeshTiling(PhysicsWorld owner) => this.owner = owner;
+
+    /// <summary>The collider moved or was rescaled, or its mesh changed under it.</summary>
+    public void Refresh(MeshCollider mc)
+    {
+        var scale = mc.Transform.LossyScale;
+        bool full = scale != mc.builtScale;
+        var mesh = mc.sharedMesh;
+        if (full || !ReferenceEquals(mesh, mc.builtMesh) || (mesh != null && mesh.Version != mc.builtMeshVersion))
+            Build(mc, full);
+        else if (mc.parts != null)
+        {
+            PlaceTileBodies(mc);
+            foreach (var p in mc.parts.Values) p.WorldBox = WorldBox(mc.rb!, LocalBox(p));
+        }
+    }
+
+    /// <summary>
+    /// Brings the collider's triangles in line with its mesh: runs whose key and hash are unchanged
+    /// keep their shapes (and the contacts resting on them); the others are replaced.
+    /// </summary>
+    public void Build(MeshCollider mc, bool full)
+    {
+        var rb = mc.rb!;
+        PlaceTileBodies(mc);
+        mc.parts ??= new Dictionary<int, MeshCollider.MeshPart>();
+        var parts = mc.parts;
+        var mesh = mc.sharedMesh;
+        if (mesh != null && mesh.IsDisposed) mesh = null;
+        var scale = mc.Transform.LossyScale;
+
+        ReadOnlySpan<MeshRegion> regions = ReadOnlySpan<MeshRegion>.Empty;
+        if (mesh != null)
+        {
+            if (mesh.Regions.Length > 0) regions = mesh.Regions;
+            else
+            {
+                wholeMesh[0] = new MeshRegion(int.MinValue, MeshHash.Of(mesh, 0, mesh.TriangleCount), 0, mesh.TriangleCount);
+                regions = wholeMesh;
+            }
+        }
+
+        regionSeen.Clear();
+        regionAdd.Clear();
+        regionGone.Clear();
+        int kept = 0;
+        foreach (var r in regions)
+        {
+            if (!regionSeen.Add(r.Key)) continue; // a repeated key keeps its first run
+            if (!full && parts.TryGetValue(r.Key, out var p) && p.Hash == r.Hash) { kept++; continue; }
+            regionAdd.Add(r);
+        }
+        foreach (var (key, p) in parts)
+            if (full || !regionSeen.Contains(key) || NeedsReplace(key)) regionGone.Add(key);
+
+        int removed = regionGone.Count;
+        int added = regionAdd.Count;
+        bool anyChange = false;
+        var changed = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
+        for (int i = 0; i < regionGone.Count; i++)
+        {
+            var p = parts[regionGone[i]];
+            if (p.Shapes.Count > 0)
+            {
+                // Each run stands on a Jitter body of its own, so dropping it never walks the whole ground.
+                p.Body?.ClearShapes(MassInertiaUpdateMode.Preserve);
+                Grow(ref changed, p.WorldBox);
+                anyChange = true;
+            }
+            p.Shapes.Clear();
+            parts.Remove(regionGone[i]);
+            if (p.Body != null) mc.spareBodies.Push(p.Body);
+        }
+        if (regionAdd.Count > 0 && mesh != null)
+        {
+            AddRegions(mc, mesh, scale, ref changed, ref anyChange);
+            LiftBodiesThrough(mc);
+        }
+
+        regionAdd.Clear();
+        regionGone.Clear();
+        regionSeen.Clear();
+        mc.builtScale = scale;
+        mc.builtMesh = mesh;
+        mc.builtMeshVersion = mesh?.Version ?? -1;
+        mc.LastChange = (added, kept, removed);
+
+        if (anyChange)
+        {
+            changed.Max.Y += WakeHeight;
+            changed.Min.Y -= 0.05f;
+            owner.WakeBodiesIn(in changed);
+        }
+
+        bool NeedsReplace(int key)
+        {
+            for (int i = 0; i < regionAdd.Count; i++) if (regionAdd[i].Key == key) return true;
+            return false;
+        }
+    }
+
+    void AddRegions(MeshCollider mc, Mesh mesh, Vec3 scale, ref JBoundingBox changed, ref bool anyChange)
+    {
+        var rb = mc.rb!;
+        var verts = mesh.Vertices;
+        var idx = mesh.Indices;
+        meshVertices.Clear();
+        meshIndices.Clear();
+        meshTriangleRegion.Clear();
+        for (int r = 0; r < regionAdd.Count; r++)
+        {
+            var region = regionAdd[r];
+            var part = new MeshCollider.MeshPart { Hash = region.Hash };
+            mc.parts![region.Key] = part;
+            int end = Math.Min(region.FirstTriangle + region.TriangleCount, idx.Length / 3);
+            for (int t = region.FirstTriangle; t < end; t++)
+            {
+                int i0 = idx[3 * t], i1 = idx[3 * t + 1], i2 = idx[3 * t + 2];
+                if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
+                var a = verts[i0] * scale;
+                var b = verts[i1] * scale;
+                var c = verts[i2] * scale;
+                if (Vec3.Cross(b - a, c - a).LengthSquared() < 1e-12f) continue; // slivers carry nothing
+                int baseIndex = meshVertices.Count;
+                meshVertices.Add(J(a));
+                meshVertices.Add(J(b));
+                meshVertices.Add(J(c));
+                meshIndices.Add(baseIndex);
+                meshIndices.Add(baseIndex + 1);
+                meshIndices.Add(baseIndex + 2);
+                meshTriangleRegion.Add(region.Key);
+            }
+        }
+        if (meshIndices.Count == 0) return;
+
+        TriangleMesh tm;
+        try
+        {
+            // One Jitter mesh for the whole batch, so triangles of neighbouring runs know each other's edges.
+            tm = new TriangleMesh(CollectionsMarshal.AsSpan(meshVertices),
+                CollectionsMarshal.AsSpan(meshIndices), true);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"MeshCollider {mc.Name}: the mesh could not be taken ({e.Message})", mc);
+            return;
+        }
+        if (tm.Indices.Length != meshTriangleRegion.Count)
+        {
+            Log.Warning($"MeshCollider {mc.Name}: {meshTriangleRegion.Count - tm.Indices.Length} degenerate triangles left out", mc);
+        }
+        int count = Math.Min(tm.Indices.Length, meshTriangleRegion.Count);
+        for (int t = 0; t < count; t++)
+            mc.parts![meshTriangleRegion[t]].Shapes.Add(new TriangleShape(tm, t));
+        for (int r = 0; r < regionAdd.Count; r++)
+        {
+            var part = mc.parts![regionAdd[r].Key];
+            if (part.Shapes.Count == 0) continue;
+            part.Body = TileBody(mc);
+            part.Body.AddShapes(part.Shapes, MassInertiaUpdateMode.Preserve);
+            part.WorldBox = WorldBox(rb, LocalBox(part));
+            Grow(ref changed, part.WorldBox);
+            anyChange = true;
+            addedParts.Add(part);
+        }
+        meshVertices.Clear();
+        meshIndices.Clear();
+        meshTriangleRegion.Clear();
+    }
+
+    /// <summary>
+    /// Triangles collide from their front only, so a body the surface has just been rebuilt through
+    /// (an opening moved off a prop caught on its edge) would sink out through the back or hang
+    /// inside it. A body whose centre lies behind a new triangle while part of it stands in front is
+    /// put back on the front side; one wholly behind the surface, or with its centre over a gap, is
+    /// left to fall.
+    /// </summary>
+    void LiftBodiesThrough(MeshCollider mc)
+    {
+        if (addedParts.Count == 0) return;
+        var box = addedParts[0].WorldBox;
+        for (int i = 1; i < addedParts.Count; i++) Grow(ref box, addedParts[i].WorldBox);
+        proxies.Clear();
+        owner.Jitter.DynamicTree.Query(proxies, in box);
+        liftCandidates.Clear();
+        for (int i = 0; i < proxies.Count; i++)
+        {
+            if (proxies[i] is not RigidBodyShape s) continue;
+            var body = s.RigidBody;
+            if (body == null || body.MotionType != MotionType.Dynamic || !liftSeen.Add(body)) continue;
+            liftCandidates.Add(body);
+        }
+        proxies.Clear();
+        liftSeen.Clear();
+        for (int i = 0; i < liftCandidates.Count; i++) LiftOut(mc, liftCandidates[i]);
+        liftCandidates.Clear();
+        addedParts.Clear();
+    }
+
+    void LiftOut(MeshCollider mc, RigidBody body)
+    {
+        var centre = body.Position;
+        for (int p = 0; p < addedParts.Count; p++)
+        {
+            var part = addedParts[p];
+            ref readonly var wb = ref part.WorldBox;
+            if (centre.X < wb.Min.X || centre.X > wb.Max.X || centre.Z < wb.Min.Z || centre.Z > wb.Max.Z) continue;
+            for (int t = 0; t < part.Shapes.Count; t++)
+            {
+                var tri = (TriangleShape)part.Shapes[t];
+                tri.GetWorldVertices(out var a, out var b, out var c);
+                var n = JVector.Cross(b - a, c - a);
+                float len = n.Length();
+                if (len < 1e-12f) continue;
+                n *= 1f / len;
+                float behind = JVector.Dot(a - centre, n);
+                if (behind <= 0f) continue;
+                var onPlane = centre + n * behind;
+                if (!Inside(onPlane, a, b, c, n)) continue;
+                // Only the body's solid shapes count, and only if this surface is not ignored for them.
+                float front = 0f, depth = 0f;
+                bool any = false;
+                var shapes = body.Shapes;
+                for (int k = 0; k < shapes.Count; k++)
+                {
+                    var s = shapes[k];
+                    var solid = BodyLink.ColliderOf(s);
+                    if (solid == null || solid.isTrigger || owner.IsIgnored(solid, mc)) continue;
+                    front = MathF.Max(front, JVector.Dot(Support(s, body, n) - a, n));
+                    depth = MathF.Max(depth, JVector.Dot(a - Support(s, body, -n), n));
+                    any = true;
+                }
+                if (!any || front <= 0f) return;
+                body.Position = centre + n * depth;
+                var v = body.Velocity;
+                float vn = JVector.Dot(v, n);
+                if (vn < 0f) body.Velocity = v - n * vn;
+                owner.Wake(body);
+                return;
+            }
+        }
+    }
+
+    static JVector Support(RigidBodyShape s, RigidBody body, JVector direction)
+    {
+        var local = JVector.ConjugatedTransform(direction, body.Orientation);
+        s.SupportMap(in local, out var point);
+        return JVector.Transform(point, body.Orientation) + body.Position;
+    }
+
+    static bool Inside(in JVector p, in JVector a, in JVector b, in JVector c, in JVector n)
+    {
+        return JVector.Dot(JVector.Cross(b - a, p - a), n) >= 0f
+            && JVector.Dot(JVector.Cross(c - b, p - b), n) >= 0f
+            && JVector.Dot(JVector.Cross(a - c, p - c), n) >= 0f;
+    }
+
+    /// <summary>A static body for one run of the mesh, placed like the collider (reused from dropped runs).</summary>
+    RigidBody TileBody(MeshCollider mc)
+    {
+        if (mc.spareBodies.Count > 0) return mc.spareBodies.Pop();
+        var main = mc.rb!;
+        var rb = owner.Jitter.CreateRigidBody();
+        rb.MotionType = MotionType.Static;
+        rb.Tag = main.Tag;
+        rb.Position = main.Position;
+        rb.Orientation = main.Orientation;
+        owner.Listen(rb);
+        mc.tileBodies.Add(rb);
+        return rb;
+    }
+
+    /// <summary>The collider leaves the world: its run bodies go with it.</summary>
+    public void RemoveTileBodies(MeshCollider mc)
+    {
+        foreach (var rb in mc.tileBodies)
+        {
+            owner.StopListening(rb);
+            if (rb.IsValid) owner.Jitter.Remove(rb);
+        }
+        mc.tileBodies.Clear();
+        mc.spareBodies.Clear();
+    }
+
+    /// <summary>The collider's object moved: every run body follows.</summary>
+    static void PlaceTileBodies(MeshCollider mc)
+    {
+        var main = mc.rb!;
+        foreach (var rb in mc.tileBodies)
+        {
+            if (rb.Position != main.Position) rb.Position = main.Position;
+            if (rb.Orientation != main.Orientation) rb.Orientation = main.Orientation;
+        }
+    }
+
+    static JBoundingBox LocalBox(MeshCollider.MeshPart part)
+    {
+        var box = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
+        for (int i = 0; i < part.Shapes.Count; i++)
+        {
+            var t = (TriangleShape)part.Shapes[i];
+            ref readonly var tri = ref t.Mesh.Indices[t.Index];
+            var verts = t.Mesh.Vertices;
+            JBoundingBox.AddPointInPlace(ref box, in verts[tri.IndexA]);
+            JBoundingBox.AddPointInPlace(ref box, in verts[tri.IndexB]);
+            JBoundingBox.AddPointInPlace(ref box, in verts[tri.IndexC]);
+        }
+        return box;
+    }
+
+    static JBoundingBox WorldBox(RigidBody rb, in JBoundingBox local)
+    {
+        var m = JMatrix.CreateFromQuaternion(rb.Orientation);
+        var box = JBoundingBox.CreateTransformed(in local, in m);
+        var p = rb.Position;
+        box.Min += p;
+        box.Max += p;
+        return box;
+    }
+
+    static void Grow(ref JBoundingBox box, in JBoundingBox other)
+    {
+        box.Min = JVector.Min(in box.Min, in other.Min);
+        box.Max = JVector.Max(in box.Max, in other.Max);
+    }
+}

@@ -1,8 +1,0 @@
-namespace Sinkhole.Engine.Services;
-
-public enum AdFormat
-{
-    Interstitial,
-    Rewarded,
-    Banner,
-}

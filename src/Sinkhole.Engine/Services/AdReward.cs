@@ -1,4 +1,0 @@
-namespace Sinkhole.Engine.Services;
-
-/// <summary>The reward a rewarded ad grants when watched to its end.</summary>
-public sealed record AdReward(string Label, int Amount);

@@ -1,0 +1,8 @@
+namespace Sinkhole.Engine.Services.Ads;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+}

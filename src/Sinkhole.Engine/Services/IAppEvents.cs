@@ -1,8 +1,0 @@
-namespace Sinkhole.Engine.Services;
-
-/// <summary>A social app-events service: the game only starts it.</summary>
-public interface IAppEvents
-{
-    void Initialize();
-    bool IsInitialized { get; }
-}

@@ -1,9 +1,0 @@
-namespace Sinkhole.Engine.Services;
-
-/// <summary>How the last remote-configuration fetch went.</summary>
-public enum LastFetchStatus
-{
-    Success,
-    Failure,
-    Pending,
-}

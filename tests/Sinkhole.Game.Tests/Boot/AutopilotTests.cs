@@ -1,0 +1,57 @@
+using Sinkhole.Engine.Logging;
+using Sinkhole.Game.Boot;
+using Sinkhole.Game.Core;
+using Sinkhole.Game.World;
+
+namespace Sinkhole.Game.Tests.Boot;
+
+public class AutopilotTests
+{
+    const string Level = """
+        {"scene": "Pilot Field", "objects": [
+          {"template": "Managers", "components": [
+            {"type": "LevelManager", "borders": [{"width": [-6, 6], "height": [-6, 6]}]},
+            {"type": "GameManager", "hole": {"ref": "Hole"}}]},
+          {"template": "Ground"},
+          {"template": "Hole", "position": [0, 0, -4]},
+          {"template": "CameraRig", "position": [0, 0, -4], "components": [{"type": "CameraManager", "followTransform": {"ref": "Hole"}}]},
+          {"template": "JoystickCanvas"},
+          {"name": "Props", "children": [
+            {"template": "Coin", "position": [-2, 0.09, -2]},
+            {"template": "Note", "position": [2, 0.04, 0]},
+            {"template": "CoinStack", "position": [-1, 0.26, 3]},
+            {"template": "Coin", "name": "Decoration", "position": [4, 0.09, 4], "components": [{"type": "Food", "eatable": false}]}
+          ]}
+        ]}
+        """;
+
+    [Fact]
+    public void The_autopilot_starts_play_and_sweeps_a_small_level_to_victory_through_the_joystick()
+    {
+        var store = new MemorySettingsStore();
+        using var world = TestWorld.Game(TestServices.Create(store), s => new GameOptions
+        {
+            Services = s,
+            ExtraDocuments = new[] { ("Pilot Field.json", Level) },
+            Scene = "Pilot Field",
+            Autoplay = true,
+            GlobalServices = false,
+        });
+        var rt = world.Runtime;
+        Assert.Empty(world.RunningGame!.Library.Errors);
+        Assert.Equal("Pilot Field", rt.ActiveScene.Name);
+        var joystick = MobileJoystick.instance!;
+        float shown = 0f;
+
+        for (int frame = 0; frame < 60 * 90 && RunSummary.Outcome == null; frame++)
+        {
+            rt.Tick(1f / 60f);
+            shown = Math.Max(shown, joystick.canvasGroup!.alpha);
+        }
+
+        Assert.Equal(RunSummary.Victory, RunSummary.Outcome);
+        Assert.Equal(1f, shown); // it steered with a finger on the stick, not by moving the hole itself
+        Assert.Equal(16f, store.GetFloat("COIN_AMOUNT"));
+        Assert.Equal(0, Log.ExceptionCount);
+    }
+}
