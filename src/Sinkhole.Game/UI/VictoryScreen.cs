@@ -112,7 +112,7 @@ public class VictoryScreen : ScreenBase, ILevelTimeDisplay
         if (rouletteMark != null) rouletteMark.Transform.LocalRotation = Mathf.Euler(0f, 0f, rouletteValue);
     }
 
-    void RefreshRouletteText()
+    public void RefreshRouletteText()
     {
         if (spinButtonText == null) return;
         float m = CurrentZone().CoinMultiplier;
