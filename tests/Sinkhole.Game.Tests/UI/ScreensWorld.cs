@@ -26,7 +26,9 @@ public sealed class ScreensWorld : IDisposable
         var config = new Dictionary<string, string>
         {
             [GlobalManager.AdSdkKeyConfig] = "k",
-            ["ad_unit_interstitial"] = "inter", ["ad_unit_rewarded"] = "rewarded", ["ad_unit_banner"] = "banner",
+            ["ad_unit_interstitial"] = "inter",
+            ["ad_unit_rewarded"] = "rewarded",
+            ["ad_unit_banner"] = "banner",
         };
         world = TestWorld.Game(TestServices.Create(store, net, analytics, buildConfig: config), s => new GameOptions { Services = s });
         net.AttachTo(world.Runtime);
