@@ -27,6 +27,6 @@ public class ScreenFlowLaunchTests : IDisposable
 
         using var store = new SqliteSettingsStore(dataDir);
         Assert.Equal(won, store.GetInt("LEVEL_INDEX"));
-        Assert.Equal(exit.GetProperty("coins").GetSingle(), store.GetFloat("COIN_AMOUNT"));
+        Assert.Equal(exit.GetProperty("coins").GetSingle(), store.GetFloat("COIN_AMOUNT"), 0.01f); // the line rounds to hundredths
     }
 }

@@ -440,6 +440,7 @@ GROUND_HALF = 12.5    # the shared ground template's square
 # swallows. Later levels are drawn together less and keep a little more.
 COMPACT_FIRST, COMPACT_LAST = 0.32, 0.44
 KEEP_FIRST, KEEP_LAST = 15, 28
+LONGEST_THAT_FITS = 1.25   # the opening starts 1.5 across
 
 
 def compact_factor(name):
@@ -462,8 +463,8 @@ def props(name):
     L = Layout(name, reach=(REACH - (BORDER - half)) * f + 0.6)
     for food, x, z, yaw in full.placed:
         # The offered upgrades include the size: then the hole keeps its bought size and never grows
-        # by eating, so a prop must fit the opening it starts with.
-        if food.size != LARGE:
+        # by eating, so a prop must fit the opening it starts with, standing or fallen over.
+        if food.size != LARGE and max(2 * food.rest, 2 * max(food.foot)) <= LONGEST_THAT_FITS:
             L.put(food.name, x * f, z * f, yaw)
     keep = keep_at_most(name)
     if len(L.placed) > keep:
