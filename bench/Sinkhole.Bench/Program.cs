@@ -13,6 +13,7 @@ public static class Program
         new SettingsStoreFigure(),
         new ContentLoadFigure(),
         new FrameFigure(),
+        new FeatureYardFigure(),
         new WindowFigure(),
         new CutFigure(),
     ];

@@ -13,4 +13,6 @@ public sealed record LaunchOptions
     public string? RemoteConfig { get; init; }
     public float? AdsFill { get; init; }
     public int? Seed { get; init; }
+    /// <summary>With a window: take the level's photo into the data folder, then stop.</summary>
+    public bool Photo { get; init; }
 }

@@ -158,6 +158,7 @@ public sealed class Launcher
     long RunHeadless(Runtime world)
     {
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in a headless run");
+        if (options.Photo) Log.Warning("--photo needs a window; ignored in a headless run");
         var limit = FrameLimit();
         long frames = 0;
         var clock = Stopwatch.StartNew();
@@ -181,16 +182,19 @@ public sealed class Launcher
 
     long RunWindowed(Runtime world, out double? fps)
     {
+        var photo = options.Photo ? new PhotoSession(world) : null;
         var result = WindowHost.Run(world, new WindowOptions
         {
             FrameLimit = options.Frames,
             // Game time as the frames measured it, so a paused game still stops on time.
-            StopRequested = () => stopRequested || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
+            StopRequested = () => stopRequested || photo?.Done == true || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
+            AfterFrame = photo != null ? photo.AfterFrame : null,
             Screenshot = options.Screenshot,
             Notice = () => settings?.WriteProblem != null ? UnsavedNotice : null,
             TargetFps = Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 60,
         });
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");
+        if (photo != null && !photo.Done) Log.Error("The run ended before the level's photo was taken");
         fps = result.Fps;
         return result.Frames;
     }

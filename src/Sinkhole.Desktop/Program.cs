@@ -87,10 +87,14 @@ public static class Program
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = r => WholeNumber(r, "a whole number", int.MinValue),
         };
+        var photo = new Option<bool>("--photo")
+        {
+            Description = "With a window: the level's clean screenshot with its food counts, at twice the window's resolution, into the data folder",
+        };
 
         var root = new RootCommand("Sinkhole: steer a hole in the ground and swallow the level.")
         {
-            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed,
+            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed, photo,
         };
         root.SetAction(parse => launch(new LaunchOptions
         {
@@ -104,6 +108,7 @@ public static class Program
             RemoteConfig = parse.GetValue(remoteConfig),
             AdsFill = parse.GetValue(adsFill),
             Seed = parse.GetValue(seed),
+            Photo = parse.GetValue(photo),
         }));
         return root;
     }

@@ -493,7 +493,7 @@ def scene(name, objects):
     f = compact_factor(name)
     half = r2(half * f + 1.6)
     start = [start[0], start[1], r2(start[2] * f - 0.4)]
-    ground_doc = {"template": "Ground", "overrides": {"Surface": {"components": [
+    ground_doc = {"template": "Ground", "overrides": {"Ground Collider": {"components": [
         {"type": "MeshRenderer", "sharedMaterial": {"name": "Ground", "color": ground}}]}}}
     # The border round the square: the level's ground a shade darker, or open water (the sky colour)
     # round a small island; it hides the square's edge and the side of the pit under it.

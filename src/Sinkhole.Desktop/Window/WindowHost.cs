@@ -48,6 +48,8 @@ public static class WindowHost
                 session.FitView();
                 world.Tick(pacer.BeginFrame());
                 session.Present();
+                // A capture the game asked for during the frame, of the frame just shown.
+                while (ScreenCapture.TryTake(out var capturePath, out int superSize)) session.SaveScreenshot(capturePath, superSize);
                 metrics.FrameShown(pacer.FrameStart, session.DrawTicks);
                 audio?.Update();
                 HandleKeys(session, services);

@@ -74,8 +74,14 @@ internal sealed class WindowSession : IDisposable
     public void DrawView()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawInto(view);
+        DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    void DrawInto(RenderTexture2D target)
+    {
         var camera = Camera.Main;
-        RL.BeginTextureMode(view);
+        RL.BeginTextureMode(target);
         RL.ClearBackground(camera != null ? UiDrawer.ToRay(camera.backgroundColor) : new RColor(30, 30, 40, 255));
         if (camera != null)
         {
@@ -85,7 +91,6 @@ internal sealed class WindowSession : IDisposable
         uiDrawer.Draw();
         DrawNotice();
         RL.EndTextureMode();
-        DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     string? noticeText;
@@ -117,14 +122,26 @@ internal sealed class WindowSession : IDisposable
         RL.EndDrawing();
     }
 
-    public string? SaveScreenshot(string path)
+    /// <summary>Saves the view as a PNG; a <paramref name="superSize"/> above 1 draws the frame again that many times larger.</summary>
+    public string? SaveScreenshot(string path, int superSize = 1)
     {
+        bool big = superSize > 1;
+        var target = view;
+        int width = Screen.Width, height = Screen.Height;
         try
         {
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var image = RL.LoadImageFromTexture(view.Texture);
+            if (big)
+            {
+                // The game sees the larger screen while it is drawn, so the canvases scale with it.
+                target = RL.LoadRenderTexture(width * superSize, height * superSize);
+                Screen.Width = width * superSize;
+                Screen.Height = height * superSize;
+                DrawInto(target);
+            }
+            var image = RL.LoadImageFromTexture(target.Texture);
             RL.ImageFlipVertical(ref image);
             bool ok = RL.ExportImage(image, full);
             RL.UnloadImage(image);
@@ -136,6 +153,15 @@ internal sealed class WindowSession : IDisposable
         {
             Log.Error($"Screenshot could not be written to {path}: {e.Message}");
             return null;
+        }
+        finally
+        {
+            if (big)
+            {
+                Screen.Width = width;
+                Screen.Height = height;
+                RL.UnloadRenderTexture(target);
+            }
         }
     }
 

@@ -2,6 +2,7 @@ using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Services.Ads;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Powers;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.UI;
 using Sinkhole.Game.World;
@@ -12,13 +13,16 @@ namespace Sinkhole.Game.Boot;
 /// Plays like a person with one finger, through the same pointer entry point the mouse uses: it
 /// taps the screens' buttons and, in play, presses on the joystick's area and drags towards the
 /// nearest food still listed (with no food in sight it sweeps the open area row by row). It only
-/// looks at the game to decide where to tap; every action is a pointer event.
+/// looks at the game to decide where to tap; every action is a pointer event. It knows what a
+/// player learns: keys open more food (so they come first), a power box is worth a detour, the
+/// gold boy is worth chasing, and bombs are never food: it steers round them, and keeps well clear
+/// of the deadly ones.
 ///
 /// On the start and upgrade screens it buys energy while it can afford it, then the cheapest other
-/// upgrade it can afford (ties: speed, size, magnet, income), then presses play. On the victory screen it claims the roulette
-/// when its button takes taps, else waits for continue. Out of energy it revives through the ad
-/// once per level when the ad is offered, else waits for continue. It closes a shown ad in the
-/// window once the ad lets it (a rewarded one after it has paid).
+/// upgrade it can afford (ties: speed, size, magnet, income), then presses play. On the victory
+/// screen it claims the roulette when its button takes taps, else waits for continue. Out of energy
+/// it revives through the ad once per level when the ad is offered, else waits for continue. It
+/// closes a shown ad in the window once the ad lets it (a rewarded one after it has paid).
 /// </summary>
 public sealed class Autopilot
 {
@@ -35,7 +39,12 @@ public sealed class Autopilot
         HoleUpgradeType.Energy, HoleUpgradeType.MoveSpeed, HoleUpgradeType.Scale, HoleUpgradeType.Magnet, HoleUpgradeType.Income,
     };
 
+    /// <summary>How far past the opening's edge a bomb is kept (deadly ones twice as far).</summary>
+    public const float BombClearance = 1.2f;
+
     readonly Dictionary<Food, float> skipUntil = new();
+    readonly List<Food> extras = new();
+    readonly List<Bomb> bombs = new();
     readonly List<Vec3> sweep = new();
     Scene? scene;
     ScreenType screen = ScreenType.None;
@@ -203,7 +212,31 @@ public sealed class Autopilot
             Release();
             return;
         }
-        Drag(Vec2.Normalize(offset));
+        var direction = Vec2.Normalize(offset) + AvoidBombs(holePos, gm.hole);
+        if (direction.LengthSquared() < 1e-4f) direction = new Vec2(-offset.Y, offset.X);
+        Drag(Vec2.Normalize(direction));
+    }
+
+    /// <summary>A push away from every bomb close to the opening, stronger the closer it is.</summary>
+    Vec2 AvoidBombs(Vec3 holePos, Hole hole)
+    {
+        float radius = (hole.size?.CurrentSize() ?? 1f) * 0.75f;
+        var push = Vec2.Zero;
+        EngineObject.FindObjectsOfTypeAll(bombs);
+        for (int i = 0; i < bombs.Count; i++)
+        {
+            var bomb = bombs[i];
+            if (bomb.IsGone || !bomb.Enabled || bomb.GameObject.Scene == null || !bomb.GameObject.ActiveInHierarchy) continue;
+            var p = bomb.Transform.Position;
+            if (p.Y > 1.5f || p.Y < -0.5f) continue; // still falling in, or already gone under
+            float keep = radius + BombClearance * (bomb is DeadlyBomb ? 2f : 1f);
+            var away = new Vec2(holePos.X - p.X, holePos.Z - p.Z);
+            float d = away.Length();
+            if (d >= keep || d < 1e-4f) continue;
+            push += away / d * (3f * (keep - d) / keep);
+        }
+        bombs.Clear();
+        return push;
     }
 
     Vec3 ChooseGoal(GameManager gm, Vec3 holePos)
@@ -223,23 +256,58 @@ public sealed class Autopilot
         return target != null ? target.Transform.Position : NextSweepPoint(holePos);
     }
 
-    static bool Listed(GameManager gm, Food food) =>
-        EngineObject.Exists(food) && food.Enabled && food.GameObject.ActiveInHierarchy && gm.foodLists.Contains(food);
+    bool Listed(GameManager gm, Food food) =>
+        EngineObject.Exists(food) && food.Enabled && food.GameObject.ActiveInHierarchy
+        && (gm.foodLists.Contains(food) || extras.Contains(food));
+
+    /// <summary>What is worth taking besides the listed food: keys while the gate is shut, power boxes.</summary>
+    void GatherExtras(GameManager gm)
+    {
+        extras.Clear();
+        var gate = LevelManager.instance?.gate;
+        if (gate != null && !gate.IsOpen)
+        {
+            var keys = EngineObject.FindObjectsOfTypeAll<FoodKey>();
+            for (int i = 0; i < keys.Count; i++)
+                if (keys[i].GameObject.Scene == gm.GameObject.Scene && keys[i].eatable) extras.Add(keys[i]);
+        }
+        var powers = PowerManager.instance;
+        if (powers != null)
+            for (int i = 0; i < powers.createdBoxes.Count; i++)
+                if (EngineObject.Exists(powers.createdBoxes[i])) extras.Add(powers.createdBoxes[i]);
+    }
+
+    /// <summary>Keys and power boxes look nearer than they are, the gold boy too; bombs are never food.</summary>
+    static float Weight(Food food) => food switch
+    {
+        Bomb => float.PositiveInfinity,
+        FoodKey => 0.15f,
+        PowerBox => 0.3f,
+        GoldBoy => 0.4f,
+        _ => 1f,
+    };
 
     Food? Nearest(GameManager gm, Vec3 from, float now)
     {
         Food? best = null;
         float bestDistance = float.MaxValue;
+        GatherExtras(gm);
+        var open = LevelManager.instance?.Border;
         var list = gm.foodLists;
-        for (int i = 0; i < list.Count; i++)
+        int total = list.Count + extras.Count;
+        for (int i = 0; i < total; i++)
         {
-            var food = list[i];
+            var food = i < list.Count ? list[i] : extras[i - list.Count];
+            if (food is Bomb) continue;
             if (!EngineObject.Exists(food) || !food.Enabled || !food.GameObject.ActiveInHierarchy) continue;
             if (skipUntil.TryGetValue(food, out var until) && until > now) continue;
             var p = food.Transform.Position;
             float d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
             // Keep the current target unless another is clearly closer, so the hole does not dither.
             if (food == target) d *= 0.8f;
+            d *= Weight(food);
+            // Food behind a shut gate is out of reach for now.
+            if (open != null && !open.InRange(p)) d *= 25f;
             if (d < bestDistance)
             {
                 bestDistance = d;

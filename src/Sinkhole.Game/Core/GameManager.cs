@@ -1,5 +1,6 @@
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Game.Powers;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.UI;
 using Sinkhole.Game.World;
@@ -20,9 +21,7 @@ public class GameManager : Singleton<GameManager>
     public int maxFeed;
     public Hole? hole;
     public event Action<int>? OnSceneChange;
-#pragma warning disable CS0067 // raised for swallowed keys, which arrive with the level gate
     public event Action? OnRemoveKey;
-#pragma warning restore CS0067
     public event Action<int, int>? OnFeedRemoved;
     readonly float durationTime = 1f;
     float nextCheckTime;
@@ -38,7 +37,13 @@ public class GameManager : Singleton<GameManager>
         {
             var food = all[i];
             if (food.GameObject.Scene != scene || !food.eatable || !food.GameObject.ActiveInHierarchy) continue;
-            // Keys go to the level gate instead; the gate issue adds them here.
+            if (food is FoodKey key)
+            {
+                var gate = LevelManager.instance?.gate;
+                if (gate != null) gate.AddKey(key);
+                else Log.Info($"A key without a level gate: {key.Name}", key.GameObject);
+                continue;
+            }
             if (!foodLists.Contains(food)) foodLists.Add(food);
         }
         maxFeed = foodLists.Count;
@@ -52,7 +57,18 @@ public class GameManager : Singleton<GameManager>
         int levelIndex = LevelIndex();
         RunSummary.LevelStarted(levelIndex);
         OnSceneChange?.Invoke(levelIndex);
+        PowerManager.instance?.ModifyLimit(PowerUpsAllowed());
         StartRoutine(Invoker.WaitAndInvoke(() => OnGameStarted(levelIndex), 0.5f));
+    }
+
+    /// <summary>The level's power-up flag from the level order; a scene outside the order says so itself.</summary>
+    static bool PowerUpsAllowed()
+    {
+        var scenes = ScenesManager.instance;
+        var active = Runtime.Require().ActiveScene?.Name;
+        if (scenes?.currentLevel != null && scenes.currentLevel.sceneName == active)
+            return scenes.levelOrders?.GetPowerUpData() ?? false;
+        return PowerManager.instance?.powerUpsOutsideOrder ?? false;
     }
 
     /// <summary>The 1-based level number from the level sequence; level 1 where no sequence runs.</summary>
@@ -107,7 +123,11 @@ public class GameManager : Singleton<GameManager>
     public void RemoveFood(Food food)
     {
         foodLists.Remove(food);
-        // Swallowed keys raise OnRemoveKey and a burst of 10 at the hole; keys come with the gate.
+        if (food is FoodKey)
+        {
+            OnRemoveKey?.Invoke();
+            hole?.OnVictory(10);
+        }
         OnFeedRemove(foodLists.Count, maxFeed);
         CheckGameState();
     }

@@ -1,6 +1,7 @@
 using Sinkhole.Engine.UI;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
+using Sinkhole.Game.Powers;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
 
@@ -30,8 +31,22 @@ public class GameplayScreen : ScreenBase
         resetButton?.onClick.AddListener(OnReset);
         previousButton?.onClick.AddListener(OnPrevious);
         nextButton?.onClick.AddListener(OnNext);
-        // The power announcements subscribe here, and Open/Close switch the power boxes' spawning,
-        // once the power manager exists.
+        // The power announcements go to the panels of the level's power panel host for now.
+    }
+
+    public override void Open()
+    {
+        base.Open();
+        var powers = PowerManager.instance;
+        if (powers != null) powers.spawnActive = true;
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        // Power boxes never spawn before play first opens this screen, nor behind another screen.
+        var powers = PowerManager.instance;
+        if (powers != null) powers.spawnActive = false;
     }
 
     public void OnBack() => ScreenAds.Interstitial(AdType.BackButton, RestartScene);

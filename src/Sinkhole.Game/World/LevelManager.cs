@@ -10,12 +10,14 @@ namespace Sinkhole.Game.World;
 /// </summary>
 public class LevelManager : Singleton<LevelManager>
 {
+    public LevelGate? gate;
     public LevelBorder[] borders = Array.Empty<LevelBorder>();
     public bool drawWall;
     public Color wallColor = new(1f, 0f, 0f, 1f);
     public InvisibleWall[] walls = Array.Empty<InvisibleWall>();
     public MeshRenderer[] fences = Array.Empty<MeshRenderer>();
     public bool drawFence = true;
+    public FencePreset? fencePreset;
     public bool initializeFences;
     public Hole? hole;
     public LevelBorder? currentBorder;
@@ -34,8 +36,16 @@ public class LevelManager : Singleton<LevelManager>
     void SetupFences()
     {
         if (!initializeFences) return;
-        // Colouring the shown fences needs a fence preset, which comes with the decorations.
-        if (drawFence) return;
+        if (drawFence)
+        {
+            // The preset's material itself is coloured: every fence shares it.
+            var material = fencePreset?.fenceMaterial;
+            if (material == null) return;
+            material.color = fencePreset!.fenceColor;
+            for (int i = 0; i < fences.Length; i++)
+                if (fences[i] != null) fences[i].sharedMaterial = material;
+            return;
+        }
         for (int i = 0; i < fences.Length; i++)
             if (fences[i] != null) fences[i].GameObject.SetActive(false);
     }

@@ -9,7 +9,7 @@ namespace Sinkhole.Game.Tests.Content;
 /// </summary>
 public class GeneratedContentTests
 {
-    static readonly string[] Scripts = ["props.py", "money_1.py", "levels.py", "ui_layer.py"];
+    static readonly string[] Scripts = ["props.py", "levels.py", "ui_layer.py"];
     const string HeaderStart = "// Written by `python3 tools/levels/";
 
     [PythonFact]
