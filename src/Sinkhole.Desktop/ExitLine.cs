@@ -7,7 +7,7 @@ namespace Sinkhole.Desktop;
 public static class ExitLine
 {
     public static string Format(string? scene, int? level, string? outcome, float coins, long frames, double seconds, int exceptions,
-        int levelsCompleted, int attempts, double? fps)
+        int levelsCompleted, int attempts, double? fps, string? stateHash = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -22,6 +22,7 @@ public static class ExitLine
             w.WriteNumber("exceptions", exceptions);
             w.WriteNumber("levelsCompleted", levelsCompleted);
             w.WriteNumber("attempts", attempts);
+            if (stateHash != null) w.WriteString("stateHash", stateHash);
             if (fps is double f) w.WriteNumber("fps", Math.Round(f, 1));
             w.WriteEndObject();
         }

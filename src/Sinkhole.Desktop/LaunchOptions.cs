@@ -13,6 +13,10 @@ public sealed record LaunchOptions
     public string? RemoteConfig { get; init; }
     public float? AdsFill { get; init; }
     public int? Seed { get; init; }
+    /// <summary>Where to write the run's recording at exit.</summary>
+    public string? Record { get; init; }
+    /// <summary>A recording to play again instead of a fresh run.</summary>
+    public string? Replay { get; init; }
     /// <summary>With a window: take the level's photo into the data folder, then stop.</summary>
     public bool Photo { get; init; }
 }

@@ -87,6 +87,20 @@ public static class Program
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = r => WholeNumber(r, "a whole number", int.MinValue),
         };
+        var record = new Option<string>("--record")
+        {
+            Description = "Write a recording of the run to FILE at exit",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => Text(r, "a file name"),
+        };
+        var replay = new Option<string>("--replay")
+        {
+            Description = "Play a recording again (add --headless for no window) and stop where it differs",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => Text(r, "a recording file"),
+        };
         var photo = new Option<bool>("--photo")
         {
             Description = "With a window: the level's clean screenshot with its food counts, at twice the window's resolution, into the data folder",
@@ -94,7 +108,7 @@ public static class Program
 
         var root = new RootCommand("Sinkhole: steer a hole in the ground and swallow the level.")
         {
-            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed, photo,
+            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed, record, replay, photo,
         };
         root.SetAction(parse => launch(new LaunchOptions
         {
@@ -108,6 +122,8 @@ public static class Program
             RemoteConfig = parse.GetValue(remoteConfig),
             AdsFill = parse.GetValue(adsFill),
             Seed = parse.GetValue(seed),
+            Record = parse.GetValue(record),
+            Replay = parse.GetValue(replay),
             Photo = parse.GetValue(photo),
         }));
         return root;

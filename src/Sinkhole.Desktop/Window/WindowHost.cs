@@ -15,7 +15,7 @@ namespace Sinkhole.Desktop.Window;
 /// Runs a world in a portrait window: each frame reads the mouse (the finger, through the UI input)
 /// and the arrow and WASD keys (the stick), ticks the world, and draws it, 3D through the main
 /// camera and then the canvases, into a 9:16 view with bars where the window is wider or taller.
-/// F11 switches full screen, F12 saves a screenshot into the data folder. Closing the window ends
+/// F11 switches full screen, F12 saves a screenshot into the data folder, F9 the run's recording. Closing the window ends
 /// the run; the caller then closes the settings store, where every write is already on disk.
 /// </summary>
 public static class WindowHost
@@ -46,13 +46,17 @@ public static class WindowHost
                 if (options.StopRequested?.Invoke() == true) break;
                 if (options.FrameLimit is long limit && metrics.Frames >= limit) break;
                 session.FitView();
-                world.Tick(pacer.BeginFrame());
+                // A replay decides the frame's length; the pacer still holds the rate.
+                double dt = pacer.BeginFrame();
+                if (options.FrameTime != null) dt = options.FrameTime();
+                options.BeforeTick?.Invoke();
+                world.Tick(dt);
                 session.Present();
                 // A capture the game asked for during the frame, of the frame just shown.
                 while (ScreenCapture.TryTake(out var capturePath, out int superSize)) session.SaveScreenshot(capturePath, superSize);
                 metrics.FrameShown(pacer.FrameStart, session.DrawTicks);
                 audio?.Update();
-                HandleKeys(session, services);
+                HandleKeys(session, services, options);
                 options.AfterFrame?.Invoke(metrics.Frames);
                 pacer.EndFrame();
             }
@@ -97,9 +101,10 @@ public static class WindowHost
         audio.Dispose();
     }
 
-    /// <summary>F11 switches full screen, F12 saves a screenshot into the data folder.</summary>
-    static void HandleKeys(WindowSession session, PlatformServices services)
+    /// <summary>F11 switches full screen, F12 saves a screenshot into the data folder, F9 the recording so far.</summary>
+    static void HandleKeys(WindowSession session, PlatformServices services, WindowOptions options)
     {
+        if (RL.IsKeyPressed(KeyboardKey.F9)) options.SaveRecording?.Invoke();
         if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath(services));
     }

@@ -22,6 +22,16 @@ public sealed record WindowOptions
     public bool Audio { get; init; } = true;
     /// <summary>Called after each frame is shown, with the frame number (tests and tools look at the world here).</summary>
     public Action<long>? AfterFrame { get; init; }
+    /// <summary>Told every input event the window feeds the game (the recorder).</summary>
+    public Action<Replay.InputEvent>? InputSeen { get; init; }
+    /// <summary>A replay feeds the input and the screen size: the window reads neither.</summary>
+    public bool ReplayInput { get; init; }
+    /// <summary>Length of the next frame, when something other than the clock decides it (a replay).</summary>
+    public Func<double>? FrameTime { get; init; }
+    /// <summary>Called just before each frame runs (a replay's screen size).</summary>
+    public Action? BeforeTick { get; init; }
+    /// <summary>F9: save the recording of the run so far.</summary>
+    public Action? SaveRecording { get; init; }
     /// <summary>A line shown across the top of the view while it answers text (say, progress cannot be saved).</summary>
     public Func<string?>? Notice { get; init; }
 }

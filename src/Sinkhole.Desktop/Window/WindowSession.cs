@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Desktop.Replay;
 using Sinkhole.Engine.UI;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
@@ -19,6 +20,7 @@ internal sealed class WindowSession : IDisposable
     Letterbox box;
     Vec2 lastMouse = new(float.NaN, float.NaN);
     bool mouseDown;
+    int reportedWidth, reportedHeight;
 
     public WindowSession(WindowOptions options)
     {
@@ -33,8 +35,11 @@ internal sealed class WindowSession : IDisposable
     public void FitView()
     {
         box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
-        Screen.Width = box.Width;
-        Screen.Height = box.Height;
+        if (!options.ReplayInput)
+        {
+            Screen.Width = box.Width;
+            Screen.Height = box.Height;
+        }
         if (haveView && view.Texture.Width == box.Width && view.Texture.Height == box.Height) return;
         if (haveView) RL.UnloadRenderTexture(view);
         view = RL.LoadRenderTexture(box.Width, box.Height);
@@ -44,19 +49,33 @@ internal sealed class WindowSession : IDisposable
 
     public void ReadInput()
     {
+        if (options.ReplayInput) return;
+        var seen = options.InputSeen;
+        if (seen != null && (Screen.Width != reportedWidth || Screen.Height != reportedHeight))
+        {
+            reportedWidth = Screen.Width;
+            reportedHeight = Screen.Height;
+            seen(new InputEvent(InputEventKind.ScreenSize, reportedWidth, reportedHeight));
+        }
         var m = RL.GetMousePosition();
         var p = box.ToView(m);
         if (RL.IsMouseButtonPressed(MouseButton.Left) && box.Contains(m))
         {
             mouseDown = true;
+            seen?.Invoke(new InputEvent(InputEventKind.PointerDown, p.X, p.Y));
             UIInput.PointerDown(p);
         }
         else if (mouseDown && !RL.IsMouseButtonDown(MouseButton.Left))
         {
             mouseDown = false;
+            seen?.Invoke(new InputEvent(InputEventKind.PointerUp, p.X, p.Y));
             UIInput.PointerUp(p);
         }
-        else if (m != lastMouse) UIInput.PointerMove(p);
+        else if (m != lastMouse)
+        {
+            seen?.Invoke(new InputEvent(InputEventKind.PointerMove, p.X, p.Y));
+            UIInput.PointerMove(p);
+        }
         lastMouse = m;
 
         float x = 0, y = 0;
@@ -65,7 +84,9 @@ internal sealed class WindowSession : IDisposable
         if (RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W)) y += 1;
         if (RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S)) y -= 1;
         var stick = new Vec2(x, y);
-        Input.SetStick(stick.LengthSquared() > 1f ? Vec2.Normalize(stick) : stick);
+        if (stick.LengthSquared() > 1f) stick = Vec2.Normalize(stick);
+        if (seen != null && stick != Input.Stick) seen(new InputEvent(InputEventKind.Stick, stick.X, stick.Y));
+        Input.SetStick(stick);
     }
 
     /// <summary>Time spent drawing the view so far (ticks of <see cref="System.Diagnostics.Stopwatch"/>).</summary>

@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         world.SubstepCount = 1;
         world.NarrowPhaseFilter = new ContactFilter(this, new TriangleEdgeCollisionFilter());
         world.BroadPhaseFilter = new PairFilter(this);
+        // Contacts solved in an order that does not hang on where the library's buffers happen to
+        // lie in memory: the same run steps alike every time.
+        world.SolveMode = SolveMode.Deterministic;
         tiling = new MeshTiling(this);
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
@@ -73,6 +76,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (mc.rb == null) return;
         tiling.Build(mc, full: false);
     }
+
+    /// <summary>Slots of the body list in the order bodies joined the world (a slot is null where one left); walk with <see cref="BodyAt"/>.</summary>
+    public int BodySlots => bodies.Count;
+    public Body? BodyAt(int slot) => bodies[slot];
 
     public void Dispose()
     {

@@ -71,18 +71,18 @@ public sealed class ParticleEffect : Renderer
         {
             case EmissionShape.Circle:
                 {
-                    var c = Rng.InsideUnitCircle;
+                    var c = Rng.Particles.InsideUnitCircle;
                     var flat = c.LengthSquared() > 1e-8f ? Vec2.Normalize(c) : Vec2.UnitX;
                     local = new Vec3(flat.X, 0f, flat.Y);
                     dir = emitUpwards ? Vec3.UnitY : local;
                     break;
                 }
             case EmissionShape.Box:
-                local = new Vec3(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
+                local = new Vec3(Rng.Particles.Range(-0.5f, 0.5f), Rng.Particles.Range(-0.5f, 0.5f), Rng.Particles.Range(-0.5f, 0.5f));
                 dir = emitUpwards ? Vec3.UnitY : (local.LengthSquared() > 1e-8f ? Vec3.Normalize(local) : Vec3.UnitY);
                 break;
             default:
-                local = Rng.InsideUnitSphere;
+                local = Rng.Particles.InsideUnitSphere;
                 dir = emitUpwards ? Vec3.UnitY : (local.LengthSquared() > 1e-8f ? Vec3.Normalize(local) : Vec3.UnitY);
                 break;
         }
