@@ -3,6 +3,7 @@ using Sinkhole.Engine.Settings;
 namespace Sinkhole.Desktop.Tests;
 
 /// <summary>The command line as a careless or hostile user types it, against the parser alone.</summary>
+[Collection(nameof(CommandLineTests))]
 public sealed class CommandLineTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "sinkhole-cli-" + Guid.NewGuid().ToString("N"));

@@ -2,6 +2,7 @@ using System.Text.Json;
 
 namespace Sinkhole.Desktop.Tests;
 
+[Collection(nameof(ExitLineTests))]
 public class ExitLineTests
 {
     [Fact]

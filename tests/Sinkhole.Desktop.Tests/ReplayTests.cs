@@ -6,6 +6,7 @@ using Sinkhole.Desktop.Replay;
 
 namespace Sinkhole.Desktop.Tests;
 
+[Collection(nameof(ReplayTests))]
 public class ReplayTests : IDisposable
 {
     static readonly string[] Autoplay = { "--headless", "--autoplay", "--seconds", "10", "--seed", "7" };

@@ -3,6 +3,7 @@ using Sinkhole.Engine.Settings;
 namespace Sinkhole.Desktop.Tests;
 
 /// <summary>The autopilot plays a fresh install through the screens, as a player with one finger would.</summary>
+[Collection(nameof(ScreenFlowLaunchTests))]
 public class ScreenFlowLaunchTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "sinkhole-flow-" + Guid.NewGuid().ToString("N"));
