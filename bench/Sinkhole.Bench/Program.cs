@@ -16,6 +16,7 @@ public static class Program
         new FeatureYardFigure(),
         new WindowFigure(),
         new CutFigure(),
+        new LevelFigure(),
         new RecordingFigure(),
     ];
 

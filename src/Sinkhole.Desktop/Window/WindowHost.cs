@@ -37,6 +37,7 @@ public static class WindowHost
         var pacer = new FramePacer(options.TargetFps, options.FirstFrameTime);
         var adScreens = services.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
         string? shot = null;
+        WorldDrawCounts worldCounts = default;
         try
         {
             world.BeforeFrame += session.ReadInput;
@@ -67,12 +68,13 @@ public static class WindowHost
             world.BeforeFrame -= session.ReadInput;
             world.Draw -= session.DrawView;
             metrics.Closed(session.DrawTicks);
+            worldCounts = session.WorldCounts;
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
             CloseAudio(audio, previousAudio, services);
             RL.CloseWindow();
         }
-        return metrics.Result(audio != null, shot);
+        return metrics.Result(audio != null, shot) with { World = worldCounts };
     }
 
     static void OpenWindow(WindowOptions options)

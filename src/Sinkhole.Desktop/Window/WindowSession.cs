@@ -92,6 +92,8 @@ internal sealed class WindowSession : IDisposable
     /// <summary>Time spent drawing the view so far (ticks of <see cref="System.Diagnostics.Stopwatch"/>).</summary>
     public long DrawTicks { get; private set; }
 
+    public WorldDrawCounts WorldCounts => worldDrawer.LastCounts;
+
     public void DrawView()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -67,6 +67,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>The Jitter world underneath (the mesh tiling, benchmarks and diagnostics).</summary>
     internal World Jitter => world;
 
+    /// <summary>Time spent inside Jitter's own step so far, in stopwatch ticks (the bench reads it).</summary>
+    public long JitterTicks { get; private set; }
+
     public int BodyCount => bodies.Live;
     public int ColliderCount => colliders.Live;
 
@@ -92,8 +95,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Resolve();
         PushTransforms(dt);
         stepping = true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         try { world.Step(dt, MultiThreaded); }
-        finally { stepping = false; }
+        finally
+        {
+            stepping = false;
+            JitterTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
         PullTransforms();
         FindTriggerOverlaps();
         DeliverMoments();

@@ -153,6 +153,8 @@ public class GameManager : Singleton<GameManager>
             if (victoryFX != null && hole != null)
             {
                 victoryFX.Transform.Position = hole.Transform.Position + new Vec3(0f, 6f, 0f);
+                var colors = hole.size?.EatenColors();
+                if (colors is { Length: > 0 }) victoryFX.palette = colors;
                 victoryFX.Play();
             }
             ScreenManager.instance?.ChangeScreen(ScreenType.Victory);
