@@ -20,14 +20,18 @@ public class ScreenFlowLaunchTests : IDisposable
         var exit = run.Exit;
         int won = exit.GetProperty("levelsCompleted").GetInt32();
         Assert.True(won >= 1, run.Stdout);
-        Assert.Equal(won + 1, exit.GetProperty("level").GetInt32());
+        // The run may stop on the victory screen of a won level, before the next one loads.
+        bool onVictory = exit.GetProperty("outcome").ValueKind == System.Text.Json.JsonValueKind.String
+            && exit.GetProperty("outcome").GetString() == "victory";
+        int level = exit.GetProperty("level").GetInt32();
+        Assert.Equal(onVictory ? won : won + 1, level);
         // Every level load counts, the restarts after running dry among them.
         Assert.True(exit.GetProperty("attempts").GetInt32() >= won + 1, run.Stdout);
         Assert.Equal(0, exit.GetProperty("exceptions").GetInt32());
         Assert.Contains("Out of energy", run.Log);
 
         using var store = new SqliteSettingsStore(dataDir);
-        Assert.Equal(won, store.GetInt("LEVEL_INDEX"));
+        Assert.Equal(level - 1, store.GetInt("LEVEL_INDEX"));
         Assert.Equal(exit.GetProperty("coins").GetSingle(), store.GetFloat("COIN_AMOUNT"), 0.01f); // the line rounds to hundredths
     }
 }
