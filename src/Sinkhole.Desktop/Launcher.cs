@@ -117,7 +117,8 @@ public sealed class Launcher
                 else Log.Info($"Replay matched the recording over {replay.FramesPlayed} frames");
             }
             var line = ExitLine.Format(world?.ActiveScene.Name, RunSummary.Level, RunSummary.Outcome, RunSummary.Coins,
-                frames, world != null ? Time.GameTimeAsDouble : 0.0, Log.ExceptionCount, fps, stateHash);
+                frames, world != null ? Time.GameTimeAsDouble : 0.0, Log.ExceptionCount,
+                RunSummary.LevelsCompleted, RunSummary.Attempts, fps, stateHash);
             if (native != null) native.WriteLine(stdout, line);
             else
             {

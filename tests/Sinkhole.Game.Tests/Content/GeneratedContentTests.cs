@@ -10,7 +10,7 @@ namespace Sinkhole.Game.Tests.Content;
 [Collection(nameof(GeneratedContentTests))]
 public class GeneratedContentTests
 {
-    static readonly string[] Scripts = ["props.py", "levels.py"];
+    static readonly string[] Scripts = ["props.py", "levels.py", "ui_layer.py"];
     const string HeaderStart = "// Written by `python3 tools/levels/";
 
     [PythonFact]
