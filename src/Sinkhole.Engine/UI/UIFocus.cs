@@ -114,7 +114,7 @@ public static class UIFocus
 
     public static bool CanFocus(Button button)
     {
-        if (button.IsDestroyed || !button.IsActiveAndEnabled || !button.IsInteractable()) return false;
+        if (!button.takesFocus || button.IsDestroyed || !button.IsActiveAndEnabled || !button.IsInteractable()) return false;
         var target = button.Target;
         if (target == null || target.IsDestroyed || !target.IsActiveAndEnabled) return false;
         var hit = UIInput.Raycast(Centre(button));
@@ -168,8 +168,9 @@ public static class UIFocus
             if (list[i] == at) continue;
             var d = Centre(list[i]) - from;
             float along = Vec2.Dot(d, dir);
-            if (along <= 1f) continue;
             float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Within 45 degrees of the arrow: a button far up and a little right is no step to the right.
+            if (along <= 1f || aside > along) continue;
             float score = along + 2f * aside;
             if (score < bestScore) { bestScore = score; best = list[i]; }
         }
