@@ -17,6 +17,8 @@ public sealed class Body : Component
     public float angularDrag = 0.05f;
     public bool useGravity = true;
     public bool isKinematic;
+    /// <summary>A kinematic body with this set turns dynamic when a force reaches it, so the push is not lost.</summary>
+    public bool dynamicWhenPushed;
 
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal RigidBody? rb;
@@ -92,7 +94,12 @@ public sealed class Body : Component
             return;
         }
         world?.ApplyPendingSettings(this);
-        if (rb.MotionType != MotionType.Dynamic) return;
+        if (rb.MotionType != MotionType.Dynamic)
+        {
+            if (!dynamicWhenPushed || !isKinematic) return;
+            isKinematic = false;
+            world?.ApplyPendingSettings(this);
+        }
         float m = rb.Mass;
         switch (mode)
         {

@@ -28,6 +28,8 @@ public class GoldBoy : Food
     public Hole? hole;
     public LevelBorder? border;
 
+    readonly WalkBody walk = new();
+
     protected override void OnStart()
     {
         hole = GameManager.instance?.hole;
@@ -42,7 +44,12 @@ public class GoldBoy : Food
             moveTarget = p;
         }
         IgnoreLevelFood();
+        walk.Attach(rBody);
     }
+
+    protected override void OnDisabled() => walk.Release();
+
+    protected override void OnPhysicsStep() => walk.Update(hole, false);
 
     void IgnoreLevelFood()
     {
