@@ -17,8 +17,6 @@ public sealed class Body : Component
     public float angularDrag = 0.05f;
     public bool useGravity = true;
     public bool isKinematic;
-    /// <summary>A kinematic body with this set turns dynamic when a force reaches it, so the push is not lost.</summary>
-    public bool dynamicWhenPushed;
 
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal RigidBody? rb;
@@ -94,12 +92,7 @@ public sealed class Body : Component
             return;
         }
         world?.ApplyPendingSettings(this);
-        if (rb.MotionType != MotionType.Dynamic)
-        {
-            if (!dynamicWhenPushed || !isKinematic) return;
-            isKinematic = false;
-            world?.ApplyPendingSettings(this);
-        }
+        if (rb.MotionType != MotionType.Dynamic) return;
         float m = rb.Mass;
         switch (mode)
         {

@@ -40,8 +40,6 @@ public class FoodMovement : Food
     public bool waiting;
     public bool isDeactive;
 
-    readonly WalkBody walk = new();
-
     float ScaledHoleSize() => (hole?.size?.CurrentSize() ?? 0f) * holeSizeMultiplier;
 
     protected override void OnStart()
@@ -51,10 +49,7 @@ public class FoodMovement : Food
         startY = startPosition.Y;
         if (useFreeMove) PickDestination();
         Ragdoll.SetActive(ragdollBodies, false);
-        walk.Attach(rBody);
     }
-
-    protected override void OnDisabled() => walk.Release();
 
     protected override void OnFrame()
     {
@@ -87,8 +82,6 @@ public class FoodMovement : Food
 
     protected override void OnPhysicsStep()
     {
-        // A creature that stopped for good is left to physics, to tumble in as it lies.
-        walk.Update(hole, isDeactive);
         if (isDeactive || hole == null) return;
         float dt = Time.FixedDeltaTime;
         var position = Transform.Position;

@@ -28,8 +28,6 @@ public class GoldBoy : Food
     public Hole? hole;
     public LevelBorder? border;
 
-    readonly WalkBody walk = new();
-
     protected override void OnStart()
     {
         hole = GameManager.instance?.hole;
@@ -44,12 +42,7 @@ public class GoldBoy : Food
             moveTarget = p;
         }
         IgnoreLevelFood();
-        walk.Attach(rBody);
     }
-
-    protected override void OnDisabled() => walk.Release();
-
-    protected override void OnPhysicsStep() => walk.Update(hole, false);
 
     void IgnoreLevelFood()
     {

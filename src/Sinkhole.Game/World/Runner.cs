@@ -31,18 +31,13 @@ public class Runner : Component
     public bool isDeactive;
     public bool waiting;
 
-    readonly WalkBody walk = new();
-
     protected override void OnStart()
     {
         hole = GameManager.instance?.hole;
         startPosition = Transform.Position;
         PickDestination();
         Ragdoll.SetActive(ragdollBodies, false);
-        walk.Attach(rBody);
     }
-
-    protected override void OnDisabled() => walk.Release();
 
     void PickDestination()
     {
@@ -85,8 +80,6 @@ public class Runner : Component
     // physics step only runs the flight, and a flight that ends leaves the animation as it was.
     protected override void OnPhysicsStep()
     {
-        // A fleeing runner is stopped by walls, so it runs as a dynamic body; so does a limp one.
-        walk.Update(hole, isScared || isDeactive);
         if (isDeactive || !isScared || hole == null) return;
         float dt = Time.FixedDeltaTime;
         var position = Transform.Position;

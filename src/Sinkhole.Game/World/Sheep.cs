@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Physics;
-using Sinkhole.Game.Core;
 
 namespace Sinkhole.Game.World;
 
@@ -17,19 +16,13 @@ public class Sheep : Component
     public Vec3 moveDestination;
 
     Body? body;
-    readonly WalkBody walk = new();
 
     protected override void OnStart()
     {
         body = GetComponent<Body>();
-        walk.Attach(body);
         startPosition = Transform.Position;
         PickDestination();
     }
-
-    protected override void OnDisabled() => walk.Release();
-
-    protected override void OnPhysicsStep() => walk.Update(GameManager.instance?.hole, false);
 
     void PickDestination()
     {
