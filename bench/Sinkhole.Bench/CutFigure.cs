@@ -11,7 +11,11 @@ namespace Sinkhole.Bench;
 /// the ground's mesh collider takes it, with 200, 600 and 2000 bodies resting on the ground.
 /// Three ways are timed in the same run: the tiled cut (only changed tiles replaced), every ground
 /// triangle of the same surface replaced, and one untiled mesh replaced whole.
-/// Goals: tiled p50 ≤ 0.3 ms at 2000 bodies, ≤ 1.5× its cost at 200, ≤ 0.3× the full replacement.
+/// The tiled cut rewrites one kept mesh in place (earlier runs built a new mesh each step).
+/// The bodies rest right up to the disc the opening sweeps, on the tiles every cut replaces (earlier
+/// runs of this figure kept a wider ring clear, so the cut met no bodies at all).
+/// Goals: tiled p50 ≤ 0.3 ms at 2000 bodies, ≤ 1.5× its cost at 200, ≤ 0.3× the full replacement
+/// and ≤ 0.3× one untiled mesh at 200 bodies.
 /// </summary>
 public sealed class CutFigure : Figure
 {
@@ -22,6 +26,11 @@ public sealed class CutFigure : Figure
 
     enum Way { Tiled, Full, Untiled }
 
+    /// <summary>Said in the lines whose meaning changed when the bodies moved onto the opening's path.</summary>
+    const string OnPath = "bodies rest on the opening path (before: path kept clear)";
+    /// <summary>The disc the opening sweeps (its circle's radius plus its own) and a body's half width.</summary>
+    const float SweptRadius = 1.2f + OpeningRadius + 0.3f;
+
     public override void Measure(FigureReport report)
     {
         // Warm the JIT (and its profile-guided tiers) so the first count is not charged for it.
@@ -29,13 +38,15 @@ public sealed class CutFigure : Figure
         Run(600, Way.Full, out _);
         Run(200, Way.Untiled, out _);
         var tiled = new Dictionary<int, double>();
+        double untiled200 = 0;
         foreach (int bodies in new[] { 200, 600, 2000 })
         {
             double t = Run(bodies, Way.Tiled, out double step);
             double full = Run(bodies, Way.Full, out double fullStep);
             double untiled = Run(bodies, Way.Untiled, out double untiledStep);
             tiled[bodies] = t;
-            report.Line("cut.p50", t, "ms", ("bodies", bodies), ("goal", 0.3));
+            if (bodies == 200) untiled200 = untiled;
+            report.Line("cut.p50", t, "ms", ("bodies", bodies), ("goal", 0.3), ("layout", OnPath));
             report.Line("cut.full_rebuild.p50", full, "ms", ("bodies", bodies));
             report.Line("cut.untiled.p50", untiled, "ms", ("bodies", bodies));
             report.Line("cut.vs_full_rebuild", t / full, "ratio", ("bodies", bodies), ("goal", 0.3));
@@ -43,7 +54,8 @@ public sealed class CutFigure : Figure
             report.Line("cut.step_with_cut.p50", fullStep, "ms", ("bodies", bodies), ("way", "full_rebuild"));
             report.Line("cut.step_with_cut.p50", untiledStep, "ms", ("bodies", bodies), ("way", "untiled"));
         }
-        report.Line("cut.scaling_2000_vs_200", tiled[2000] / tiled[200], "ratio", ("goal", 1.5));
+        report.Line("cut.scaling_2000_vs_200", tiled[2000] / tiled[200], "ratio", ("goal", 1.5), ("layout", OnPath));
+        report.Line("cut.vs_untiled", tiled[200] / untiled200, "ratio", ("bodies", 200), ("goal", 0.3), ("layout", OnPath));
     }
 
     /// <summary>p50 of the cut alone (mesh built, given to the collider, old one disposed); <paramref name="stepP50"/> is the whole step with it.</summary>
@@ -66,7 +78,7 @@ public sealed class CutFigure : Figure
         Mesh? mesh = null;
         Cut(shape, ground, ref mesh, new Vec2(0, 0), way);
 
-        // Bodies on a grid over the whole ground, leaving the opening's path clear so they stay at rest.
+        // Bodies on a grid over the whole ground up to the swept disc: they rest on the tiles each cut replaces.
         int placed = 0;
         int side = (int)MathF.Ceiling(MathF.Sqrt(bodyCount * 1.3f));
         float spacing = (2 * Half - 1f) / side;
@@ -74,7 +86,7 @@ public sealed class CutFigure : Figure
             for (int i = 0; i < side && placed < bodyCount; i++)
             {
                 var p = new Vec3(-Half + 0.5f + (i + 0.5f) * spacing, 0.2f, -Half + 0.5f + (j + 0.5f) * spacing);
-                if (new Vec2(p.X, p.Z).Length() < 4.5f) continue;
+                if (new Vec2(p.X, p.Z).Length() < SweptRadius) continue;
                 var go = new GameObject("Food " + placed);
                 go.Transform.Position = p;
                 go.AddComponent<BoxCollider>().size = new Vec3(0.4f, 0.4f, 0.4f);
@@ -117,6 +129,15 @@ public sealed class CutFigure : Figure
         }
         shape.pathCount = 2;
         shape.SetPath(1, opening);
+        if (way == Way.Tiled)
+        {
+            // As the game cuts: one kept mesh rewritten in place, the collider told which tiles changed.
+            var kept = shape.UpdateMesh();
+            ground.sharedMesh = kept;
+            if (!ReferenceEquals(mesh, kept)) mesh?.Dispose();
+            mesh = kept;
+            return;
+        }
         var next = shape.CreateMesh();
         if (way == Way.Full)
         {

@@ -16,6 +16,8 @@ public static class Program
         new FeatureYardFigure(),
         new WindowFigure(),
         new CutFigure(),
+        new LevelFigure(),
+        new RecordingFigure(),
     ];
 
     public static int Main(string[] args)

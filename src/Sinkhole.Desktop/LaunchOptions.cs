@@ -13,6 +13,12 @@ public sealed record LaunchOptions
     public string? RemoteConfig { get; init; }
     public float? AdsFill { get; init; }
     public int? Seed { get; init; }
+    /// <summary>Where to write the run's recording at exit.</summary>
+    public string? Record { get; init; }
+    /// <summary>A recording to play again instead of a fresh run.</summary>
+    public string? Replay { get; init; }
     /// <summary>With a window: take the level's photo into the data folder, then stop.</summary>
     public bool Photo { get; init; }
+    /// <summary>The window's size for this launch instead of the saved one (width, height).</summary>
+    public (int Width, int Height)? Window { get; init; }
 }

@@ -1,8 +1,12 @@
 using System.Diagnostics;
+using Sinkhole.Desktop.Replay;
 using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Services.Ads;
+using Sinkhole.Engine.Services.Events;
+using Sinkhole.Engine.Services.RemoteConfig;
 using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
@@ -24,9 +28,18 @@ public sealed class Launcher
     /// <summary>Shown in the window while the settings file refuses writes.</summary>
     public const string UnsavedNotice = "Progress cannot be saved (see the log): it is kept until the game closes";
 
-    readonly LaunchOptions options;
+    /// <summary>Files of the data folder that decide how a run plays, kept in a recording.</summary>
+    static readonly string[] RecordedDataFiles = { "settings.db", "settings.db-wal", LocalRemoteConfigService.ActiveFileName, InstallIdentifiers.FileName };
+
+    LaunchOptions options;
     volatile bool stopRequested;
+    RunRecorder? recorder;
+    Recording? replaying;
+    ReplayDriver? replay;
+    string? replayFailure;
     SqliteSettingsStore? settings;
+    // Play held while the window is left; a replay holds it where the recording did, window or not.
+    readonly FocusPause pause = new();
 
     public Launcher(LaunchOptions options) => this.options = options;
 
@@ -45,6 +58,17 @@ public sealed class Launcher
         Console.SetOut(Console.Error);
         using var native = options.Headless ? null : NativeOutput.Divert();
         Console.CancelKeyPress += OnCancel;
+
+        if (options.Replay != null)
+        {
+            try { PrepareReplay(); }
+            catch (RecordingException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Console.SetOut(stdout);
+                return 1;
+            }
+        }
 
         Runtime? world = null;
         SqliteSettingsStore? store = null;
@@ -71,8 +95,30 @@ public sealed class Launcher
         finally
         {
             Console.CancelKeyPress -= OnCancel;
+            string? stateHash = world != null ? StateHash.Format(StateHash.Compute()) : null;
+            if (recorder != null && options.Record != null) SaveRecording(options.Record);
+            if (replay != null)
+            {
+                if (replayFailure != null)
+                {
+                    failed = true;
+                    Console.Error.WriteLine(replayFailure);
+                }
+                else if (!replay.Done)
+                {
+                    failed = true;
+                    Console.Error.WriteLine($"Replay stopped after {replay.FramesPlayed} of {replaying!.Frames.Count} frames");
+                }
+                else if (replaying!.EndStateHash is ulong end && StateHash.Compute() != end)
+                {
+                    failed = true;
+                    Console.Error.WriteLine($"Replay differs from the recording at its end (frame {replay.FramesPlayed}): state hash {stateHash}, recorded {StateHash.Format(end)}");
+                }
+                else Log.Info($"Replay matched the recording over {replay.FramesPlayed} frames");
+            }
             var line = ExitLine.Format(world?.ActiveScene.Name, RunSummary.Level, RunSummary.Outcome, RunSummary.Coins,
-                frames, world != null ? Time.GameTimeAsDouble : 0.0, Log.ExceptionCount, fps);
+                frames, world != null ? Time.GameTimeAsDouble : 0.0, Log.ExceptionCount,
+                RunSummary.LevelsCompleted, RunSummary.Attempts, fps, stateHash);
             if (native != null) native.WriteLine(stdout, line);
             else
             {
@@ -104,23 +150,50 @@ public sealed class Launcher
 
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info($"Random seed {seed}");
+        var content = ContentLibrary.FindContentRoot();
+        // The progress the run starts from is read before the store opens it.
+        if (options.Record != null || !options.Headless) recorder = new RunRecorder(NewRecording(seed, dataDir, content));
+
         store = new SqliteSettingsStore(dataDir);
         settings = store;
 
         // Build configuration first: services read their keys from it as soon as the global object exists.
-        var content = ContentLibrary.FindContentRoot();
         var buildConfig = content != null
             ? BuildConfigFile.Load(Path.Combine(content, BuildConfigFile.RelativePath))
             : new Dictionary<string, string>();
-        var services = LocalServices.Create(dataDir, store, options.RemoteConfig, options.AdsFill ?? 1f, options.Headless, seed,
-            buildConfig, new LaunchArguments { Level = options.Level });
-        return GameBuilder.Build(new GameOptions
+        // A replay's clock starts at the recorded moment and its screen has the recorded size.
+        var clock = new GameClock(replaying != null ? new DateTime(replaying.StartUtcTicks, DateTimeKind.Utc) : DateTime.UtcNow);
+        if (replaying != null)
+        {
+            Screen.Width = replaying.ScreenWidth;
+            Screen.Height = replaying.ScreenHeight;
+        }
+        if (recorder != null)
+        {
+            recorder.Recording.StartUtcTicks = clock.StartUtc.Ticks;
+            recorder.Recording.ScreenWidth = Screen.Width;
+            recorder.Recording.ScreenHeight = Screen.Height;
+        }
+        // A replay's ad network runs as the recorded one did: a window's ads wait for the player's close.
+        bool headlessAds = replaying?.Headless ?? options.Headless;
+        var services = LocalServices.Create(dataDir, store, options.RemoteConfig, options.AdsFill ?? 1f, headlessAds, seed,
+            buildConfig, new LaunchArguments { Level = options.Level }, clock);
+        var world = GameBuilder.Build(new GameOptions
         {
             Services = services,
             Seed = seed,
             ContentRoot = content,
             Autoplay = options.Autoplay,
         }).World;
+        if (replaying != null)
+        {
+            replay = new ReplayDriver(replaying, pause);
+            // Where the window reads its input: after the ad network and the autopilot.
+            world.BeforeFrame += replay.ApplyInput;
+            // A window's ad screens, made where the window would make them, close its ads as it did.
+            if (options.Headless && !headlessAds && services.Ads is SimulatedAdNetwork network) AdScreens.Create(network);
+        }
+        return world;
     }
 
     /// <summary>
@@ -158,6 +231,7 @@ public sealed class Launcher
     {
         if (options.Screenshot != null) Log.Warning("--screenshot needs a window; ignored in a headless run");
         if (options.Photo) Log.Warning("--photo needs a window; ignored in a headless run");
+        if (options.Window != null) Log.Warning("--window needs a window; ignored in a headless run");
         var limit = FrameLimit();
         long frames = 0;
         var clock = Stopwatch.StartNew();
@@ -173,8 +247,16 @@ public sealed class Launcher
                 if (wait > TimeSpan.Zero) Thread.Sleep(wait);
             }
             lastFrame = clock.Elapsed;
-            world.Tick(FrameTime);
+            double dt = FrameTime;
+            if (replay != null)
+            {
+                if (replay.Done) break;
+                dt = replay.DeltaTime;
+                replay.BeginFrame();
+            }
+            world.Tick(dt);
             frames++;
+            if (!EndFrame(dt)) break;
         }
         return frames;
     }
@@ -186,15 +268,144 @@ public sealed class Launcher
         {
             FrameLimit = options.Frames,
             // Game time as the frames measured it, so a paused game still stops on time.
-            StopRequested = () => stopRequested || photo?.Done == true || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
-            AfterFrame = photo != null ? photo.AfterFrame : null,
+            StopRequested = () => stopRequested || (replay?.Done ?? false) || photo?.Done == true || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
             Screenshot = options.Screenshot,
             Notice = () => settings?.WriteProblem != null ? UnsavedNotice : null,
             TargetFps = Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 60,
+            InputSeen = replay == null ? recorder!.Note : null,
+            ReplayInput = replay != null,
+            FrameTime = replay != null ? () => replay.DeltaTime : null,
+            BeforeTick = replay != null ? replay.BeginFrame : null,
+            AfterFrame = frame =>
+            {
+                if (!EndFrame(Time.UnscaledDeltaTime)) stopRequested = true;
+                photo?.AfterFrame(frame);
+            },
+            Placement = OpeningPlacement(),
+            PlacementClosed = SavePlacement,
+            // A replay's pauses are the recording's own, never this window's focus.
+            Pause = pause,
+            SaveRecording = recorder != null ? () => SaveRecording(Path.Combine(world.Services.DataDirectory, "recordings", $"sinkhole-{DateTime.UtcNow:yyyyMMdd-HHmmss}.rec")) : null,
         });
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");
         if (photo != null && !photo.Done) Log.Error("The run ended before the level's photo was taken");
         fps = result.Fps;
         return result.Frames;
+    }
+
+    /// <summary>Where the window opens: the saved place, at the size <c>--window</c> gives for this launch.</summary>
+    WindowPlacement OpeningPlacement()
+    {
+        var saved = settings != null ? WindowPlacement.Load(settings) : new WindowPlacement();
+        return options.Window is (int w, int h) ? saved with { Width = w, Height = h } : saved;
+    }
+
+    /// <summary>Keeps the window's place for the next launch; a size given by <c>--window</c> is for this launch only.</summary>
+    void SavePlacement(WindowPlacement closed)
+    {
+        if (settings == null) return;
+        if (options.Window != null)
+        {
+            var saved = WindowPlacement.Load(settings);
+            closed = closed with { Width = saved.Width, Height = saved.Height };
+        }
+        closed.Save(settings);
+    }
+
+    /// <summary>After a frame: the recorder keeps it, a replay checks it. False stops the run (the replay differs).</summary>
+    bool EndFrame(double dt)
+    {
+        if (recorder == null && replay == null) return true;
+        long index = recorder?.Recording.Frames.Count ?? replay!.FramesPlayed;
+        int interval = replaying?.BodyHashInterval ?? recorder!.Recording.BodyHashInterval;
+        ulong hash = StateHash.Compute(StateHash.TakesBodies(index, interval));
+        recorder?.EndFrame(dt, hash);
+        if (replay == null || replay.Done) return true;
+        replayFailure = replay.EndFrame(hash);
+        if (replayFailure != null) Log.Error(replayFailure);
+        return replayFailure == null;
+    }
+
+    Recording NewRecording(int seed, string dataDir, string? content)
+    {
+        var rec = new Recording
+        {
+            Seed = seed,
+            Level = options.Level,
+            Autoplay = options.Autoplay,
+            AdsFill = options.AdsFill,
+            RemoteConfig = options.RemoteConfig,
+            Headless = options.Headless,
+            BodyHashInterval = StateHash.BodyInterval,
+        };
+        if (content != null) rec.Content = ContentHash.Compute(content);
+        // The progress the run starts from, read before the store opens it.
+        foreach (var name in RecordedDataFiles)
+        {
+            var path = Path.Combine(dataDir, name);
+            if (File.Exists(path)) rec.DataFiles[name] = File.ReadAllBytes(path);
+        }
+        var source = options.RemoteConfig;
+        bool isAddress = source != null && Uri.TryCreate(source, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+        if (source != null && !isAddress && File.Exists(source)) rec.RemoteConfigText = File.ReadAllText(source);
+        return rec;
+    }
+
+    void SaveRecording(string path)
+    {
+        try
+        {
+            // The whole state at the end, bodies included, whatever frame of the interval it falls on.
+            recorder!.Recording.EndStateHash = StateHash.Compute();
+            recorder.Recording.Save(path);
+            Log.Info($"Recording of {recorder.Recording.Frames.Count} frames saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Recording could not be saved to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Reads the recording, checks the content against it, and turns it into this launch's options:
+    /// a fresh data folder holding the recorded progress, the recorded seed, level and services.
+    /// </summary>
+    void PrepareReplay()
+    {
+        var rec = Recording.Load(options.Replay!);
+        var content = ContentLibrary.FindContentRoot() ?? throw new RecordingException("Replay stopped: the content folder is not found");
+        var mismatch = ContentHash.FirstMismatch(rec.Content, ContentHash.Compute(content));
+        if (mismatch != null) throw new RecordingException($"Replay stopped: {mismatch}");
+
+        var dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir)
+            : Path.Combine(Path.GetTempPath(), $"sinkhole-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        foreach (var name in RecordedDataFiles)
+            if (File.Exists(Path.Combine(dataDir, name)))
+                throw new RecordingException($"Replay needs a data folder without saved progress; {dataDir} has {name}");
+        Directory.CreateDirectory(dataDir);
+        foreach (var (name, bytes) in rec.DataFiles)
+        {
+            if (Array.IndexOf(RecordedDataFiles, name) < 0) throw new RecordingException($"{options.Replay}: the recording holds an unexpected data file '{name}'");
+            File.WriteAllBytes(Path.Combine(dataDir, name), bytes);
+        }
+        var remote = rec.RemoteConfig;
+        if (rec.RemoteConfigText != null)
+        {
+            remote = Path.Combine(dataDir, "replay_remote_config.json");
+            File.WriteAllText(remote, rec.RemoteConfigText);
+        }
+        replaying = rec;
+        options = options with
+        {
+            DataDir = dataDir,
+            Seed = rec.Seed,
+            Level = rec.Level,
+            Autoplay = rec.Autoplay,
+            AdsFill = rec.AdsFill,
+            RemoteConfig = remote,
+            Seconds = null,
+            Frames = rec.Frames.Count,
+            Record = null,
+        };
     }
 }

@@ -87,14 +87,36 @@ public static class Program
             Arity = ArgumentArity.ZeroOrOne,
             CustomParser = r => WholeNumber(r, "a whole number", int.MinValue),
         };
+        var record = new Option<string>("--record")
+        {
+            Description = "Write a recording of the run to FILE at exit",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => Text(r, "a file name"),
+        };
+        var replay = new Option<string>("--replay")
+        {
+            Description = "Play a recording again (add --headless for no window) and stop where it differs",
+            HelpName = "FILE",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => Text(r, "a recording file"),
+        };
         var photo = new Option<bool>("--photo")
         {
             Description = "With a window: the level's clean screenshot with its food counts, at twice the window's resolution, into the data folder",
         };
 
+        var window = new Option<(int, int)?>("--window")
+        {
+            Description = "The window's size for this launch, e.g. 720x1280 (the saved size is kept for the next)",
+            HelpName = "WxH",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => WindowSize(r),
+        };
+
         var root = new RootCommand("Sinkhole: steer a hole in the ground and swallow the level.")
         {
-            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed, photo,
+            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed, record, replay, photo, window,
         };
         root.SetAction(parse => launch(new LaunchOptions
         {
@@ -108,7 +130,10 @@ public static class Program
             RemoteConfig = parse.GetValue(remoteConfig),
             AdsFill = parse.GetValue(adsFill),
             Seed = parse.GetValue(seed),
+            Record = parse.GetValue(record),
+            Replay = parse.GetValue(replay),
             Photo = parse.GetValue(photo),
+            Window = parse.GetValue(window),
         }));
         return root;
     }
@@ -146,6 +171,23 @@ public static class Program
         if (Text(r, expected) is not string text) return null;
         if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min) return v;
         return Fail<int?>(r, $"{OptionName(r)} expects {expected}; got {LogText.Quote(text)}");
+    }
+
+    /// <summary>The largest window side taken: beyond any monitor made, and far from an overflowing pixel count.</summary>
+    internal const int MaxWindowSide = 16384;
+
+    /// <summary>"WxH" in whole pixels, each side between the window's least and <see cref="MaxWindowSide"/>.</summary>
+    static (int, int)? WindowSize(ArgumentResult r)
+    {
+        string expected = $"a size WIDTHxHEIGHT in pixels, at least {Window.WindowPlacement.MinWidth}x{Window.WindowPlacement.MinHeight} and at most {MaxWindowSide} a side";
+        if (Text(r, expected) is not string text) return null;
+        var parts = text.Split('x', 'X', '\u00d7');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= Window.WindowPlacement.MinWidth && h >= Window.WindowPlacement.MinHeight && w <= MaxWindowSide && h <= MaxWindowSide)
+            return (w, h);
+        return Fail<(int, int)?>(r, $"--window expects {expected}; got {LogText.Quote(text)}");
     }
 
     /// <summary>A level must be a scene of the content; the error lists the ones there are.</summary>

@@ -3,6 +3,7 @@ using Sinkhole.Engine.Settings;
 namespace Sinkhole.Desktop.Tests;
 
 /// <summary>The command line as a careless or hostile user types it, against the parser alone.</summary>
+[Collection(nameof(CommandLineTests))]
 public sealed class CommandLineTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "sinkhole-cli-" + Guid.NewGuid().ToString("N"));
@@ -46,6 +47,13 @@ public sealed class CommandLineTests : IDisposable
         { ["--level"], "--level", "a scene name" },
         { ["--remote-config"], "--remote-config", "nothing was given" },
         { ["--screenshot", "--headless"], "--screenshot", "a file name" },
+        { ["--window", "540"], "--window", "WIDTHxHEIGHT" },
+        { ["--window", "540x"], "--window", "WIDTHxHEIGHT" },
+        { ["--window", "100x200"], "--window", "at least 135x240" },
+        { ["--window", "-540x960"], "--window", "WIDTHxHEIGHT" },
+        { ["--window", "540x960x2"], "--window", "WIDTHxHEIGHT" },
+        { ["--window", "99999x960"], "--window", "at most 16384" },
+        { ["--window"], "--window", "nothing was given" },
         { ["--no-such-option"], "--no-such-option", "" },
         { ["--seconds", "5\n06:00:00.000 [error] FORGED"], "--seconds", "\\n" },
     };
@@ -91,7 +99,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Good_values_reach_the_launch_as_given()
     {
-        var (code, error, o) = Parse("--seconds", "1.5", "--frames", "0", "--ads-fill", "0.5", "--seed", "-7", "--level", "Money 1", "--data-dir", dir, "--headless");
+        var (code, error, o) = Parse("--seconds", "1.5", "--frames", "0", "--ads-fill", "0.5", "--seed", "-7", "--level", "Money 1", "--data-dir", dir, "--headless", "--window", "720x1280");
         Assert.True(code == 0, error);
         Assert.NotNull(o);
         Assert.Equal(1.5f, o!.Seconds);
@@ -101,6 +109,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("Money 1", o.Level);
         Assert.Equal(dir, o.DataDir);
         Assert.True(o.Headless);
+        Assert.Equal((720, 1280), o.Window);
         Assert.Equal("", error);
     }
 }

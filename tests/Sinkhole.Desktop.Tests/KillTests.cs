@@ -3,6 +3,7 @@ using Sinkhole.Engine.Settings;
 
 namespace Sinkhole.Desktop.Tests;
 
+[Collection(nameof(KillTests))]
 public sealed class KillTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "sinkhole-kill-" + Guid.NewGuid().ToString("N"));

@@ -5,6 +5,7 @@ using Sinkhole.Engine.Settings;
 
 namespace Sinkhole.Desktop.Tests;
 
+[Collection(nameof(LauncherTests))]
 public class LauncherTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "sinkhole-launch-" + Guid.NewGuid().ToString("N"));

@@ -1,5 +1,4 @@
 using Sinkhole.Engine.Settings;
-using Sinkhole.Engine.Logging;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
 
@@ -11,6 +10,7 @@ namespace Sinkhole.Game.Tests;
 /// </summary>
 sealed class PlayFixture
 {
+    public TestWorld world = null!;
     public Runtime rt = null!;
     public GameManager gm = null!;
     public LevelManager lm = null!;
@@ -28,11 +28,9 @@ sealed class PlayFixture
     /// <param name="settings">A store of the test's own instead of the in-memory one.</param>
     public static PlayFixture Build(int foodCount = 3, Action<PlayFixture>? author = null, bool play = false, ISettingsStore? settings = null)
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        RunSummary.Reset();
         var f = new PlayFixture();
-        f.rt = new Runtime(TestServices.Create(settings ?? f.store));
+        f.world = new TestWorld(TestServices.Create(settings ?? f.store));
+        f.rt = f.world.Runtime;
         f.rt.RegisterScene("Test Level", _ =>
         {
             f.lm = new GameObject("LevelManager").AddComponent<LevelManager>();
@@ -98,11 +96,7 @@ sealed class PlayFixture
     public int LogCount(string message)
     {
         int n = 0;
-        foreach (var e in logged) if (e == message) n++;
+        foreach (var e in world.Lines) if (e.Message == message) n++;
         return n;
     }
-
-    readonly List<string> logged = new();
-
-    PlayFixture() => Log.MessageLogged += e => logged.Add(e.Message);
 }

@@ -1,13 +1,19 @@
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Services;
 using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.Progression;
 
 namespace Sinkhole.TestSupport;
 
 /// <summary>
-/// One test's world and the globals around it: the log (cleared, console muted, its lines kept here),
-/// the run summary, the services and the running world. Disposing puts the globals back.
+/// One test's world and every global around it: the log (cleared, console muted, its lines kept
+/// here, no file open), the run summary, the clock, input, the view size, the random streams, the
+/// physics query switch, the level timer switch, the services and the running world. Making one puts
+/// the globals in their starting state, disposing puts them back; a test never resets them itself.
+/// Tests that build one share the globals, so their classes stay in the assembly's one serial
+/// collection (each test project's AssemblySetup names the rule for the classes that run beside it).
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
@@ -45,6 +51,9 @@ public sealed class TestWorld : IDisposable
     public RunningGame? RunningGame { get; private set; }
     public IReadOnlyList<LogEntry> Lines => lines;
 
+    /// <summary>Forgets the lines so far, so a test looks only at what follows.</summary>
+    public void ClearLines() => lines.Clear();
+
     public IEnumerable<string> Messages(LogKind kind)
     {
         foreach (var e in lines) if (e.Kind == kind) yield return e.Message;
@@ -63,10 +72,25 @@ public sealed class TestWorld : IDisposable
         ResetGlobals();
     }
 
+    /// <summary>The seed the random streams start from, so a test's draws are the same every run.</summary>
+    public const int Seed = 1;
+
     static void ResetGlobals()
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
+        Log.CloseFile();
         RunSummary.Reset();
+        Time.Reset();
+        Input.Reset();
+        Screen.Width = 540;
+        Screen.Height = 960;
+        Screen.RefreshRate = 60;
+        Screen.TargetFrameRate = 0;
+        // A fake a test put in the gameplay slot goes; every stream then starts from the same seed.
+        Rng.Source = new SeededRandom();
+        Rng.Seed(Seed);
+        Physics.queriesHitTriggers = true;
+        TimerManager.calculateTime = false;
     }
 }

@@ -17,7 +17,7 @@ public static class AuthorWorld
         Log.ConsoleEnabled = false;
         var scratch = Path.Combine(Path.GetTempPath(), "sinkhole-author");
         var services = LocalServices.Create(scratch, new NoSettings(), null, 0f, headless: true, seed: 0,
-            new Dictionary<string, string>(), new LaunchArguments());
+            new Dictionary<string, string>(), new LaunchArguments(), new GameClock(DateTime.UnixEpoch)); // a bake reads no time of day
         var game = GameBuilder.Build(new GameOptions { Services = services, ContentRoot = contentRoot, OpenScene = false, GlobalServices = false, Seed = 0 });
         return (game.World, game.Library);
     }

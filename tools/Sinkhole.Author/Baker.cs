@@ -64,8 +64,8 @@ public sealed class Baker
                         switch (component)
                         {
                             case PropPlacer placer:
-                                // The same scatter every bake: seeded from where the placer is.
-                                Rng.Seed(StableHash(sceneName + "/" + path));
+                                // The same scatter every bake: the level generators' stream seeded from where the placer is.
+                                Rng.Levels.Source.Seed(StableHash(sceneName + "/" + path));
                                 placer.Generate();
                                 node["children"] = Pieces(placer.Bake(root));
                                 break;

@@ -41,7 +41,9 @@ class Food:
             if rot != [0, 0, 0]:
                 child["rotation"] = rot
             child["scale"] = scale
-            child["components"] = [{"type": "MeshRenderer", "primitive": primitive,
+            # A part is a primitive by name, or a generated shape (lathe(), extrude(), rounded()).
+            drawn = {"primitive": primitive} if isinstance(primitive, str) else {"shape": primitive}
+            child["components"] = [{"type": "MeshRenderer", **drawn,
                                     "sharedMaterial": {"name": f"{self.name} {name}", "color": color}}]
             children.append(child)
         return {"template": self.name, "object": {
@@ -82,6 +84,74 @@ def sphere(r):
 
 def part(name, primitive, pos, scale, color, rot=None):
     return (name, primitive, pos, rot or [0, 0, 0], scale, color)
+
+
+def lathe(profile, segments=20):
+    """A profile of [radius, height] points from the bottom up, turned about y: stands on y = 0."""
+    return {"kind": "Lathe", "profile": [[r2(r), r2(y)] for r, y in profile], "segments": segments}
+
+
+def extrude(outline, depth):
+    """An outline of [x, z] points given thickness along y, centred."""
+    return {"kind": "Extrude", "profile": [[r2(x), r2(z)] for x, z in outline], "depth": depth}
+
+
+def rounded(sx, sy, sz, radius, segments=16):
+    """A box of that full size with rounded edges, centred."""
+    return {"kind": "RoundedBox", "size": [sx, sy, sz], "radius": radius, "segments": segments}
+
+
+def r2(v):
+    return round(v, 3)
+
+
+def peach(d, color, blush, leaf):
+    """A peach: a round body with a dimple where the stem sits, a blush on one side, a stem and a leaf."""
+    rr = d / 2
+    profile = []
+    for i in range(13):
+        a = -math.pi / 2 + math.pi * i / 12
+        # Fuller at the shoulders than a ball, pinched in to a dimple at the top.
+        r = rr * math.cos(a) * (1.02 + 0.04 * math.sin(a))
+        y = rr * (1 + math.sin(a)) * 0.96
+        profile.append([r, y])
+    profile[-1] = [0, d * 0.86]
+    profile[-2][1] = min(profile[-2][1], d * 0.93)
+    return [
+        part("Shape", lathe(profile, 22), [0, -rr, 0], [1, 1, 1], color),
+        part("Blush", "Sphere", [rr * 0.28, -rr * 0.05, rr * 0.3], [d * 0.62, d * 0.7, d * 0.6], blush),
+        part("Stem", "Cylinder", [0, rr * 0.78, 0], [d * 0.05, d * 0.07, d * 0.05], "#6D4C41"),
+        part("Leaf", "Sphere", [d * 0.14, rr * 0.86, 0], [d * 0.36, d * 0.06, d * 0.16], leaf, rot=[0, 20, -15]),
+    ]
+
+
+def sheep(name, size, k):
+    """A sheep k times the small one: woolly body, four legs, a dark face with ears and eyes, a tuft on top."""
+    s = lambda *v: [r2(x * k) for x in v]
+    dark, wool = "#3E3A39", "#FAFAFA"
+    parts = [
+        part("Wool", rounded(*s(0.44, 0.3, 0.6), 0.14 * k), s(0, 0.04, -0.02), [1, 1, 1], wool),
+        part("Back", "Sphere", s(0, 0.17, -0.06), s(0.36, 0.16, 0.44), wool),
+        part("Head", "Sphere", s(0, 0.1, 0.36), s(0.19, 0.2, 0.25), dark),
+        part("Tuft", "Sphere", s(0, 0.19, 0.33), s(0.16, 0.08, 0.12), wool),
+        part("Left Ear", "Sphere", s(-0.12, 0.14, 0.32), s(0.12, 0.04, 0.07), dark),
+        part("Right Ear", "Sphere", s(0.12, 0.14, 0.32), s(0.12, 0.04, 0.07), dark),
+        part("Left Eye", "Sphere", s(-0.055, 0.13, 0.45), s(0.045, 0.045, 0.03), "#FFFFFF"),
+        part("Right Eye", "Sphere", s(0.055, 0.13, 0.45), s(0.045, 0.045, 0.03), "#FFFFFF"),
+    ]
+    for side, x in (("Left", -0.13), ("Right", 0.13)):
+        for end, z in (("Front", 0.19), ("Back", -0.2)):
+            parts.append(part(f"{side} {end} Leg", "Cylinder", s(x, -0.15, z), s(0.085, 0.07, 0.085), dark))
+    return parts
+
+
+def pillow(sx, sy, sz, color, seam):
+    """A plump pillow: a soft rounded body, puffed up in the middle, with a seam round its edge."""
+    return [
+        part("Shape", rounded(sx, sy * 0.7, sz, sy * 0.34), [0, -sy * 0.1, 0], [1, 1, 1], color),
+        part("Puff", "Sphere", [0, sy * 0.08, 0], [sx * 0.86, sy * 0.62, sz * 0.84], color),
+        part("Seam", rounded(sx * 1.02, sy * 0.08, sz * 1.02, sy * 0.04), [0, -sy * 0.1, 0], [1, 1, 1], seam),
+    ]
 
 
 # Primitive sizes at scale 1: Box 1, Sphere 1 across, Cylinder 1 across and 2 tall, Capsule 1 across and
@@ -144,7 +214,12 @@ FOODS = [
         part("Head", "Sphere", [0.16, 0.22, 0], [0.26, 0.26, 0.26], "#FFD600"),
         part("Beak", "Box", [0.32, 0.2, 0], [0.12, 0.06, 0.1], "#FF6D00"),
     ]),
-    drum("Shampoo", MEDIUM, 0.5, 0.9, "#26C6DA", extra=[part("Cap", "Cylinder", [0, 0.52, 0], [0.24, 0.07, 0.24], "#FFFFFF")]),
+    # A shampoo bottle: shoulders, a neck and a flip cap, with a label.
+    Food("Shampoo", MEDIUM, cylinder(0.25, 0.9), 0.45, 0.25, [
+        part("Shape", lathe([[0, 0], [0.22, 0], [0.25, 0.04], [0.25, 0.6], [0.2, 0.72], [0.1, 0.8], [0.1, 0.84], [0, 0.84]]), [0, -0.45, 0], [1, 1, 1], "#26C6DA"),
+        part("Label", "Cylinder", [0, -0.12, 0], [0.51, 0.14, 0.51], "#FFFFFF"),
+        part("Cap", lathe([[0, 0], [0.12, 0], [0.12, 0.08], [0.08, 0.12], [0, 0.12]]), [0, 0.37, 0], [1, 1, 1], "#FF4081"),
+    ]),
     block("Towel", MEDIUM, 1.0, 0.22, 0.7, "#7E57C2"),
     block("BathMat", LARGE, 1.8, 0.12, 1.1, "#4DB6AC"),
     drum("Bucket", LARGE, 1.3, 1.0, "#42A5F5", extra=[part("Rim", "Cylinder", [0, 0.5, 0], [1.36, 0.04, 1.36], "#1E88E5")]),
@@ -160,8 +235,19 @@ FOODS = [
     roll("BigPurpleRoll", LARGE, 0.8, 1.9, "#6A1B9A"),
 
     # Castle: blocks, pillars, towers with roofs.
-    block("CastleBlock", SMALL, 0.5, 0.5, 0.5, "#CFD8DC"),
-    block("CastleBrick", MEDIUM, 1.0, 0.5, 0.5, "#B0BEC5"),
+    # Battlement pieces: stone with mortar lines and merlons on top.
+    Food("CastleBlock", SMALL, box(0.5, 0.5, 0.5), 0.25, 0.5 * 0.72, [
+        part("Shape", rounded(0.5, 0.36, 0.5, 0.03), [0, -0.07, 0], [1, 1, 1], "#CFD8DC"),
+        part("Mortar", "Box", [0, -0.07, 0], [0.51, 0.02, 0.51], "#90A4AE"),
+        part("Left Merlon", rounded(0.18, 0.14, 0.5, 0.02), [-0.16, 0.18, 0], [1, 1, 1], "#CFD8DC"),
+        part("Right Merlon", rounded(0.18, 0.14, 0.5, 0.02), [0.16, 0.18, 0], [1, 1, 1], "#CFD8DC"),
+    ]),
+    Food("CastleBrick", MEDIUM, box(1.0, 0.5, 0.5), 0.25, 1.0 * 0.72, [
+        part("Shape", rounded(1.0, 0.36, 0.5, 0.03), [0, -0.07, 0], [1, 1, 1], "#B0BEC5"),
+        part("Mortar", "Box", [0, -0.07, 0], [1.01, 0.02, 0.51], "#78909C"),
+        part("Joint", "Box", [0, -0.14, 0], [0.02, 0.14, 0.51], "#78909C"),
+        *[part(f"Merlon {i}", rounded(0.2, 0.14, 0.5, 0.02), [-0.4 + 0.266 * i, 0.18, 0], [1, 1, 1], "#B0BEC5") for i in range(4)],
+    ]),
     drum("Pillar", MEDIUM, 0.6, 1.2, "#ECEFF1", extra=[part("Top", "Box", [0, 0.66, 0], [0.7, 0.12, 0.7], "#90A4AE")]),
     drum("Tower", LARGE, 1.3, 1.8, "#E0E0E0", extra=[part("Roof", "Cone", [0, 1.3, 0], [1.6, 0.8, 1.6], "#E53935")]),
     block("CastleGate", LARGE, 1.8, 1.2, 0.6, "#8D6E63"),
@@ -182,19 +268,23 @@ FOODS = [
     block("DominoBox", LARGE, 1.6, 0.5, 1.0, "#D32F2F"),
 
     # Farm: sheep, hay bales, buckets, barn blocks.
-    Food("Sheep", SMALL, box(0.45, 0.44, 0.75), 0.22, 0.38, [
-        part("Wool", "Sphere", [0, 0, 0], [0.45, 0.42, 0.65], "#FFFFFF"),
-        part("Head", "Sphere", [0, 0.08, 0.34], [0.22, 0.22, 0.24], "#37474F"),
-    ]),
-    Food("BigSheep", MEDIUM, box(0.72, 0.72, 1.15), 0.36, 0.6, [
-        part("Wool", "Sphere", [0, 0, 0], [0.72, 0.7, 1.0], "#F5F5F5"),
-        part("Head", "Sphere", [0, 0.12, 0.52], [0.34, 0.34, 0.36], "#37474F"),
-    ]),
+    Food("Sheep", SMALL, box(0.45, 0.44, 0.75), 0.22, 0.38, sheep("Sheep", SMALL, 1.0)),
+    Food("BigSheep", MEDIUM, box(0.72, 0.72, 1.15), 0.36, 0.6, sheep("BigSheep", MEDIUM, 1.6)),
     roll("HayBale", MEDIUM, 0.6, 0.9, "#FBC02D"),
-    block("BarnWall", LARGE, 1.6, 1.0, 0.5, "#C62828"),
+    # A barn's front: red boards with white trim and a cross-braced door.
+    Food("BarnWall", LARGE, box(1.6, 1.0, 0.5), 0.5, 1.6 * 0.72, [
+        part("Shape", "Box", [0, 0, 0], [1.6, 1.0, 0.5], "#C62828"),
+        part("Trim", "Box", [0, 0.47, 0], [1.64, 0.08, 0.54], "#FAFAFA"),
+        part("Door", "Box", [0, -0.12, 0.005], [0.62, 0.74, 0.51], "#8E1B1B"),
+        part("Door Frame", "Box", [0, -0.12, 0], [0.72, 0.8, 0.505], "#FAFAFA"),
+        part("Brace", "Box", [0, -0.12, 0.26], [0.82, 0.06, 0.02], "#FAFAFA", rot=[0, 0, 50]),
+        part("Cross Brace", "Box", [0, -0.12, 0.26], [0.82, 0.06, 0.02], "#FAFAFA", rot=[0, 0, -50]),
+    ]),
+    # A gabled roof: a long prism of shingles, a white ridge and white gable ends.
     Food("BarnRoof", LARGE, box(1.6, 0.6, 1.2), 0.3, 1.0, [
-        part("Shape", "Box", [0, 0, 0], [1.6, 0.6, 1.2], "#8D3B2B"),
-        part("Ridge", "Box", [0, 0.32, 0], [1.6, 0.06, 0.2], "#FFFFFF"),
+        part("Shape", extrude([[-0.32, -0.64], [-0.32, 0.64], [0.32, 0]], 1.6), [0, 0, 0], [1, 1, 1], "#8D3B2B", rot=[0, 0, 90]),
+        part("Gables", extrude([[-0.26, -0.5], [-0.26, 0.5], [0.22, 0]], 1.64), [0, 0, 0], [1, 1, 1], "#FAFAFA", rot=[0, 0, 90]),
+        part("Ridge", "Cylinder", [0, 0.31, 0], [0.08, 0.83, 0.08], "#FAFAFA", rot=[0, 0, 90]),
     ]),
 
     # Slopes: orange and yellow cones and wedges of many sizes.
@@ -275,8 +365,8 @@ FOODS = [
     ]),
 
     # Fruit and vegetables.
-    ball("Peach", SMALL, 0.5, "#FFAB91", extra=[part("Leaf", "Sphere", [0.08, 0.25, 0], [0.2, 0.06, 0.1], "#66BB6A")]),
-    ball("BigPeach", MEDIUM, 0.9, "#FF8A65", extra=[part("Leaf", "Sphere", [0.14, 0.45, 0], [0.34, 0.1, 0.16], "#43A047")]),
+    Food("Peach", SMALL, sphere(0.25), 0.25, 0.25, peach(0.5, "#FFAB91", "#FF7043", "#66BB6A")),
+    Food("BigPeach", MEDIUM, sphere(0.45), 0.45, 0.45, peach(0.9, "#FF8A65", "#F4511E", "#43A047")),
     Food("PeachCrate", LARGE, box(1.5, 0.7, 1.0), 0.35, 0.95, [
         part("Shape", "Box", [0, 0, 0], [1.5, 0.7, 1.0], "#C49A6C"),
         part("Fruit", "Box", [0, 0.36, 0], [1.3, 0.06, 0.85], "#FF8A65"),
@@ -291,10 +381,19 @@ FOODS = [
     ]),
 
     # Pillows and cushions.
-    Food("Cushion", SMALL, box(0.55, 0.2, 0.55), 0.1, 0.4, [part("Shape", "Sphere", [0, 0, 0], [0.6, 0.22, 0.6], "#F48FB1")]),
-    Food("Pillow", MEDIUM, box(1.0, 0.3, 0.65), 0.15, 0.65, [part("Shape", "Sphere", [0, 0, 0], [1.05, 0.32, 0.7], "#80DEEA")]),
-    Food("BigPillow", MEDIUM, box(1.1, 0.35, 0.75), 0.175, 0.7, [part("Shape", "Sphere", [0, 0, 0], [1.15, 0.36, 0.8], "#FFF59D")]),
-    block("Mattress", LARGE, 1.9, 0.35, 1.2, "#CE93D8"),
+    Food("Cushion", SMALL, box(0.55, 0.2, 0.55), 0.1, 0.4, [
+        *pillow(0.56, 0.22, 0.56, "#F48FB1", "#C2185B"),
+        part("Button", "Sphere", [0, 0.1, 0], [0.08, 0.04, 0.08], "#C2185B"),
+    ]),
+    Food("Pillow", MEDIUM, box(1.0, 0.3, 0.65), 0.15, 0.65, pillow(1.02, 0.32, 0.68, "#80DEEA", "#26A69A")),
+    Food("BigPillow", MEDIUM, box(1.1, 0.35, 0.75), 0.175, 0.7, pillow(1.12, 0.36, 0.78, "#FFF59D", "#F9A825")),
+    # A mattress: a quilted rounded slab with a piped edge.
+    Food("Mattress", LARGE, box(1.9, 0.35, 1.2), 0.175, 1.9 * 0.72, [
+        part("Shape", rounded(1.9, 0.35, 1.2, 0.1), [0, 0, 0], [1, 1, 1], "#CE93D8"),
+        part("Top Piping", rounded(1.92, 0.04, 1.22, 0.02), [0, 0.14, 0], [1, 1, 1], "#8E24AA"),
+        part("Bottom Piping", rounded(1.92, 0.04, 1.22, 0.02), [0, -0.14, 0], [1, 1, 1], "#8E24AA"),
+        *[part(f"Tuft {i}", "Sphere", [-0.6 + 0.4 * (i % 4), 0.17, -0.3 + 0.6 * (i // 4)], [0.06, 0.03, 0.06], "#8E24AA") for i in range(8)],
+    ]),
 
     # Spheres of the island, every size and colour.
     ball("Marble", SMALL, 0.35, "#E040FB"),

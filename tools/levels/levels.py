@@ -14,13 +14,13 @@ import zlib
 
 sys.path.insert(0, os.path.dirname(__file__))
 from content_json import content_root, write
-from foods import BY_NAME, FOODS
+from foods import BY_NAME, FOODS, LARGE
 
 COMMAND = "python3 tools/levels/levels.py"
 
 BORDER = 11           # the open area is [-11, 11] on both axes, as in "Money 1"
 REACH = 9.6           # props stay this close to the centre: the hole's centre reaches every one of them
-MIN_PROPS, MAX_PROPS = 60, 200
+MIN_PROPS, MAX_PROPS = 15, 60
 # A prop still counts as in the level down to 10 below the ground: the grown hole's swallow volume reaches
 # below 5, and a tall prop falling through it must be counted when it leaves the volume, not dropped first.
 HEIGHT_LIMIT = [-10, 10.5]
@@ -434,11 +434,43 @@ SMALL_AREAS = {"Small Island Of Spheres": (8, [0, 0, -7], 9)}
 GROUND_HALF = 12.5    # the shared ground template's square
 
 
+# A tank lasts 12 s of movement before upgrades, and upgrades go back to their defaults after every
+# win: each theme's layout is drawn together towards the middle by its level's factor, what would then
+# overlap is left out, and an even share of the rest is kept, so a level holds about what a full tank
+# swallows. Later levels are drawn together less and keep a little more.
+COMPACT_FIRST, COMPACT_LAST = 0.32, 0.44
+KEEP_FIRST, KEEP_LAST = 15, 28
+LONGEST_THAT_FITS = 1.25   # the opening starts 1.5 across
+
+
+def compact_factor(name):
+    i = list(LEVELS).index(name)
+    return COMPACT_FIRST + (COMPACT_LAST - COMPACT_FIRST) * i / (len(LEVELS) - 1)
+
+
+def keep_at_most(name):
+    """What one tank swallows at the start of the order (about 15 props), a little more further on."""
+    i = list(LEVELS).index(name)
+    return round(KEEP_FIRST + (KEEP_LAST - KEEP_FIRST) * i / (len(LEVELS) - 1))
+
+
 def props(name):
     builder = LEVELS[name][0]
     half = SMALL_AREAS[name][0] if name in SMALL_AREAS else BORDER
-    L = Layout(name, reach=REACH - (BORDER - half))
-    builder(L)
+    full = Layout(name, reach=REACH - (BORDER - half))
+    builder(full)
+    f = compact_factor(name)
+    L = Layout(name, reach=(REACH - (BORDER - half)) * f + 0.6)
+    for food, x, z, yaw in full.placed:
+        # The offered upgrades include the size: then the hole keeps its bought size and never grows
+        # by eating, so a prop must fit the opening it starts with, standing or fallen over.
+        if food.size != LARGE and max(2 * food.rest, 2 * max(food.foot)) <= LONGEST_THAT_FITS:
+            L.put(food.name, x * f, z * f, yaw)
+    keep = keep_at_most(name)
+    if len(L.placed) > keep:
+        # Keep an even share, so the level still goes from the small props at the back to the large ones.
+        n = len(L.placed)
+        L.placed = [L.placed[i * n // keep] for i in range(keep)]
     objects = []
     counts = {}
     for food, x, z, yaw in L.placed:
@@ -457,6 +489,10 @@ def darker(color, factor=0.8):
 def scene(name, objects):
     _, ground, sky = LEVELS[name]
     half, start, ground_half = SMALL_AREAS.get(name, (BORDER, [0, 0, -9], GROUND_HALF))
+    # The open area and the start follow the drawn-together layout.
+    f = compact_factor(name)
+    half = r2(half * f + 1.6)
+    start = [start[0], start[1], r2(start[2] * f - 0.4)]
     ground_doc = {"template": "Ground", "overrides": {"Ground Collider": {"components": [
         {"type": "MeshRenderer", "sharedMaterial": {"name": "Ground", "color": ground}}]}}}
     # The border round the square: the level's ground a shade darker, or open water (the sky colour)
@@ -493,6 +529,7 @@ def scene(name, objects):
              "components": [{"type": "CameraManager", "followTransform": {"ref": "Hole"}}],
              "overrides": {"Pivot/Main Camera": {"components": [{"type": "Camera", "backgroundColor": sky}]}}},
             {"template": "JoystickCanvas"},
+            {"template": "UILayer"},
             {"name": "Sun", "rotation": [50, -30, 0], "components": [{"type": "Light"}]},
             {"name": "Props", "children": objects},
         ],

@@ -17,18 +17,20 @@ internal sealed unsafe class BlobShadows : IDisposable
 
     readonly RenderTexture2D target;
     readonly Texture2D dot;
+    readonly ShapeMeshes shapes;
 
     /// <summary>World x and z of the texture's corner and its extent: a point's place in it is (p - origin) / extent.</summary>
     public Vector4 Rect { get; private set; }
     public Texture2D Texture => target.Texture;
     public int LastBlobs { get; private set; }
 
-    public BlobShadows(Texture2D dot)
+    public BlobShadows(Texture2D dot, ShapeMeshes shapes)
     {
         // Made outside any drawing: creating a framebuffer unbinds the current one.
         target = RL.LoadRenderTexture(Size, Size);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         this.dot = dot;
+        this.shapes = shapes;
     }
 
     /// <summary>Paints the blobs of every shadow-casting renderer over the ground rectangle; restores the framebuffer it found.</summary>
@@ -61,15 +63,28 @@ internal sealed unsafe class BlobShadows : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer mr || mr.mesh != null || !mr.castShadows || !mr.IsActiveAndEnabled) continue;
-            var kind = mr.primitive;
-            if (kind is PrimitiveKind.None or PrimitiveKind.Plane or PrimitiveKind.Quad || mr.DrawMaterial.IsTransparent) continue;
+            if (mr.DrawMaterial.IsTransparent) continue;
+            // The shape's box in its own axes: half its size and its middle.
+            Vec3 half, mid = Vec3.Zero;
+            if (mr.shape != null)
+            {
+                var e = shapes.Get(mr.shape);
+                if (e.Empty) continue;
+                half = (e.Max - e.Min) * 0.5f;
+                mid = (e.Max + e.Min) * 0.5f;
+            }
+            else
+            {
+                var kind = mr.primitive;
+                if (kind is PrimitiveKind.None or PrimitiveKind.Plane or PrimitiveKind.Quad) continue;
+                half = new Vec3(0.5f, kind is PrimitiveKind.Cylinder or PrimitiveKind.Capsule ? 1f : 0.5f, 0.5f);
+            }
             var m = mr.Transform.LocalToWorld;
-            float tall = kind is PrimitiveKind.Cylinder or PrimitiveKind.Capsule ? 2f : 1f;
-            // Half extents of the shape's box, in world axes.
-            float ex = 0.5f * (MathF.Abs(m.M11) + MathF.Abs(m.M21) * tall + MathF.Abs(m.M31));
-            float ey = 0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) * tall + MathF.Abs(m.M32));
-            float ez = 0.5f * (MathF.Abs(m.M13) + MathF.Abs(m.M23) * tall + MathF.Abs(m.M33));
-            var c = new Vec3(m.M41, m.M42, m.M43);
+            // Half extents of that box, in world axes.
+            float ex = MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z;
+            float ey = MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z;
+            float ez = MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z;
+            var c = Vec3.Transform(mid, m);
             float above = c.Y - ey - groundTop; // gap under the shape
             if (c.Y < groundTop || above > 4f || ex > 6f || ez > 6f) continue;
             float strength = 0.8f * (1f - MathF.Max(above, 0f) / 4f);

@@ -31,6 +31,16 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public bool IsAudible => true;
 
+    bool muted;
+
+    /// <summary>Silences every voice at once (a paused game) without touching their own volumes.</summary>
+    public void SetMuted(bool value)
+    {
+        if (value == muted) return;
+        muted = value;
+        RL.SetMasterVolume(value ? 0f : 1f);
+    }
+
     /// <summary>Opens the sound card, or answers null (with one log line) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {

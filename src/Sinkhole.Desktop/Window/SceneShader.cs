@@ -106,6 +106,12 @@ internal static class SceneShader
                 if (mode == 4)
                 {
                     vec2 s = (fragPos.xz - shadowRect.xy) / shadowRect.zw;
+                    // Faint two-unit squares in the world, so the ground is seen to slide by as the hole moves;
+                    // and the last stretch before the square's edge shades down to the border's darker tone,
+                    // so the edge is a soft fall-off rather than a line.
+                    if (pattern == 0) { vec2 f = floor(fragPos.xz * 0.5); if (mod(f.x + f.y, 2.0) > 0.5) base *= 0.955; }
+                    vec2 inside = min(s, 1.0 - s) * shadowRect.zw;
+                    base *= mix(0.8, 1.0, smoothstep(0.0, 1.8, min(inside.x, inside.y)));
                     float shade = s.x > 0.0 && s.y > 0.0 && s.x < 1.0 && s.y < 1.0 ? texture(texture0, s).a : 0.0;
                     diff *= 1.0 - shade;
                     base *= 1.0 - 0.35 * shade;

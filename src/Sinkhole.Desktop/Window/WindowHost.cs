@@ -15,7 +15,7 @@ namespace Sinkhole.Desktop.Window;
 /// Runs a world in a portrait window: each frame reads the mouse (the finger, through the UI input)
 /// and the arrow and WASD keys (the stick), ticks the world, and draws it, 3D through the main
 /// camera and then the canvases, into a 9:16 view with bars where the window is wider or taller.
-/// F11 switches full screen, F12 saves a screenshot into the data folder. Closing the window ends
+/// F11 switches full screen, F12 saves a screenshot into the data folder, F9 the run's recording. Closing the window ends
 /// the run; the caller then closes the settings store, where every write is already on disk.
 /// </summary>
 public static class WindowHost
@@ -37,6 +37,8 @@ public static class WindowHost
         var pacer = new FramePacer(options.TargetFps, options.FirstFrameTime);
         var adScreens = services.Ads is SimulatedAdNetwork { Headless: false } network ? AdScreens.Create(network) : null;
         string? shot = null;
+        var placement = Placement(options.Placement ?? new WindowPlacement { Width = options.Width, Height = options.Height });
+        WorldDrawCounts worldCounts = default;
         try
         {
             world.BeforeFrame += session.ReadInput;
@@ -46,13 +48,19 @@ public static class WindowHost
                 if (options.StopRequested?.Invoke() == true) break;
                 if (options.FrameLimit is long limit && metrics.Frames >= limit) break;
                 session.FitView();
-                world.Tick(pacer.BeginFrame());
+                // A replay decides the frame's length; the pacer still holds the rate.
+                double dt = pacer.BeginFrame();
+                if (options.FrameTime != null) dt = options.FrameTime();
+                options.BeforeTick?.Invoke();
+                world.Tick(dt);
                 session.Present();
                 // A capture the game asked for during the frame, of the frame just shown.
                 while (ScreenCapture.TryTake(out var capturePath, out int superSize)) session.SaveScreenshot(capturePath, superSize);
                 metrics.FrameShown(pacer.FrameStart, session.DrawTicks);
                 audio?.Update();
-                HandleKeys(session, services);
+                audio?.SetMuted(options.Pause?.Paused == true);
+                placement = Placement(placement);
+                HandleKeys(session, services, options);
                 options.AfterFrame?.Invoke(metrics.Frames);
                 pacer.EndFrame();
             }
@@ -63,23 +71,63 @@ public static class WindowHost
             world.BeforeFrame -= session.ReadInput;
             world.Draw -= session.DrawView;
             metrics.Closed(session.DrawTicks);
+            worldCounts = session.WorldCounts;
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
             CloseAudio(audio, previousAudio, services);
+            options.PlacementClosed?.Invoke(Placement(placement) with { FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
             RL.CloseWindow();
         }
-        return metrics.Result(audio != null, shot);
+        return metrics.Result(audio != null, shot) with { World = worldCounts };
     }
 
     static void OpenWindow(WindowOptions options)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var wanted = options.Placement ?? new WindowPlacement { Width = options.Width, Height = options.Height };
         // No multisampling: the view is drawn into a texture, which has none, so it would only slow the final copy.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+        // Hidden until it is placed: the monitors are only known once the window system is open.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        RL.InitWindow(Math.Max(WindowPlacement.MinWidth, wanted.Width), Math.Max(WindowPlacement.MinHeight, wanted.Height), options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        RL.SetWindowMinSize(135, 240);
+        RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
+
+        var fitted = wanted.FitTo(Monitors());
+        RL.SetWindowSize(fitted.Width, fitted.Height);
+        if (fitted.X is int x && fitted.Y is int y) RL.SetWindowPosition(x, y);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fitted.FullScreen) RL.ToggleBorderlessWindowed();
+        if (fitted.Width != wanted.Width || fitted.Height != wanted.Height || (wanted.X != null && (fitted.X != wanted.X || fitted.Y != wanted.Y)))
+            Log.Info($"The window's saved place does not fit today's monitors: placed at {fitted.X},{fitted.Y}, {fitted.Width}x{fitted.Height}, on monitor {fitted.Monitor}");
+    }
+
+    /// <summary>Every monitor's area on the desktop, in the window system's order.</summary>
+    static List<ScreenArea> Monitors()
+    {
+        var list = new List<ScreenArea>();
+        int count = RL.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            int w = RL.GetMonitorWidth(i), h = RL.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new ScreenArea((int)at.X, (int)at.Y, w, h));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Where the window lies now; while it fills its monitor or is minimised, the place it had as a
+    /// plain window (<paramref name="windowed"/>) is kept, as that is where it goes back to.
+    /// </summary>
+    static WindowPlacement Placement(WindowPlacement windowed)
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowMinimized() || RL.IsWindowHidden()) return windowed;
+        var at = RL.GetWindowPosition();
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight(), x = (int)at.X, y = (int)at.Y, monitor = RL.GetCurrentMonitor();
+        // Asked every frame: a new record only when the window has moved.
+        if (width == windowed.Width && height == windowed.Height && x == windowed.X && y == windowed.Y && monitor == windowed.Monitor && !windowed.FullScreen) return windowed;
+        return windowed with { Width = width, Height = height, X = x, Y = y, Monitor = monitor, FullScreen = false };
     }
 
     /// <summary>The sound card for the run, installed as the game's audio; null when closed or missing.</summary>
@@ -97,9 +145,10 @@ public static class WindowHost
         audio.Dispose();
     }
 
-    /// <summary>F11 switches full screen, F12 saves a screenshot into the data folder.</summary>
-    static void HandleKeys(WindowSession session, PlatformServices services)
+    /// <summary>F11 switches full screen, F12 saves a screenshot into the data folder, F9 the recording so far.</summary>
+    static void HandleKeys(WindowSession session, PlatformServices services, WindowOptions options)
     {
+        if (RL.IsKeyPressed(KeyboardKey.F9)) options.SaveRecording?.Invoke();
         if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
         if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath(services));
     }

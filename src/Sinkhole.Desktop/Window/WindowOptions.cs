@@ -3,8 +3,16 @@ namespace Sinkhole.Desktop.Window;
 /// <summary>How the window runs: its first size, when to stop, and what to save at the end.</summary>
 public sealed record WindowOptions
 {
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    public int Width { get; init; } = WindowPlacement.DefaultWidth;
+    public int Height { get; init; } = WindowPlacement.DefaultHeight;
+    /// <summary>Where the window opens (fitted to today's monitors); null opens it centred at <see cref="Width"/> × <see cref="Height"/>.</summary>
+    public WindowPlacement? Placement { get; init; }
+    /// <summary>Told where the window lies as it closes (the settings store keeps it for the next launch).</summary>
+    public Action<WindowPlacement>? PlacementClosed { get; init; }
+    /// <summary>Holds play while the window is left; null plays on.</summary>
+    public FocusPause? Pause { get; init; }
+    /// <summary>Where the pause learns whether the player is at the window; null asks the window itself.</summary>
+    public IFocusSource? Focus { get; init; }
     public string Title { get; init; } = "Sinkhole";
     /// <summary>Stop after this many frames; null runs until the window is closed.</summary>
     public long? FrameLimit { get; init; }
@@ -22,6 +30,16 @@ public sealed record WindowOptions
     public bool Audio { get; init; } = true;
     /// <summary>Called after each frame is shown, with the frame number (tests and tools look at the world here).</summary>
     public Action<long>? AfterFrame { get; init; }
+    /// <summary>Told every input event the window feeds the game (the recorder).</summary>
+    public Action<Replay.InputEvent>? InputSeen { get; init; }
+    /// <summary>A replay feeds the input and the screen size: the window reads neither.</summary>
+    public bool ReplayInput { get; init; }
+    /// <summary>Length of the next frame, when something other than the clock decides it (a replay).</summary>
+    public Func<double>? FrameTime { get; init; }
+    /// <summary>Called just before each frame runs (a replay's screen size).</summary>
+    public Action? BeforeTick { get; init; }
+    /// <summary>F9: save the recording of the run so far.</summary>
+    public Action? SaveRecording { get; init; }
     /// <summary>A line shown across the top of the view while it answers text (say, progress cannot be saved).</summary>
     public Func<string?>? Notice { get; init; }
 }

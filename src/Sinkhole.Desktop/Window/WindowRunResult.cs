@@ -9,4 +9,6 @@ public sealed record WindowRunResult(long Frames, double Fps, double SecondsToFi
 {
     public double DrawMilliseconds { get; init; }
     public double FrameMilliseconds { get; init; }
+    /// <summary>What the world's last frame drew (the edge filter's passes over the whole run).</summary>
+    public WorldDrawCounts World { get; init; }
 }

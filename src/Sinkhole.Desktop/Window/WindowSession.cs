@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Rendering;
+using Sinkhole.Desktop.Replay;
 using Sinkhole.Engine.UI;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
@@ -14,11 +15,14 @@ internal sealed class WindowSession : IDisposable
     readonly UiFont font;
     readonly WorldDrawer worldDrawer;
     readonly UiDrawer uiDrawer;
+    readonly PauseCard pauseCard;
+    readonly IFocusSource focus;
     RenderTexture2D view;
     bool haveView;
     Letterbox box;
     Vec2 lastMouse = new(float.NaN, float.NaN);
     bool mouseDown;
+    int reportedWidth, reportedHeight;
 
     public WindowSession(WindowOptions options)
     {
@@ -26,6 +30,8 @@ internal sealed class WindowSession : IDisposable
         font = new UiFont(options.ContentFolder ?? Engine.Content.ContentLibrary.FindContentRoot());
         worldDrawer = new WorldDrawer();
         uiDrawer = new UiDrawer(font);
+        pauseCard = new PauseCard(font);
+        focus = options.Focus ?? new RaylibFocusSource();
         FitView();
     }
 
@@ -33,8 +39,11 @@ internal sealed class WindowSession : IDisposable
     public void FitView()
     {
         box = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight());
-        Screen.Width = box.Width;
-        Screen.Height = box.Height;
+        if (!options.ReplayInput)
+        {
+            Screen.Width = box.Width;
+            Screen.Height = box.Height;
+        }
         if (haveView && view.Texture.Width == box.Width && view.Texture.Height == box.Height) return;
         if (haveView) RL.UnloadRenderTexture(view);
         view = RL.LoadRenderTexture(box.Width, box.Height);
@@ -44,19 +53,56 @@ internal sealed class WindowSession : IDisposable
 
     public void ReadInput()
     {
+        if (options.ReplayInput) return;
+        var seen = options.InputSeen;
+        if (seen != null && (Screen.Width != reportedWidth || Screen.Height != reportedHeight))
+        {
+            reportedWidth = Screen.Width;
+            reportedHeight = Screen.Height;
+            seen(new InputEvent(InputEventKind.ScreenSize, reportedWidth, reportedHeight));
+        }
         var m = RL.GetMousePosition();
         var p = box.ToView(m);
-        if (RL.IsMouseButtonPressed(MouseButton.Left) && box.Contains(m))
+        bool pressed = RL.IsMouseButtonPressed(MouseButton.Left) && box.Contains(m);
+        int pad = FirstGamepad();
+        var pause = options.Pause;
+        if (pause != null)
+        {
+            // A click anywhere in the window counts, the bars beside the view included.
+            bool touched = RL.IsMouseButtonPressed(MouseButton.Left) || RL.GetKeyPressed() != 0 || (pad >= 0 && AnyButtonPressed(pad));
+            var taken = pause.Step(focus, touched, seen);
+            if (pause.Paused || taken == InputEventKind.Resume)
+            {
+                // Nothing reaches the game while it waits, and the touch that resumes it is no move:
+                // a held finger is let go and the stick rests.
+                if (mouseDown)
+                {
+                    mouseDown = false;
+                    seen?.Invoke(new InputEvent(InputEventKind.PointerUp, p.X, p.Y));
+                    UIInput.PointerUp(p);
+                }
+                lastMouse = m;
+                SetStick(Vec2.Zero, seen);
+                return;
+            }
+        }
+        if (pressed)
         {
             mouseDown = true;
+            seen?.Invoke(new InputEvent(InputEventKind.PointerDown, p.X, p.Y));
             UIInput.PointerDown(p);
         }
         else if (mouseDown && !RL.IsMouseButtonDown(MouseButton.Left))
         {
             mouseDown = false;
+            seen?.Invoke(new InputEvent(InputEventKind.PointerUp, p.X, p.Y));
             UIInput.PointerUp(p);
         }
-        else if (m != lastMouse) UIInput.PointerMove(p);
+        else if (m != lastMouse)
+        {
+            seen?.Invoke(new InputEvent(InputEventKind.PointerMove, p.X, p.Y));
+            UIInput.PointerMove(p);
+        }
         lastMouse = m;
 
         float x = 0, y = 0;
@@ -64,12 +110,45 @@ internal sealed class WindowSession : IDisposable
         if (RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A)) x -= 1;
         if (RL.IsKeyDown(KeyboardKey.Up) || RL.IsKeyDown(KeyboardKey.W)) y += 1;
         if (RL.IsKeyDown(KeyboardKey.Down) || RL.IsKeyDown(KeyboardKey.S)) y -= 1;
-        var stick = new Vec2(x, y);
-        Input.SetStick(stick.LengthSquared() > 1f ? Vec2.Normalize(stick) : stick);
+        var stick = Vec2.Zero;
+        if (pad >= 0)
+        {
+            // The d-pad counts as the arrow keys, the left stick as a finger's partial push.
+            if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) x += 1;
+            if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) x -= 1;
+            if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp)) y += 1;
+            if (RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown)) y -= 1;
+            stick = PadStick.FromAxes(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        }
+        SetStick(PadStick.Combine(new Vec2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f)), stick), seen);
+    }
+
+    /// <summary>Pushes the steering vector through the joystick's own path; the recorder hears of each change.</summary>
+    static void SetStick(Vec2 stick, Action<InputEvent>? seen)
+    {
+        if (seen != null && stick != Input.Stick) seen(new InputEvent(InputEventKind.Stick, stick.X, stick.Y));
+        Input.SetStick(stick);
+    }
+
+    /// <summary>The first connected gamepad, or -1.</summary>
+    static int FirstGamepad()
+    {
+        for (int i = 0; i < 4; i++)
+            if (RL.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
+    static bool AnyButtonPressed(int pad)
+    {
+        for (int b = (int)GamepadButton.LeftFaceUp; b <= (int)GamepadButton.RightThumb; b++)
+            if (RL.IsGamepadButtonPressed(pad, (GamepadButton)b)) return true;
+        return false;
     }
 
     /// <summary>Time spent drawing the view so far (ticks of <see cref="System.Diagnostics.Stopwatch"/>).</summary>
     public long DrawTicks { get; private set; }
+
+    public WorldDrawCounts WorldCounts => worldDrawer.LastCounts;
 
     public void DrawView()
     {
@@ -89,6 +168,7 @@ internal sealed class WindowSession : IDisposable
             uiDrawer.DrawWorldTexts(camera);
         }
         uiDrawer.Draw();
+        if (options.Pause?.Paused == true) pauseCard.Draw(box.Width, box.Height);
         DrawNotice();
         RL.EndTextureMode();
     }

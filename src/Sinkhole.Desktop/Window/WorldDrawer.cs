@@ -26,13 +26,16 @@ internal sealed unsafe class WorldDrawer : IDisposable
     readonly PrimitiveGeometry primitives;
     readonly Dictionary<EMesh, (int version, RMesh mesh, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
     readonly List<EMesh> stale = new();
-    readonly List<(MeshRenderer r, float depth)> opaque = new(), transparent = new();
+    readonly List<(MeshRenderer r, float depth, int kind)> opaque = new(), transparent = new();
+    readonly ShapeMeshes shapes = new();
+    /// <summary>Draw kinds past this are generated shapes (kind - ShapeKinds is the shape's id); below it, primitives; -1 a mesh of its own.</summary>
+    const int ShapeKinds = 1000;
     Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     RMesh pitMesh;
     readonly Texture2D dot;
     readonly BlobShadows shadows;
     readonly PitWall wall;
-    readonly MultisampleTarget msaa = new(4);
+    readonly EdgeSmoothing smoothing = new();
     readonly List<(MeshRenderer r, Vec3 min, Vec3 max)> grounds = new();
     float groundTop;
     float openingSize, rimPulse;
@@ -54,11 +57,14 @@ internal sealed unsafe class WorldDrawer : IDisposable
         dot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
         RL.SetTextureFilter(dot, TextureFilter.Bilinear);
-        shadows = new BlobShadows(dot);
+        shadows = new BlobShadows(dot, shapes);
         wall = new PitWall();
     }
 
     public int LastShadows => shadows.LastBlobs;
+
+    public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes);
+    int lastPits, lastPitWalls;
 
     public void Draw(Camera camera)
     {
@@ -72,10 +78,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
             for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
             shadows.Paint(RenderWorld.Current.Renderers, gmin, gmax, groundTop, lightDir, Screen.Width, Screen.Height);
         }
-        // The world goes through the multisampled buffer, cleared to the sky, then into the view.
+        // The world goes into its own texture, cleared to the sky, then through the edge filter into the view.
         uint destination = Rlgl.GetActiveFramebuffer();
-        bool smooth = msaa.Begin(Screen.Width, Screen.Height);
-        if (smooth) RL.ClearBackground(UiDrawer.ToRay(camera.backgroundColor));
+        smoothing.Begin(Screen.Width, Screen.Height, UiDrawer.ToRay(camera.backgroundColor));
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix;
         var camPos = camera.Transform.Position;
@@ -92,14 +97,14 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Sort(camPos, fwd);
         DrawOpaque();
         DrawPits();
-        foreach (var (r, _) in transparent) DrawRenderer(r);
+        foreach (var (r, _, kind) in transparent) DrawRenderer(r, kind);
         Rlgl.DrawRenderBatchActive();
 
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         DrawEffects(camPos, right, up);
         RL.EndMode3D();
-        if (smooth) msaa.End(destination);
+        smoothing.End(destination);
         DropStaleMeshes();
     }
 
@@ -167,10 +172,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || !mr.HasShape) continue;
+            int kind = KindOf(mr);
+            if (kind == int.MinValue) continue;
             var m = mr.DrawMaterial;
             float depth = Vec3.Dot(mr.Transform.Position - camPos, fwd);
-            if (m.IsTransparent) transparent.Add((mr, depth));
-            else opaque.Add((mr, depth));
+            if (m.IsTransparent) transparent.Add((mr, depth, kind));
+            else opaque.Add((mr, depth, kind));
         }
         // Same material and shape next to each other: fewer shader changes.
         opaque.Sort(static (a, b) =>
@@ -179,8 +186,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
             if (q != 0) return q;
             int ma = a.r.DrawMaterial.GetHashCode(), mb = b.r.DrawMaterial.GetHashCode();
             if (ma != mb) return ma.CompareTo(mb);
-            int ka = a.r.mesh != null ? -1 : (int)a.r.primitive, kb = b.r.mesh != null ? -1 : (int)b.r.primitive;
-            return ka.CompareTo(kb);
+            return a.kind.CompareTo(b.kind);
         });
         transparent.Sort(static (a, b) =>
         {
@@ -195,12 +201,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
         int i = 0;
         while (i < opaque.Count)
         {
-            var r = opaque[i].r;
+            var (r, _, kind) = opaque[i];
             int end = i + 1;
-            if (r.mesh == null)
-                while (end < opaque.Count && opaque[end].r.mesh == null && opaque[end].r.primitive == r.primitive
-                       && ReferenceEquals(opaque[end].r.DrawMaterial, r.DrawMaterial)) end++;
-            if (end - i >= InstancingThreshold && primitives.TryGet(r.primitive, out var mesh, out var offset))
+            if (kind >= 0)
+                while (end < opaque.Count && opaque[end].kind == kind && ReferenceEquals(opaque[end].r.DrawMaterial, r.DrawMaterial)) end++;
+            if (end - i >= InstancingThreshold && TryKind(kind, out var mesh, out var offset))
             {
                 int n = end - i;
                 if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[Math.Max(n, instanceMatrices.Length * 2)];
@@ -210,22 +215,45 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 LastDrawCalls++;
             }
             else
-                for (int k = i; k < end; k++) DrawRenderer(opaque[k].r);
+                for (int k = i; k < end; k++) DrawRenderer(opaque[k].r, opaque[k].kind);
             i = end;
         }
     }
 
-    void DrawRenderer(MeshRenderer r)
+    /// <summary>What a renderer draws as: its own mesh (-1), a shared generated shape, or a primitive; <see cref="int.MinValue"/> for nothing.</summary>
+    int KindOf(MeshRenderer r)
+    {
+        if (r.mesh != null) return -1;
+        if (r.shape != null)
+        {
+            var e = shapes.Get(r.shape);
+            return e.Empty ? int.MinValue : ShapeKinds + e.Id;
+        }
+        return (int)r.primitive;
+    }
+
+    bool TryKind(int kind, out RMesh mesh, out Matrix4x4 offset)
+    {
+        if (kind >= ShapeKinds)
+        {
+            mesh = shapes[kind - ShapeKinds].Mesh;
+            offset = Matrix4x4.Identity;
+            return true;
+        }
+        return primitives.TryGet((PrimitiveKind)kind, out mesh, out offset);
+    }
+
+    void DrawRenderer(MeshRenderer r, int kind)
     {
         var world = r.Transform.LocalToWorld;
         RMesh mesh;
-        if (r.mesh != null)
+        if (kind < 0)
         {
-            if (!TryMesh(r.mesh, out mesh)) return;
+            if (r.mesh == null || !TryMesh(r.mesh, out mesh)) return;
         }
         else
         {
-            if (!primitives.TryGet(r.primitive, out mesh, out var offset)) return;
+            if (!TryKind(kind, out mesh, out var offset)) return;
             world = offset * world;
         }
         int mode = ModeOf(r.DrawMaterial);
@@ -250,6 +278,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     void DrawPits()
     {
         float largest = 0f;
+        lastPits = lastPitWalls = 0;
         for (int i = 0; i < grounds.Count; i++)
         {
             var (mr, min, max) = grounds[i];
@@ -259,10 +288,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
             var g = mr.DrawMaterial.color;
             var rim = Vec3.Min(new Vec3(g.r, g.g, g.b) * 1.18f + new Vec3(0.05f), Vec3.One);
             rim += (Vec3.One - rim) * (rimPulse * 0.7f);
-            var pit = Matrix4x4.CreateScale(size.X * 0.999f, depth, size.Z * 0.999f) * Matrix4x4.CreateTranslation(top - new Vec3(0f, 0.01f, 0f));
+            // A little inside the ground's edge: its walls stay hidden under the ground instead of meeting the border in a dark seam.
+            var pit = Matrix4x4.CreateScale(size.X - 0.3f, depth, size.Z - 0.3f) * Matrix4x4.CreateTranslation(top - new Vec3(0f, 0.01f, 0f));
             single.BindPit(PitColor, top.Y, depth, rim);
             RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
             LastDrawCalls++;
+            lastPits++;
 
             // The shape's later paths are its openings; the mesh is made in the shape's plane.
             var shape = mr.GetComponentInParent<PolygonShape>();
@@ -279,6 +310,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
             single.BindPit(UiDrawer.ToRay(new EColor(g.r * 0.55f, g.g * 0.55f, g.b * 0.6f, 1f)), top.Y, 3f, rim);
             wall.Draw(single.Material);
             LastDrawCalls++;
+            if (wall.VertexCount > 0) lastPitWalls++;
         }
         // A growing opening makes the lip flash briefly.
         if (openingSize > 0f && largest > openingSize * 1.004f) rimPulse = 1f;
@@ -438,7 +470,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
         uploaded.Clear();
         RL.UnloadMesh(pitMesh);
         wall.Dispose();
-        msaa.Dispose();
+        smoothing.Dispose();
+        shapes.Dispose();
         shadows.Dispose();
         primitives.Dispose();
         single.Dispose();

@@ -1,6 +1,9 @@
 namespace Sinkhole.Engine.Core;
 
-/// <summary>Frame clock. The runtime writes it; everybody reads it.</summary>
+/// <summary>
+/// Frame clock. The runtime writes it; everybody reads it. The clock of the day is
+/// <see cref="GameClock"/>, which counts on from these frames.
+/// </summary>
 public static class Time
 {
     /// <summary>Length of one physics step in seconds.</summary>
@@ -21,16 +24,13 @@ public static class Time
     public static float FixedDeltaTime => FixedStep;
     public static int FrameCount { get; internal set; }
     public static float TimeScale { get; set; } = 1f;
-    /// <summary>Wall-clock seconds since the runtime started.</summary>
-    public static float RealtimeSinceStartup => (float)(System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalSeconds);
+    /// <summary>Seconds of frames since the runtime started (unscaled; the clock's own reading).</summary>
+    public static float RealtimeSinceStartup => (float)UnscaledTimeAsDouble;
     public static bool InPhysicsStep { get; internal set; }
-
-    static long startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
 
     internal static void Reset()
     {
         DeltaTime = 0; UnscaledDeltaTime = 0; GameTimeAsDouble = 0; UnscaledTimeAsDouble = 0; FrameCount = 0; TimeScale = 1f;
         InPhysicsStep = false;
-        startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 }

@@ -28,9 +28,8 @@ internal sealed class MeshTiling
     readonly List<RigidBody> liftCandidates = new();
     readonly HashSet<RigidBody> liftSeen = new();
     readonly List<IDynamicTreeProxy> proxies = new();
-
-    /// <summary>Margin above the changed part of a surface within which resting bodies are woken.</summary>
-    const float WakeHeight = 1.0f;
+    readonly List<JBoundingBox> changedBoxes = new();
+    readonly Stack<MeshCollider.MeshPart> spareParts = new();
 
     public MeshTiling(PhysicsWorld owner) => this.owner = owner;
 
@@ -77,20 +76,39 @@ internal sealed class MeshTiling
         regionSeen.Clear();
         regionAdd.Clear();
         regionGone.Clear();
+        changedBoxes.Clear();
         int kept = 0;
-        foreach (var r in regions)
+        if (!full && mesh != null && ReferenceEquals(mesh, mc.builtMesh) && mesh.TryGetChangedRegions(mc.builtMeshVersion, out var changedAt))
         {
-            if (!regionSeen.Add(r.Key)) continue; // a repeated key keeps its first run
-            if (!full && parts.TryGetValue(r.Key, out var p) && p.Hash == r.Hash) { kept++; continue; }
-            regionAdd.Add(r);
+            // The mesh names what it rewrote in place: only those runs are looked at.
+            var all = mesh.Regions;
+            for (int i = 0; i < changedAt.Length; i++)
+            {
+                var r = all[changedAt[i]];
+                if (!regionSeen.Add(r.Key)) continue;
+                if (parts.TryGetValue(r.Key, out var p))
+                {
+                    if (p.Hash == r.Hash) continue;
+                    regionGone.Add(r.Key);
+                }
+                regionAdd.Add(r);
+            }
+            kept = parts.Count - regionGone.Count;
         }
-        foreach (var (key, p) in parts)
-            if (full || !regionSeen.Contains(key) || NeedsReplace(key)) regionGone.Add(key);
+        else
+        {
+            foreach (var r in regions)
+            {
+                if (!regionSeen.Add(r.Key)) continue; // a repeated key keeps its first run
+                if (!full && parts.TryGetValue(r.Key, out var p) && p.Hash == r.Hash) { kept++; continue; }
+                regionAdd.Add(r);
+            }
+            foreach (var (key, p) in parts)
+                if (full || !regionSeen.Contains(key) || NeedsReplace(key)) regionGone.Add(key);
+        }
 
         int removed = regionGone.Count;
         int added = regionAdd.Count;
-        bool anyChange = false;
-        var changed = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
         for (int i = 0; i < regionGone.Count; i++)
         {
             var p = parts[regionGone[i]];
@@ -98,33 +116,27 @@ internal sealed class MeshTiling
             {
                 // Each run stands on a Jitter body of its own, so dropping it never walks the whole ground.
                 p.Body?.ClearShapes(MassInertiaUpdateMode.Preserve);
-                Grow(ref changed, p.WorldBox);
-                anyChange = true;
+                changedBoxes.Add(p.WorldBox);
             }
-            p.Shapes.Clear();
             parts.Remove(regionGone[i]);
             if (p.Body != null) mc.spareBodies.Push(p.Body);
+            p.Body = null;
+            p.Shapes.Clear();
+            spareParts.Push(p);
         }
-        if (regionAdd.Count > 0 && mesh != null)
-        {
-            AddRegions(mc, mesh, scale, ref changed, ref anyChange);
-            LiftBodiesThrough(mc);
-        }
+        if (regionAdd.Count > 0 && mesh != null) AddRegions(mc, mesh, scale);
+        if (changedBoxes.Count > 0) WakeUnsupported();
+        LiftBodiesThrough(mc);
 
         regionAdd.Clear();
         regionGone.Clear();
         regionSeen.Clear();
+        changedBoxes.Clear();
+        addedParts.Clear();
         mc.builtScale = scale;
         mc.builtMesh = mesh;
         mc.builtMeshVersion = mesh?.Version ?? -1;
         mc.LastChange = (added, kept, removed);
-
-        if (anyChange)
-        {
-            changed.Max.Y += WakeHeight;
-            changed.Min.Y -= 0.05f;
-            owner.WakeBodiesIn(in changed);
-        }
 
         bool NeedsReplace(int key)
         {
@@ -133,7 +145,89 @@ internal sealed class MeshTiling
         }
     }
 
-    void AddRegions(MeshCollider mc, Mesh mesh, Vec3 scale, ref JBoundingBox changed, ref bool anyChange)
+    /// <summary>
+    /// Wakes the resting bodies that lost floor: those standing on a changed run (their bounds meet its
+    /// box just above the surface) where some point of their footprint is no longer over a triangle.
+    /// Bodies the new triangles still carry are not held awake (Jitter itself stirs what rested on a
+    /// dropped triangle), so things beside an opening doze off again as soon as it stands still.
+    /// </summary>
+    void WakeUnsupported()
+    {
+        var box = changedBoxes[0];
+        for (int i = 1; i < changedBoxes.Count; i++) Grow(ref box, changedBoxes[i]);
+        box.Max.Y += RestMargin;
+        box.Min.Y -= RestMargin;
+        proxies.Clear();
+        owner.Jitter.DynamicTree.Query(proxies, in box);
+        for (int i = 0; i < proxies.Count; i++)
+        {
+            if (proxies[i] is not RigidBodyShape s) continue;
+            var body = s.RigidBody;
+            if (body == null || body.MotionType != MotionType.Dynamic || liftSeen.Contains(body)) continue;
+            var b = s.WorldBoundingBox;
+            if (!NearChanged(in b)) continue;
+            // The corners of the footprint pulled in a little, and its middle.
+            float cx = (b.Min.X + b.Max.X) * 0.5f, cz = (b.Min.Z + b.Max.Z) * 0.5f;
+            float hx = (b.Max.X - b.Min.X) * 0.4f, hz = (b.Max.Z - b.Min.Z) * 0.4f;
+            if (Carried(cx, cz) && Carried(cx - hx, cz - hz) && Carried(cx + hx, cz - hz)
+                && Carried(cx - hx, cz + hz) && Carried(cx + hx, cz + hz)) continue;
+            liftSeen.Add(body);
+            owner.Wake(body);
+        }
+        proxies.Clear();
+        liftSeen.Clear();
+    }
+
+    /// <summary>How far above or below a changed run a body's bounds may end and still count as resting on it.</summary>
+    const float RestMargin = 0.1f;
+
+    bool NearChanged(in JBoundingBox b)
+    {
+        for (int i = 0; i < changedBoxes.Count; i++)
+        {
+            ref readonly var c = ref CollectionsMarshal.AsSpan(changedBoxes)[i];
+            if (b.Max.X < c.Min.X || b.Min.X > c.Max.X || b.Max.Z < c.Min.Z || b.Min.Z > c.Max.Z) continue;
+            if (b.Min.Y > c.Max.Y + RestMargin || b.Max.Y < c.Min.Y - RestMargin) continue;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the point (seen from above) is off every changed run, or over one of the new triangles.</summary>
+    bool Carried(float x, float z)
+    {
+        bool inChanged = false;
+        for (int i = 0; i < changedBoxes.Count && !inChanged; i++)
+        {
+            ref readonly var c = ref CollectionsMarshal.AsSpan(changedBoxes)[i];
+            inChanged = x >= c.Min.X && x <= c.Max.X && z >= c.Min.Z && z <= c.Max.Z;
+        }
+        if (!inChanged) return true;
+        for (int p = 0; p < addedParts.Count; p++)
+        {
+            var part = addedParts[p];
+            ref readonly var wb = ref part.WorldBox;
+            if (x < wb.Min.X - 1e-4f || x > wb.Max.X + 1e-4f || z < wb.Min.Z - 1e-4f || z > wb.Max.Z + 1e-4f) continue;
+            for (int t = 0; t < part.Shapes.Count; t++)
+            {
+                ((TriangleShape)part.Shapes[t]).GetWorldVertices(out var a, out var b, out var c);
+                if (OverTriangle(x, z, a, b, c)) return true;
+            }
+        }
+        return false;
+    }
+
+    static bool OverTriangle(float x, float z, in JVector a, in JVector b, in JVector c)
+    {
+        const float e = 1e-5f;
+        float d1 = (x - b.X) * (a.Z - b.Z) - (a.X - b.X) * (z - b.Z);
+        float d2 = (x - c.X) * (b.Z - c.Z) - (b.X - c.X) * (z - c.Z);
+        float d3 = (x - a.X) * (c.Z - a.Z) - (c.X - a.X) * (z - a.Z);
+        bool neg = d1 < -e || d2 < -e || d3 < -e, pos = d1 > e || d2 > e || d3 > e;
+        return !(neg && pos);
+    }
+
+    void AddRegions(MeshCollider mc, Mesh mesh, Vec3 scale)
     {
         var rb = mc.rb!;
         var verts = mesh.Vertices;
@@ -144,7 +238,8 @@ internal sealed class MeshTiling
         for (int r = 0; r < regionAdd.Count; r++)
         {
             var region = regionAdd[r];
-            var part = new MeshCollider.MeshPart { Hash = region.Hash };
+            var part = spareParts.Count > 0 ? spareParts.Pop() : new MeshCollider.MeshPart();
+            part.Hash = region.Hash;
             mc.parts![region.Key] = part;
             int end = Math.Min(region.FirstTriangle + region.TriangleCount, idx.Length / 3);
             for (int t = region.FirstTriangle; t < end; t++)
@@ -193,8 +288,7 @@ internal sealed class MeshTiling
             part.Body = TileBody(mc);
             part.Body.AddShapes(part.Shapes, MassInertiaUpdateMode.Preserve);
             part.WorldBox = WorldBox(rb, LocalBox(part));
-            Grow(ref changed, part.WorldBox);
-            anyChange = true;
+            changedBoxes.Add(part.WorldBox);
             addedParts.Add(part);
         }
         meshVertices.Clear();
@@ -228,7 +322,6 @@ internal sealed class MeshTiling
         liftSeen.Clear();
         for (int i = 0; i < liftCandidates.Count; i++) LiftOut(mc, liftCandidates[i]);
         liftCandidates.Clear();
-        addedParts.Clear();
     }
 
     void LiftOut(MeshCollider mc, RigidBody body)

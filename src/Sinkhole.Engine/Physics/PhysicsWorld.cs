@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         world.SubstepCount = 1;
         world.NarrowPhaseFilter = new ContactFilter(this, new TriangleEdgeCollisionFilter());
         world.BroadPhaseFilter = new PairFilter(this);
+        // Contacts solved in an order that does not hang on where the library's buffers happen to
+        // lie in memory: the same run steps alike every time.
+        world.SolveMode = SolveMode.Deterministic;
         tiling = new MeshTiling(this);
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
@@ -64,6 +67,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>The Jitter world underneath (the mesh tiling, benchmarks and diagnostics).</summary>
     internal World Jitter => world;
 
+    /// <summary>Time spent inside Jitter's own step so far, in stopwatch ticks (the bench reads it).</summary>
+    public long JitterTicks { get; private set; }
+
     public int BodyCount => bodies.Live;
     public int ColliderCount => colliders.Live;
 
@@ -73,6 +79,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (mc.rb == null) return;
         tiling.Build(mc, full: false);
     }
+
+    /// <summary>Slots of the body list in the order bodies joined the world (a slot is null where one left); walk with <see cref="BodyAt"/>.</summary>
+    public int BodySlots => bodies.Count;
+    public Body? BodyAt(int slot) => bodies[slot];
 
     public void Dispose()
     {
@@ -85,8 +95,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Resolve();
         PushTransforms(dt);
         stepping = true;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         try { world.Step(dt, MultiThreaded); }
-        finally { stepping = false; }
+        finally
+        {
+            stepping = false;
+            JitterTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        }
         PullTransforms();
         FindTriggerOverlaps();
         DeliverMoments();

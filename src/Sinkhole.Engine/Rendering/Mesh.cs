@@ -41,6 +41,36 @@ public sealed class Mesh : ISharedAsset
         UVs = uvs ?? Array.Empty<Vec2>();
         Regions = Array.Empty<MeshRegion>();
         Version++;
+        changedFrom = -1;
+    }
+
+    readonly List<int> changed = new();
+    int changedFrom = -1;
+
+    /// <summary>
+    /// The arrays were rewritten in place for the regions at <paramref name="regionIndices"/> (their
+    /// entries in <see cref="Regions"/> already name the new content); readers that hold the previous
+    /// version can take only those.
+    /// </summary>
+    public void RegionsChanged(ReadOnlySpan<int> regionIndices)
+    {
+        changed.Clear();
+        foreach (int i in regionIndices)
+        {
+            if ((uint)i >= (uint)Regions.Length) throw new ArgumentOutOfRangeException(nameof(regionIndices), "no such region");
+            changed.Add(i);
+        }
+        changedFrom = Version;
+        Version++;
+    }
+
+    /// <summary>The regions changed since <paramref name="version"/>, when that was the version just before the last change of regions in place.</summary>
+    public bool TryGetChangedRegions(int version, out ReadOnlySpan<int> regionIndices)
+    {
+        regionIndices = default;
+        if (changedFrom < 0 || version != changedFrom || Version != changedFrom + 1) return false;
+        regionIndices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(changed);
+        return true;
     }
 
     /// <summary>Names runs of triangles (set after <see cref="Set"/>); they must cover the triangles in order without overlap.</summary>
@@ -55,6 +85,7 @@ public sealed class Mesh : ISharedAsset
         if (next != TriangleCount) throw new ArgumentException("regions must cover every triangle", nameof(regions));
         Regions = regions;
         Version++;
+        changedFrom = -1;
     }
 
     public (Vec3 min, Vec3 max) Bounds()

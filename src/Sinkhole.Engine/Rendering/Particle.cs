@@ -11,6 +11,8 @@ public struct Particle
     public float lifetime;
     public float size;
     public Color color;
+    /// <summary>The colours this particle fades between (its own, so one effect can throw many colours).</summary>
+    public Color from, to;
 
     public readonly float NormalizedAge => lifetime > 0f ? age / lifetime : 1f;
 }

@@ -29,6 +29,8 @@ public sealed class ParticleEffect : Renderer
     public Vec3 shapeScale = Vec3.One;
     /// <summary>Particles fly up (y) from a circle or box instead of outwards.</summary>
     public bool emitUpwards;
+    /// <summary>When not empty, each particle takes one of these colours (fading to the end colour's opacity) instead of the start colour.</summary>
+    public Color[] palette = Array.Empty<Color>();
 
     Particle[] particles = Array.Empty<Particle>();
     int count;
@@ -61,7 +63,33 @@ public sealed class ParticleEffect : Renderer
         var origin = Transform.Position;
         var rot = Transform.Rotation;
         for (int i = 0; i < n && count < particles.Length; i++)
-            particles[count++] = Spawn(origin, rot);
+        {
+            var p = Spawn(origin, rot);
+            if (palette.Length > 0) Tint(ref p, palette[Rng.Range(0, palette.Length)]);
+            particles[count++] = p;
+        }
+    }
+
+    /// <summary>Emits <paramref name="n"/> particles of one colour, fading to the end colour's opacity.</summary>
+    public void Emit(int n, Color color)
+    {
+        if (n <= 0) return;
+        Ensure();
+        var origin = Transform.Position;
+        var rot = Transform.Rotation;
+        for (int i = 0; i < n && count < particles.Length; i++)
+        {
+            var p = Spawn(origin, rot);
+            Tint(ref p, color);
+            particles[count++] = p;
+        }
+    }
+
+    void Tint(ref Particle p, Color c)
+    {
+        p.from = c;
+        p.to = new Color(c.r, c.g, c.b, endColor.a);
+        p.color = c;
     }
 
     Particle Spawn(Vec3 origin, Quat rot)
@@ -71,18 +99,18 @@ public sealed class ParticleEffect : Renderer
         {
             case EmissionShape.Circle:
                 {
-                    var c = Rng.InsideUnitCircle;
+                    var c = Rng.Particles.InsideUnitCircle;
                     var flat = c.LengthSquared() > 1e-8f ? Vec2.Normalize(c) : Vec2.UnitX;
                     local = new Vec3(flat.X, 0f, flat.Y);
                     dir = emitUpwards ? Vec3.UnitY : local;
                     break;
                 }
             case EmissionShape.Box:
-                local = new Vec3(Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f), Rng.Range(-0.5f, 0.5f));
+                local = new Vec3(Rng.Particles.Range(-0.5f, 0.5f), Rng.Particles.Range(-0.5f, 0.5f), Rng.Particles.Range(-0.5f, 0.5f));
                 dir = emitUpwards ? Vec3.UnitY : (local.LengthSquared() > 1e-8f ? Vec3.Normalize(local) : Vec3.UnitY);
                 break;
             default:
-                local = Rng.InsideUnitSphere;
+                local = Rng.Particles.InsideUnitSphere;
                 dir = emitUpwards ? Vec3.UnitY : (local.LengthSquared() > 1e-8f ? Vec3.Normalize(local) : Vec3.UnitY);
                 break;
         }
@@ -95,6 +123,8 @@ public sealed class ParticleEffect : Renderer
             lifetime = MathF.Max(0.01f, startLifetime),
             size = startSize,
             color = startColor,
+            from = startColor,
+            to = endColor,
         };
     }
 
@@ -143,7 +173,7 @@ public sealed class ParticleEffect : Renderer
             if (p.age >= p.lifetime) continue;
             p.velocity += g;
             p.position += p.velocity * dt;
-            p.color = Color.Lerp(startColor, endColor, p.age / p.lifetime);
+            p.color = Color.Lerp(p.from, p.to, p.age / p.lifetime);
             particles[w++] = p;
         }
         count = w;

@@ -28,7 +28,7 @@ public sealed class PlatformServices
     /// <summary>The folder for the settings database, the log and the event files.</summary>
     public required string DataDirectory { get; init; }
 
-    /// <summary>Wall clock.</summary>
+    /// <summary>The clock of the day (a launch hands in its <see cref="Core.GameClock"/>; tests a fixed moment).</summary>
     public Func<DateTime> UtcNow { get; init; } = () => DateTime.UtcNow;
 
     /// <summary>Build configuration values (account keys, ad-unit identifiers, event tokens) by name.</summary>

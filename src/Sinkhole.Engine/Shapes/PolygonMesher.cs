@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Clipper2Lib;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
@@ -40,20 +41,144 @@ public sealed class PolygonMesher
         public ulong BaseHash;
         public Vec2[] Triangles = Array.Empty<Vec2>(); // three corners per triangle
         public ulong Hash;
+        public int Slot, Capacity;  // where the tile sits in the kept mesh, in triangles
+        public bool Pending;        // changed since the kept mesh last took it
     }
+
+    // The mesh kept up to date in place (see Update): every tile owns a slot of triangles, padded
+    // with empty ones, so a cut rewrites only the slots of the tiles it changed.
+    Mesh? kept;
+    Vec3[] keptVerts = Array.Empty<Vec3>(), keptNormals = Array.Empty<Vec3>();
+    Vec2[] keptUvs = Array.Empty<Vec2>();
+    MeshRegion[] keptRegions = Array.Empty<MeshRegion>();
+    readonly List<int> pending = new();
+    readonly List<int> changedRegions = new();
+    const int MinSlot = 8;
 
     /// <summary>How many tiles the last build cut anew.</summary>
     public int LastRecutTiles { get; private set; }
+
+    /// <summary>How many times the kept mesh was laid out anew (a tile outgrew its slot).</summary>
+    public int KeptLayouts { get; private set; }
 
     /// <summary>Builds a new mesh; the caller owns it.</summary>
     public Mesh Build(IReadOnlyList<Vec2[]> paths, string name = "Polygon Mesh")
     {
         var mesh = new Mesh(name);
-        if (paths.Count == 0 || paths[0].Length < 3)
+        if (!Cut(paths))
         {
             mesh.Set(Array.Empty<Vec3>(), Array.Empty<int>());
             return mesh;
         }
+        Assemble(mesh);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Brings the kept mesh in line with the paths and returns it: the same mesh every time (a new one
+    /// after it was disposed), its arrays reused, only the changed tiles rewritten and named to its
+    /// readers as its changed regions. Each tile's slot is padded with empty triangles.
+    /// </summary>
+    public Mesh Update(IReadOnlyList<Vec2[]> paths, string name = "Polygon Mesh")
+    {
+        if (kept == null || kept.IsDisposed)
+        {
+            kept = new Mesh(name);
+            keptRegions = Array.Empty<MeshRegion>();
+        }
+        if (!Cut(paths))
+        {
+            if (kept.TriangleCount > 0 || keptRegions.Length > 0)
+            {
+                kept.Set(Array.Empty<Vec3>(), Array.Empty<int>());
+                keptRegions = Array.Empty<MeshRegion>();
+            }
+            return kept;
+        }
+        if (keptRegions.Length != tiles.Length || !FitsSlots()) LayOutKept();
+        else
+        {
+            changedRegions.Clear();
+            for (int i = 0; i < pending.Count; i++)
+            {
+                int k = pending[i];
+                var t = tiles[k];
+                t.Pending = false;
+                if (keptRegions[k].Hash == t.Hash) continue;
+                WriteSlot(t);
+                keptRegions[k] = new MeshRegion(k, t.Hash, t.Slot, t.Capacity);
+                changedRegions.Add(k);
+            }
+            pending.Clear();
+            if (changedRegions.Count > 0) kept.RegionsChanged(CollectionsMarshal.AsSpan(changedRegions));
+        }
+        return kept;
+    }
+
+    bool FitsSlots()
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var t = tiles[pending[i]];
+            if (t.Triangles.Length / 3 > t.Capacity) return false;
+        }
+        return true;
+    }
+
+    void LayOutKept()
+    {
+        KeptLayouts++;
+        int total = 0;
+        for (int k = 0; k < tiles.Length; k++)
+        {
+            var t = tiles[k];
+            int need = t.Triangles.Length / 3;
+            // Room to spare, so a tile the opening crosses again rarely needs a new layout.
+            if (need > t.Capacity) t.Capacity = Math.Max(MinSlot, need + need / 2);
+            t.Slot = total;
+            total += t.Capacity;
+        }
+        keptVerts = new Vec3[total * 3];
+        keptNormals = new Vec3[total * 3];
+        keptUvs = new Vec2[total * 3];
+        var idx = new int[total * 3];
+        for (int i = 0; i < idx.Length; i++) idx[i] = i;
+        Array.Fill(keptNormals, -Vec3.UnitZ);
+        keptRegions = new MeshRegion[tiles.Length];
+        for (int k = 0; k < tiles.Length; k++)
+        {
+            var t = tiles[k];
+            WriteSlot(t);
+            t.Pending = false;
+            keptRegions[k] = new MeshRegion(k, t.Hash, t.Slot, t.Capacity);
+        }
+        pending.Clear();
+        kept!.Set(keptVerts, idx, keptNormals, keptUvs);
+        kept.SetRegions(keptRegions);
+    }
+
+    /// <summary>The tile's triangles into its slot; the rest of the slot collapses onto its first corner.</summary>
+    void WriteSlot(Tile t)
+    {
+        int v = t.Slot * 3, n = t.Triangles.Length, end = v + t.Capacity * 3;
+        for (int i = 0; i < n; i++, v++)
+        {
+            var p = t.Triangles[i];
+            keptVerts[v] = new Vec3(p.X, p.Y, 0f);
+            keptUvs[v] = p;
+        }
+        var rest = n > 0 ? keptVerts[t.Slot * 3] : new Vec3((float)(t.Rect.left / Scale), (float)(t.Rect.top / Scale), 0f);
+        for (; v < end; v++)
+        {
+            keptVerts[v] = rest;
+            keptUvs[v] = new Vec2(rest.X, rest.Y);
+        }
+    }
+
+    /// <summary>Re-cuts the tiles the inner paths touch now or touched last time; false when there is no outline.</summary>
+    bool Cut(IReadOnlyList<Vec2[]> paths)
+    {
+        if (paths.Count == 0 || paths[0].Length < 3) return false;
         float ts = tileSize > 0f && float.IsFinite(tileSize) ? tileSize : 0f;
         if (builtOuter == null || ts != builtTileSize || !SamePath(builtOuter, paths[0])) Layout(paths[0], ts);
 
@@ -88,8 +213,7 @@ public sealed class PolygonMesher
         {
             var t = tiles[cutLast[i]];
             if (cutNow.Contains(cutLast[i])) continue;
-            t.Triangles = t.BaseTriangles;
-            t.Hash = t.BaseHash;
+            Take(cutLast[i], t.BaseTriangles, t.BaseHash);
             recut++;
         }
         for (int i = 0; i < cutNow.Count; i++)
@@ -100,13 +224,11 @@ public sealed class PolygonMesher
             switch (Classify(t.Rect))
             {
                 case Cover.Outside:
-                    t.Triangles = t.BaseTriangles;
-                    t.Hash = t.BaseHash;
+                    Take(cutNow[i], t.BaseTriangles, t.BaseHash);
                     recut++;
                     continue;
                 case Cover.Inside:
-                    t.Triangles = Array.Empty<Vec2>();
-                    t.Hash = 0;
+                    Take(cutNow[i], Array.Empty<Vec2>(), 0);
                     recut++;
                     continue;
             }
@@ -115,15 +237,25 @@ public sealed class PolygonMesher
             clipper.AddClip(NearHoles(t.Rect));
             rest.Clear();
             clipper.Execute(ClipType.Difference, FillRule.NonZero, rest);
-            t.Triangles = Triangulate(rest);
-            t.Hash = HashOf(t.Triangles);
+            var triangles = Triangulate(rest);
+            Take(cutNow[i], triangles, HashOf(triangles));
             recut++;
         }
         cutLast.Clear();
         cutLast.AddRange(cutNow);
         LastRecutTiles = recut;
-        Assemble(mesh);
-        return mesh;
+        return true;
+    }
+
+    void Take(int k, Vec2[] triangles, ulong hash)
+    {
+        var t = tiles[k];
+        if (t.Hash == hash && t.Triangles.Length == triangles.Length) return;
+        t.Triangles = triangles;
+        t.Hash = hash;
+        if (t.Pending) return;
+        t.Pending = true;
+        pending.Add(k);
     }
 
     enum Cover { Outside, Inside, Crossed }
@@ -178,6 +310,8 @@ public sealed class PolygonMesher
         builtOuter = (Vec2[])outer.Clone();
         builtTileSize = ts;
         cutLast.Clear();
+        pending.Clear();
+        keptRegions = Array.Empty<MeshRegion>(); // the kept mesh is laid out anew
         var outerPath = new Paths64 { ToPath(outer) };
         var b = Clipper.GetBounds(outerPath);
         double w = (b.right - b.left) / Scale, h = (b.bottom - b.top) / Scale;

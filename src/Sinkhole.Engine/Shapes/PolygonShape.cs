@@ -53,6 +53,35 @@ public sealed class PolygonShape : Component
         return mesher.Build(paths, Name + " Mesh");
     }
 
+    /// <summary>
+    /// The shape's kept mesh brought up to date in place: the same mesh each call (until someone
+    /// disposes it), only the tiles that changed rewritten and named as its changed regions. Its
+    /// tiles are padded with empty triangles. Whoever asks for it disposes it when done.
+    /// </summary>
+    public Mesh UpdateMesh()
+    {
+        mesher ??= new PolygonMesher();
+        mesher.tileSize = meshTileSize;
+        return mesher.Update(paths, Name + " Mesh");
+    }
+
+    /// <summary>
+    /// Writes <paramref name="points"/> as path <paramref name="index"/>, reusing the path's array when
+    /// the count is the same; false (and nothing written) when the path already holds exactly these points.
+    /// </summary>
+    public bool WritePath(int index, ReadOnlySpan<Vec2> points)
+    {
+        if ((uint)index >= (uint)paths.Count) throw new ArgumentOutOfRangeException(nameof(index), $"the shape has {paths.Count} paths");
+        var path = paths[index];
+        if (path.Length == points.Length)
+        {
+            if (points.SequenceEqual(path)) return false;
+        }
+        else paths[index] = path = new Vec2[points.Length];
+        points.CopyTo(path);
+        return true;
+    }
+
     /// <summary>Tiles re-cut by the last <see cref="CreateMesh"/> (diagnostics).</summary>
     public int LastRecutTiles => mesher?.LastRecutTiles ?? 0;
 }

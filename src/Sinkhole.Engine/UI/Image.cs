@@ -6,7 +6,9 @@ namespace Sinkhole.Engine.UI;
 public sealed class Image : Graphic
 {
     public Sprite? sprite;
-    public ImageType type = ImageType.Simple;
+    /// <summary>Written "imageType" in content, where "type" names the component.</summary>
+    public ImageType imageType = ImageType.Simple;
+    public ImageType type { get => imageType; set => imageType = value; }
     public FillMethod fillMethod = FillMethod.Horizontal;
     public int fillOrigin;
     public bool fillClockwise = true;

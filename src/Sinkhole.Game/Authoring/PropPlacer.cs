@@ -21,7 +21,7 @@ public class PropPlacer : Component, IPieceGenerator
 
     protected override void OnEdited() => Generate();
 
-    /// <summary>Scatters the points anew from the engine's random source (seed it first for a repeatable scatter).</summary>
+    /// <summary>Scatters the points anew from the level generators' random stream (seed it first for a repeatable scatter).</summary>
     public void Generate()
     {
         radius = MathF.Max(0.1f, radius);

@@ -1,24 +1,43 @@
+using Sinkhole.Engine.Services;
+using Sinkhole.Engine.Services.Ads;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Powers;
+using Sinkhole.Game.Progression;
+using Sinkhole.Game.UI;
 using Sinkhole.Game.World;
 
 namespace Sinkhole.Game.Boot;
 
 /// <summary>
-/// Plays like a person with one finger: it presses on the joystick's input area and drags towards
-/// the nearest food still listed, through the same pointer entry point the mouse uses. With no food
-/// in sight it sweeps the open area row by row. It knows what a player learns: keys open more food
-/// (so they come first), a power box is worth a detour, the gold boy is worth chasing, and bombs are
-/// never food: it steers round them, and keeps well clear of the deadly ones.
+/// Plays like a person with one finger, through the same pointer entry point the mouse uses: it
+/// taps the screens' buttons and, in play, presses on the joystick's area and drags towards the
+/// nearest food still listed (with no food in sight it sweeps the open area row by row). It only
+/// looks at the game to decide where to tap; every action is a pointer event. It knows what a
+/// player learns: keys open more food (so they come first), a power box is worth a detour, the
+/// gold boy is worth chasing, and bombs are never food: it steers round them, and keeps well clear
+/// of the deadly ones.
+///
+/// On the start and upgrade screens it buys energy while it can afford it, then the cheapest other
+/// upgrade it can afford (ties: speed, size, magnet, income), then presses play. On the victory
+/// screen it claims the roulette when its button takes taps, else waits for continue. Out of energy
+/// it revives through the ad once per level when the ad is offered, else waits for continue. It
+/// closes a shown ad in the window once the ad lets it (a rewarded one after it has paid).
 /// </summary>
 public sealed class Autopilot
 {
-    /// <summary>How long a person would take to press play after the level appears.</summary>
+    /// <summary>How long a person would take to react to a screen that just appeared.</summary>
     public const float PlayDelay = 0.5f;
+    /// <summary>Time between two taps on a screen.</summary>
+    public const float TapInterval = 0.3f;
     /// <summary>A target not swallowed in this time is left alone for a while (stuck on a wall, say).</summary>
     public const float GiveUpAfter = 12f;
     public const float SkipFor = 30f;
+
+    static readonly HoleUpgradeType[] BuyOrder =
+    {
+        HoleUpgradeType.Energy, HoleUpgradeType.MoveSpeed, HoleUpgradeType.Scale, HoleUpgradeType.Magnet, HoleUpgradeType.Income,
+    };
 
     /// <summary>How far past the opening's edge a bomb is kept (deadly ones twice as far).</summary>
     public const float BombClearance = 1.2f;
@@ -28,8 +47,10 @@ public sealed class Autopilot
     readonly List<Bomb> bombs = new();
     readonly List<Vec3> sweep = new();
     Scene? scene;
-    float sceneStart;
-    bool playStarted;
+    ScreenType screen = ScreenType.None;
+    float screenSince;
+    float nextTap;
+    int revivedOnLevel = -1;
     bool pressed;
     Vec2 pressAt;
     Food? target;
@@ -46,8 +67,12 @@ public sealed class Autopilot
     /// <summary>The food it is heading for, if any (tests and the log).</summary>
     public Food? Target => target;
 
+    /// <summary>Upgrades bought in the run (the log and the figures).</summary>
+    public int UpgradesBought { get; private set; }
+
     void Step()
     {
+        if (CloseShownAd()) return;
         var gm = GameManager.instance;
         if (gm == null)
         {
@@ -56,24 +81,129 @@ public sealed class Autopilot
         }
         if (gm.GameObject.Scene != scene) NewLevel(gm.GameObject.Scene);
 
-        // A fresh level begins at a touch, as for a player: the pilot touches the screen once per level
-        // and holds the finger down until the level has started play.
-        if (!playStarted && Time.GameTime - sceneStart >= PlayDelay)
+        var screens = ScreenManager.instance;
+        var now = screens?.CurrentScreen() ?? ScreenType.Gameplay;
+        if (now != screen)
         {
-            playStarted = true;
-            if (!gm.isPlaymode && gm.foodLists.Count > 0)
+            screen = now;
+            screenSince = Time.GameTime;
+        }
+        if (screen != ScreenType.Gameplay) Release();
+        if (screens != null && screen != ScreenType.Gameplay && !Ready()) return;
+
+        switch (screen)
+        {
+            case ScreenType.Start:
+                OnUpgradeScreen(screens!.GetScreen<StartScreen>(ScreenType.Start)?.upgradePanels,
+                    screens.GetScreen<StartScreen>(ScreenType.Start)?.startButton);
+                break;
+            case ScreenType.Upgrade:
+                OnUpgradeScreen(screens!.GetScreen<UpgradeScreen>(ScreenType.Upgrade)?.upgradePanels,
+                    screens.GetScreen<UpgradeScreen>(ScreenType.Upgrade)?.startButton);
+                break;
+            case ScreenType.Victory:
+                var victory = screens!.GetScreen<VictoryScreen>(ScreenType.Victory);
+                if (!Tap(victory?.spinRouletteButton)) Tap(victory?.continueButton);
+                break;
+            case ScreenType.OutOfEnergy:
+                var energy = screens!.GetScreen<OutOfEnergyScreen>(ScreenType.OutOfEnergy);
+                int level = GameManager.LevelIndex();
+                if (revivedOnLevel != level && Tap(energy?.watchADButton)) revivedOnLevel = level;
+                else Tap(energy?.continueButton);
+                break;
+            case ScreenType.Settings:
+                Tap(screens!.GetScreen<SettingsScreen>(ScreenType.Settings)?.backButton);
+                break;
+            case ScreenType.Gameplay:
+                Steer(gm);
+                break;
+        }
+    }
+
+    bool Ready() => Time.GameTime - screenSince >= PlayDelay && Time.GameTime >= nextTap;
+
+    void OnUpgradeScreen(List<UpgradePanel>? panels, Button? play)
+    {
+        var buy = CheapestAffordable(panels);
+        if (buy != null && Tap(buy.upgradeButton))
+        {
+            UpgradesBought++;
+            return;
+        }
+        Tap(play);
+    }
+
+    static UpgradePanel? CheapestAffordable(List<UpgradePanel>? panels)
+    {
+        if (panels == null) return null;
+        UpgradePanel? best = null;
+        float bestCost = float.MaxValue;
+        int bestRank = int.MaxValue;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var preset = panels[i].preset;
+            if (preset == null || preset.IsMaxLevel() || !preset.CanAfford()) continue;
+            float cost = preset.CurrentCost();
+            int rank = Array.IndexOf(BuyOrder, preset.upgradeType);
+            if (rank < 0) rank = BuyOrder.Length;
+            // A longer tank first: it is what ends an attempt.
+            if (preset.upgradeType == HoleUpgradeType.Energy) cost = -1f;
+            if (cost < bestCost || (cost == bestCost && rank < bestRank))
             {
-                Drag(Vec2.Zero);
-                return;
+                best = panels[i];
+                bestCost = cost;
+                bestRank = rank;
             }
         }
+        return best;
+    }
 
+    /// <summary>Taps the middle of a button that is on screen and takes taps; false when it does not.</summary>
+    bool Tap(Button? button)
+    {
+        if (button == null || !button.GameObject.ActiveInHierarchy || !button.IsInteractable()) return false;
+        UIInput.Click(UIInput.CenterOf(button.GameObject));
+        nextTap = Time.GameTime + TapInterval;
+        return true;
+    }
+
+    /// <summary>A shown ad covers everything: in the window the pilot closes it when it may; headless it ends by itself.</summary>
+    bool CloseShownAd()
+    {
+        if (Runtime.Require().Services.Ads is not SimulatedAdNetwork network || network.Overlay is not { IsOpen: true } ad) return false;
+        Release();
+        if (network.Headless) return true;
+        bool done = ad.Format == AdFormat.Rewarded ? ad.Remaining <= 0f : ad.CanClose;
+        var close = done ? GameObject.Find(AdScreensCloseButton) : null;
+        if (close != null && Time.GameTime >= nextTap)
+        {
+            UIInput.Click(UIInput.CenterOf(close));
+            nextTap = Time.GameTime + TapInterval;
+        }
+        return true;
+    }
+
+    /// <summary>The close button the window puts on a shown ad.</summary>
+    const string AdScreensCloseButton = "Ad Close Button";
+
+    void NewLevel(Scene? newScene)
+    {
+        scene = newScene;
+        screen = ScreenType.None;
+        skipUntil.Clear();
+        sweep.Clear();
+        sweepIndex = 0;
+        target = null;
+        Release();
+    }
+
+    void Steer(GameManager gm)
+    {
         if (!gm.isPlaymode || gm.hole == null)
         {
             Release();
             return;
         }
-
         var holePos = gm.hole.Transform.Position;
         var goal = ChooseGoal(gm, holePos);
         var offset = new Vec2(goal.X - holePos.X, goal.Z - holePos.Z);
@@ -107,18 +237,6 @@ public sealed class Autopilot
         }
         bombs.Clear();
         return push;
-    }
-
-    void NewLevel(Scene? newScene)
-    {
-        scene = newScene;
-        sceneStart = Time.GameTime;
-        playStarted = false;
-        skipUntil.Clear();
-        sweep.Clear();
-        sweepIndex = 0;
-        target = null;
-        Release();
     }
 
     Vec3 ChooseGoal(GameManager gm, Vec3 holePos)

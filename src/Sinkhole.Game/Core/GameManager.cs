@@ -2,6 +2,7 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Powers;
 using Sinkhole.Game.Progression;
+using Sinkhole.Game.UI;
 using Sinkhole.Game.World;
 using Sinkhole.Engine.Services.Events;
 using Sinkhole.Game.Util;
@@ -46,6 +47,7 @@ public class GameManager : Singleton<GameManager>
             if (!foodLists.Contains(food)) foodLists.Add(food);
         }
         maxFeed = foodLists.Count;
+        RunSummary.Attempts++;
         nextCheckTime = Time.GameTime + durationTime;
         OnFeedRemove(foodLists.Count, maxFeed);
     }
@@ -142,16 +144,20 @@ public class GameManager : Singleton<GameManager>
         Log.Info("OnGameFinished()");
         isPlaymode = false;
         RunSummary.Outcome = RunSummary.Victory;
+        RunSummary.LevelsCompleted++;
         hole?.OnVictory(100);
-        // The screen manager hides the HUD here, and shows the victory screen after the delay.
+        ScreenManager.instance?.ChangeScreen(ScreenType.None);
         hole?.levels?.RestartUpgrades();
         StartRoutine(Invoker.WaitAndInvoke(() =>
         {
             if (victoryFX != null && hole != null)
             {
                 victoryFX.Transform.Position = hole.Transform.Position + new Vec3(0f, 6f, 0f);
+                var colors = hole.size?.EatenColors();
+                if (colors is { Length: > 0 }) victoryFX.palette = colors;
                 victoryFX.Play();
             }
+            ScreenManager.instance?.ChangeScreen(ScreenType.Victory);
         }, 1.75f));
     }
 

@@ -1,14 +1,18 @@
+using Sinkhole.Game.UI;
+
 namespace Sinkhole.Game.Core;
 
 /// <summary>
-/// Whether the timed parts of a level (power boxes, dropped bombs) count down now: during play on the
-/// gameplay screen with the tutorial done. Until the level has its screens and its tutorial, play
-/// mode alone stands for both.
+/// Whether the timed parts of a level (power boxes, dropped bombs) count down now: while the
+/// gameplay screen is shown (the tutorial, once it exists, holds them back too). A level without
+/// screens counts play mode instead.
 /// </summary>
 public static class GameplayCheck
 {
     public static bool IsGameplay()
     {
+        var screens = ScreenManager.instance;
+        if (screens != null) return screens.CurrentScreen() == ScreenType.Gameplay;
         var gm = GameManager.instance;
         return gm != null && gm.isPlaymode;
     }

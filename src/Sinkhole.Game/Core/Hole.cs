@@ -35,7 +35,13 @@ public class Hole : Component
     {
         var finalSize = size != null ? size.FinalSize() : Vec3.One;
         SetShapeSize(victoryParticleSystem, finalSize);
-        if (victoryParticleSystem != null && amount > 0) victoryParticleSystem.Emit(amount);
+        if (victoryParticleSystem != null && amount > 0)
+        {
+            // The burst throws the colours of what this level fed the hole.
+            var colors = size?.EatenColors();
+            if (colors is { Length: > 0 }) victoryParticleSystem.palette = colors;
+            victoryParticleSystem.Emit(amount);
+        }
     }
 
     public void SetShapeSize(ParticleEffect? effect, Vec3 shapeSize)

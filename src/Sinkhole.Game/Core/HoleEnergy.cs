@@ -1,6 +1,8 @@
 using Sinkhole.Engine.Logging;
+using Sinkhole.Game.Util;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.Services;
+using Sinkhole.Game.UI;
 
 namespace Sinkhole.Game.Core;
 
@@ -38,10 +40,17 @@ public class HoleEnergy : Component, IHoleUpgradable
 
     void OutOfEnergy(GameManager gm)
     {
-        Log.Info("Out of energy");
+        Log.Info($"Out of energy, {gm.foodLists.Count} of {gm.maxFeed} pieces left");
         gm.isPlaymode = false;
         RunSummary.Outcome = RunSummary.OutOfEnergy;
-        // The screen manager hides every screen now and opens the out-of-energy screen 0.5 s later.
+        ScreenManager.instance?.ChangeScreen(ScreenType.None);
+        StartRoutine(Invoker.WaitAndInvoke(() =>
+        {
+            var screens = ScreenManager.instance;
+            if (screens == null) return;
+            screens.ChangeScreen(ScreenType.None);
+            screens.ChangeScreen(ScreenType.OutOfEnergy);
+        }, 0.5f));
     }
 
     public void Revive()
@@ -53,6 +62,7 @@ public class HoleEnergy : Component, IHoleUpgradable
         var gm = GameManager.instance;
         if (gm != null) gm.isPlaymode = true;
         if (RunSummary.Outcome == RunSummary.OutOfEnergy) RunSummary.Outcome = null;
+        ScreenManager.instance?.ChangeScreen(ScreenType.Gameplay);
     }
 
     public void RefreshUpgrade()

@@ -1,4 +1,5 @@
 using Sinkhole.Game.Progression;
+using Sinkhole.Game.UI;
 namespace Sinkhole.Game.Core;
 
 /// <summary>The coin purse: pays swallowed objects times the multiplier and saves the total at every change.</summary>
@@ -39,6 +40,8 @@ public class HoleInventory : Component, IHoleUpgradable
     {
         RunSummary.Coins = currentCoin;
         onCoinsChange?.Invoke(currentCoin);
+        // The upgrade panels re-test what is affordable.
+        ScreenManager.instance?.OnUpgrade();
     }
 
     public float GetEarnedMoney() => earnedCoin;

@@ -24,6 +24,10 @@ public class HoleSize : Component, IHoleUpgradable
     public bool scaleLoaded;
     public Vec3 finalScale = Vec3.One;
     Routine? scaleRoutine;
+    readonly List<Color> eaten = new();
+
+    /// <summary>The colours of what this hole has swallowed, a few distinct ones: the victory burst throws them.</summary>
+    public Color[] EatenColors() => eaten.ToArray();
 
     public float CurrentSize() => targetSize;
     public float MaxSize() => finalMaxSize;
@@ -42,7 +46,10 @@ public class HoleSize : Component, IHoleUpgradable
         if (gm == null || !gm.isPlaymode || !Exists(food)) return;
         if (food.coinValue > 0)
         {
-            consumeEffect?.Emit(food.coinValue);
+            // Sparks in the colour of what went down.
+            var color = ColorOf(food);
+            consumeEffect?.Emit(food.coinValue, color);
+            Remember(color);
             if (food.addCoin) hole?.inventory?.AddCoin(food.coinValue);
         }
         // With a bought size the hole does not grow by eating.
@@ -53,6 +60,33 @@ public class HoleSize : Component, IHoleUpgradable
         }
         gm.RemoveFood(food);
         CameraManager.instance?.AddFood(food);
+    }
+
+    /// <summary>The swallowed thing's main colour, a little brighter: its largest drawn part.</summary>
+    static Color ColorOf(Food food)
+    {
+        MeshRenderer? best = null;
+        float size = -1f;
+        foreach (var r in food.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.HasShape) continue;
+            var s = r.Transform.LossyScale;
+            float v = r.shape != null ? 1f : s.X * s.Y * s.Z;
+            if (v > size) { size = v; best = r; }
+        }
+        if (best == null) return new Color(1f, 0.84f, 0.29f);
+        var c = best.DrawMaterial.color;
+        return new Color(MathF.Min(1f, c.r * 1.15f + 0.08f), MathF.Min(1f, c.g * 1.15f + 0.08f), MathF.Min(1f, c.b * 1.15f + 0.08f), 1f);
+    }
+
+    void Remember(Color c)
+    {
+        for (int i = 0; i < eaten.Count; i++)
+        {
+            var e = eaten[i];
+            if (MathF.Abs(e.r - c.r) + MathF.Abs(e.g - c.g) + MathF.Abs(e.b - c.b) < 0.15f) return;
+        }
+        if (eaten.Count < 6) eaten.Add(c);
     }
 
     public void AddToScale(float amount)

@@ -31,7 +31,19 @@ public class LevelHole : Component
         }
     }
 
+    /// <summary>Time spent in the cut so far, in stopwatch ticks, and the physics steps it ran on (the bench reads them).</summary>
+    public long CutTicks { get; private set; }
+    public int CutSteps { get; private set; }
+
     protected override void OnPhysicsStep()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Cut();
+        CutTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        CutSteps++;
+    }
+
+    void Cut()
     {
         if (holeTransform == null || holeCollider == null || groundCollider == null) return;
         var hole = holeTransform.Transform;
@@ -41,37 +53,47 @@ public class LevelHole : Component
 
         var p = hole.Position;
         var shape = holeCollider.Transform;
-        shape.Position = new Vec3(p.X, p.Z, 0f);
-        shape.LocalScale = hole.LocalScale * holeSize;
-        MakeHole();
-        CreateMesh();
+        var at = new Vec3(p.X, p.Z, 0f);
+        var scale = hole.LocalScale * holeSize;
+        // The level manager writes the hole's place every step: unless the opening really moved, nothing is cut.
+        if (shape.Position != at) shape.Position = at;
+        if (shape.LocalScale != scale) shape.LocalScale = scale;
+        if (MakeHole() || mesh == null || mesh.IsDisposed) CreateMesh();
     }
 
-    /// <summary>Writes the hole's outline, placed at the hole, as the ground shape's inner path.</summary>
-    public void MakeHole()
+    Vec2[] outline = Array.Empty<Vec2>();
+
+    /// <summary>Writes the hole's outline, placed at the hole, as the ground shape's inner path; false when it is the one already there.</summary>
+    public bool MakeHole()
     {
-        var points = holeCollider!.GetPath(0);
+        var points = holeCollider!.paths.Count > 0 ? holeCollider.paths[0] : Array.Empty<Vec2>();
+        if (outline.Length != points.Length) outline = new Vec2[points.Length];
         var m = holeCollider.Transform.LocalToWorld;
         for (int i = 0; i < points.Length; i++)
         {
             var w = Vec3.Transform(new Vec3(points[i].X, points[i].Y, 0f), m);
-            points[i] = new Vec2(w.X, w.Y);
+            outline[i] = new Vec2(w.X, w.Y);
         }
-        groundCollider!.pathCount = 2;
-        groundCollider.SetPath(1, points);
+        bool added = groundCollider!.pathCount != 2;
+        groundCollider.pathCount = 2;
+        return groundCollider.WritePath(1, outline) || added;
     }
 
-    /// <summary>Replaces the ground surface with the square minus the opening; one generated mesh lives at a time.</summary>
+    /// <summary>
+    /// Brings the ground surface in line with the square minus the opening: one generated mesh lives
+    /// for the level, rewritten in place where the opening changed it.
+    /// </summary>
     public void CreateMesh()
     {
-        mesh?.Dispose();
-        mesh = groundCollider!.CreateMesh();
+        var next = groundCollider!.UpdateMesh();
+        if (!ReferenceEquals(next, mesh)) mesh?.Dispose();
+        mesh = next;
         if (groundMesh != null)
         {
             groundMesh.sharedMesh = mesh;
             // The ground drawn is the very surface things rest on.
             var view = groundMesh.GetComponent<MeshRenderer>();
-            if (view != null) view.mesh = mesh;
+            if (view != null && !ReferenceEquals(view.mesh, mesh)) view.mesh = mesh;
         }
     }
 

@@ -18,6 +18,12 @@ public static class RunSummary
 
     public static float Coins { get; set; }
 
+    /// <summary>Levels won in the run.</summary>
+    public static int LevelsCompleted { get; set; }
+
+    /// <summary>Level scenes loaded in the run, restarts included.</summary>
+    public static int Attempts { get; set; }
+
     /// <summary>A level announced itself: the outcome reported is its own, undecided until it ends.</summary>
     public static void LevelStarted(int level)
     {
@@ -30,5 +36,7 @@ public static class RunSummary
         Level = null;
         Outcome = null;
         Coins = 0f;
+        LevelsCompleted = 0;
+        Attempts = 0;
     }
 }

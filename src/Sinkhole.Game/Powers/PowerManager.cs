@@ -1,3 +1,4 @@
+using Sinkhole.Game.UI;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
@@ -54,8 +55,8 @@ public partial class PowerManager : Singleton<PowerManager>
     protected override void OnFrame()
     {
         if (!GameplayCheck.IsGameplay()) return;
-        // Until the gameplay screen switches spawning, play itself does.
-        spawnActive = true;
+        // The gameplay screen switches spawning; a level without screens spawns during play.
+        if (ScreenManager.instance == null) spawnActive = true;
         float dt = Time.DeltaTime;
         SpawnCountdown(dt);
         RunPower(dt);

@@ -19,7 +19,12 @@ public class LoadingIntro : Component
 
     public CanvasGroup? _introPanel;
 
-    protected override void OnCreate() => StartRoutine(Load());
+    protected override void OnCreate()
+    {
+        // The intro's idle seconds compile the cut and the physics step, so the first level does not stutter.
+        Engine.Physics.PhysicsWarmup.Start();
+        StartRoutine(Load());
+    }
 
     IEnumerator Load()
     {

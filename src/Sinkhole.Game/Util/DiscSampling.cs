@@ -18,13 +18,13 @@ public static class DiscSampling
 
         while (spawnPoints.Count > 0)
         {
-            int spawnIndex = Rng.Range(0, spawnPoints.Count);
+            int spawnIndex = Rng.Levels.Range(0, spawnPoints.Count);
             var spawnCentre = spawnPoints[spawnIndex];
             bool accepted = false;
             for (int i = 0; i < numSamplesBeforeRejection; i++)
             {
-                float angle = Rng.Value * MathF.PI * 2f;
-                float distance = Rng.Range(radius, 2f * radius);
+                float angle = Rng.Levels.Value * MathF.PI * 2f;
+                float distance = Rng.Levels.Range(radius, 2f * radius);
                 var candidate = new Vec2(spawnCentre.X + MathF.Sin(angle) * distance, spawnCentre.Y + MathF.Cos(angle) * distance);
                 if (!IsValid(candidate, sampleRegionSize, cellSize, radius, points, grid)) continue;
                 points.Add(candidate);

@@ -1,5 +1,4 @@
 using Sinkhole.Desktop.Window;
-using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.UI;
 using Sinkhole.Engine.Services.Ads;
 
@@ -10,9 +9,7 @@ public class AdScreensTests
     [Fact]
     public void A_shown_interstitial_covers_the_game_until_its_close_button_is_tapped_when_allowed()
     {
-        var world = TestWorld.Bare();
-        Screen.Width = 540;
-        Screen.Height = 960;
+        var world = TestWorld.Bare(); // a 540 x 960 view
         var game = new GameObject("Game UI").AddComponent<Canvas>();
         var under = RectTransform.Of(new GameObject("Play"));
         under.Transform.SetParent(game.Transform, false);

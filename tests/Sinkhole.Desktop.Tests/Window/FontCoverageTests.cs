@@ -9,6 +9,7 @@ namespace Sinkhole.Desktop.Tests.Window;
 /// Every character the game can show must be in the cut font, or the window draws a box. The texts
 /// are the string literals of the source and the strings of the content files.
 /// </summary>
+[Collection(nameof(FontCoverageTests))]
 public partial class FontCoverageTests
 {
     [GeneratedRegex(@"@?\$?""((?:[^""\\\n]|\\.)*)""")]

@@ -2,6 +2,7 @@ using Sinkhole.Desktop.Window;
 
 namespace Sinkhole.Desktop.Tests.Window;
 
+[Collection(nameof(LetterboxTests))]
 public class LetterboxTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Desktop.Tests.Window;
 
+[Collection(nameof(TextLayoutTests))]
 public class TextLayoutTests
 {
     // Every character is half its size wide, so widths are easy to count.

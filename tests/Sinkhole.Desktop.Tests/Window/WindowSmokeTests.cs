@@ -19,6 +19,10 @@ public class WindowSmokeTests
         Assert.Equal(path, result.Screenshot);
         Assert.True(new FileInfo(path).Length > 10_000);
         Assert.Empty(faults);
+        // Every stage of the world ran on the last frame, and each frame went through the edge filter.
+        var w = result.World;
+        Assert.True(w.DrawCalls > 5 && w.Shadows >= 18 && w.Pits == 1, $"{w}");
+        Assert.Equal(60, w.SmoothingPasses);
     }
 }
 

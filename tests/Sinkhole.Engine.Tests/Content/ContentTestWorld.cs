@@ -6,23 +6,26 @@ namespace Sinkhole.Engine.Tests.Content;
 /// <summary>A fresh runtime and content library, with the error lines of the log collected.</summary>
 public sealed class ContentTestWorld : IDisposable
 {
+    readonly TestWorld world = new();
     public readonly Runtime Runtime;
     public readonly ContentLibrary Library = new();
-    public readonly List<string> Errors = new();
 
     public ContentTestWorld()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
         ContentTypes.Register(typeof(ContentTestWorld).Assembly);
         ContentFixtures.CreatedLog.Clear();
-        Runtime = new Runtime(TestServices.Create());
-        Log.MessageLogged += Collect;
+        Runtime = world.Runtime;
     }
 
-    void Collect(LogEntry e)
+    /// <summary>The error and exception lines logged since the world was made.</summary>
+    public List<string> Errors
     {
-        if (e.Kind is LogKind.Error or LogKind.Exception) Errors.Add(e.Message);
+        get
+        {
+            var found = new List<string>();
+            foreach (var e in world.Lines) if (e.Kind is LogKind.Error or LogKind.Exception) found.Add(e.Message);
+            return found;
+        }
     }
 
     /// <summary>Loads documents named "scenes/X.json" and so on; their text may use ' for ".</summary>
@@ -39,5 +42,5 @@ public sealed class ContentTestWorld : IDisposable
         return Runtime.ActiveScene;
     }
 
-    public void Dispose() => Log.MessageLogged -= Collect;
+    public void Dispose() => world.Dispose();
 }

@@ -1,5 +1,3 @@
-using Sinkhole.Engine.Logging;
-
 namespace Sinkhole.Engine.Tests.Core;
 
 public class ClockTests
@@ -7,9 +5,8 @@ public class ClockTests
     [Fact]
     public void Half_an_hour_of_sixtieths_is_half_an_hour_and_a_wait_keeps_to_it()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var rt = new Runtime(TestServices.Create());
+        using var world = new TestWorld();
+        var rt = world.Runtime;
         for (int i = 0; i < 108_000; i++) rt.Tick(1.0 / 60.0);
 
         Assert.Equal(1800.0, Time.GameTimeAsDouble, 6);
@@ -23,6 +20,5 @@ public class ClockTests
         for (int i = 0; i < 108_000; i++) slow.Tick(1.0 / 60.0);
         Assert.Equal(900.0, Time.GameTimeAsDouble, 6);
         Assert.Equal(1800.0, Time.UnscaledTimeAsDouble, 6);
-        Time.TimeScale = 1f;
     }
 }

@@ -1,5 +1,6 @@
 namespace Sinkhole.Engine.Tests.Core;
 
+[Collection(nameof(HoleListTests))]
 public class HoleListTests
 {
     sealed class Item(string name)

@@ -12,7 +12,8 @@ public class LogListenerTests
     [Fact]
     public void A_listener_that_throws_on_an_exception_line_does_not_stop_the_frame_or_the_other_listeners()
     {
-        var rt = TestWorld.Bare();
+        using var world = new TestWorld();
+        var rt = world.Runtime;
         var seen = new List<LogEntry>();
         Log.MessageLogged += _ => throw new InvalidOperationException("listener broke");
         Log.MessageLogged += seen.Add;
@@ -28,7 +29,6 @@ public class LogListenerTests
         finally
         {
             Console.SetError(error);
-            Log.Reset();
         }
         Assert.Equal(2, seen.Count(e => e.Kind == LogKind.Exception));
     }

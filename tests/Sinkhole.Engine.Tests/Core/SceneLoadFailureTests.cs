@@ -9,11 +9,8 @@ public class SceneLoadFailureTests
     [InlineData("Broken")]
     public void A_load_that_fails_keeps_the_active_scene_and_tells_listeners_who_may_load_another(string asked)
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var errors = new List<string>();
-        Log.MessageLogged += e => { if (e.Kind == LogKind.Error) errors.Add(e.Message); };
-        var rt = new Runtime(TestServices.Create());
+        using var world = new TestWorld();
+        var rt = world.Runtime;
         rt.RegisterScene("Start", _ => new GameObject("start object"));
         rt.RegisterScene("Broken", _ =>
         {
@@ -35,7 +32,7 @@ public class SceneLoadFailureTests
         Assert.Equal(new[] { asked + "@Start" }, failed);
         Assert.Null(GameObject.Find("half built")); // nothing of the broken scene is left over
         Assert.NotNull(GameObject.Find("start object"));
-        Assert.Contains(errors, m => m.Contains("'" + asked + "'"));
+        Assert.Contains(world.Messages(LogKind.Error), m => m.Contains("'" + asked + "'"));
 
         rt.Tick(1f / 60f); // the listener's own request is honoured at the end of the next frame
         Assert.Equal("Fallback", rt.ActiveScene.Name);

@@ -64,4 +64,32 @@ public class MeshColliderTests
         Assert.True(box.Transform.Position.Y < 0f, "the resting box was woken and fell");
         mesh.Dispose();
     }
+
+    [Fact]
+    public void A_kept_mesh_moving_its_opening_drops_what_is_over_it_and_lets_its_neighbours_sleep()
+    {
+        var s = new PhysicsScene { KeptMesh = true };
+        var ground = s.AddGround();
+        var mesh = s.GroundMesh;
+        var beside = s.AddBox("Beside", new Vec3(3f, 0.25f, 1.3f), new Vec3(0.5f, 0.5f, 0.5f));
+        var over = s.AddBox("Over", new Vec3(4f, 0.25f, 0f), new Vec3(0.5f, 0.5f, 0.5f));
+        s.Run(2f);
+        Assert.True(beside.IsSleeping() && over.IsSleeping());
+
+        // The opening slides along z = 0: it re-cuts the tiles under "Beside" but never takes its floor.
+        for (int i = 0; i <= 100; i++)
+        {
+            s.CutAt(new Vec2(2f + i * 0.02f, 0f), half: 0.5f);
+            s.Run(0.02f);
+            Assert.InRange(ground.LastChange.added, 0, 12);
+        }
+        Assert.Same(mesh, ground.sharedMesh);
+        s.Run(1.5f); // the opening stands still: its neighbour dozes off again
+        Assert.True(beside.IsSleeping(), "a body beside a still opening sleeps");
+        Assert.True(over.Transform.Position.Y < -0.5f, $"the box over the opening is at {over.Transform.Position}");
+        Assert.InRange(beside.Transform.Position.Y, 0.2f, 0.3f);
+
+        // The kept mesh is the same surface a fresh build gives.
+        Assert.Equal(Engine.Shapes.PolygonMesher.Area(s.GroundShape!.CreateMesh()), Engine.Shapes.PolygonMesher.Area(mesh!), 3);
+    }
 }

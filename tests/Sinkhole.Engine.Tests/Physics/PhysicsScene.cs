@@ -57,9 +57,18 @@ internal sealed class PhysicsScene
         Recut();
     }
 
-    /// <summary>What the ground cut does each time: a new mesh to the collider, the old one disposed.</summary>
+    /// <summary>Cut as the game cuts: one kept mesh rewritten in place instead of a new mesh each time.</summary>
+    public bool KeptMesh;
+
+    /// <summary>What the ground cut does each time: a new mesh to the collider, the old one disposed (or the kept mesh updated).</summary>
     public void Recut()
     {
+        if (KeptMesh)
+        {
+            GroundMesh = GroundShape!.UpdateMesh();
+            Ground!.sharedMesh = GroundMesh;
+            return;
+        }
         var old = GroundMesh;
         GroundMesh = GroundShape!.CreateMesh();
         Ground!.sharedMesh = GroundMesh;

@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Rendering;
 
 namespace Sinkhole.Engine.Tests.Rendering;
@@ -7,9 +6,7 @@ public class CameraTests
 {
     static Camera NewCamera(Vec3 position, Vec3 lookAt)
     {
-        TestWorld.Bare();
-        Screen.Width = 540;
-        Screen.Height = 960;
+        TestWorld.Bare(); // a 540 x 960 view
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         go.Transform.Position = position;
         go.Transform.LookAt(lookAt);

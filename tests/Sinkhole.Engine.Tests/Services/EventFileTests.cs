@@ -8,18 +8,13 @@ public sealed class EventFileTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "sinkhole-events-" + Guid.NewGuid().ToString("N"));
     readonly DateTime now = new(2026, 12, 23, 8, 15, 30, 250, DateTimeKind.Utc);
-    readonly List<string> lines = new();
+    readonly TestWorld world = new();
 
-    public EventFileTests()
-    {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        Log.MessageLogged += e => lines.Add(e.Message);
-    }
+    IEnumerable<string> lines => world.Lines.Select(e => e.Message);
 
     public void Dispose()
     {
-        Log.Reset();
+        world.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
@@ -49,7 +44,7 @@ public sealed class EventFileTests : IDisposable
     [Fact]
     public void Attribution_reports_are_json_lines_and_identifiers_stay_per_install()
     {
-        var rt = new Runtime(TestServices.Create());
+        var rt = world.Runtime;
         var a = new JsonLinesAttribution(dir, () => now);
         var revenue = new AttributionAdRevenue("applovin_max_sdk") { AdRevenueNetwork = "Net", AdRevenueUnit = "unit", AdRevenuePlacement = "Victory_Screen" };
         revenue.SetRevenue(0.0125, "USD");

@@ -10,21 +10,20 @@ namespace Sinkhole.Engine.Tests.Services;
 public sealed class RemoteConfigServiceTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "sinkhole-rc-" + Guid.NewGuid().ToString("N"));
-    readonly List<string> lines = new();
+    readonly TestWorld world = new();
     readonly Runtime rt;
 
     public RemoteConfigServiceTests()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        Log.MessageLogged += e => lines.Add(e.Message);
-        rt = new Runtime(TestServices.Create());
+        rt = world.Runtime;
         Directory.CreateDirectory(dir);
     }
 
+    IEnumerable<string> lines => world.Lines.Select(e => e.Message);
+
     public void Dispose()
     {
-        Log.Reset();
+        world.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 

@@ -3,16 +3,13 @@ using Sinkhole.Engine.Services.Ads;
 
 namespace Sinkhole.Engine.Tests.Services;
 
-public class SimulatedAdNetworkTests
+public sealed class SimulatedAdNetworkTests : IDisposable
 {
     const string Inter = "inter-unit", Rv = "rv-unit", Banner = "banner-unit";
     readonly List<string> heard = new();
+    readonly TestWorld world = new();
 
-    public SimulatedAdNetworkTests()
-    {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-    }
+    public void Dispose() => world.Dispose();
 
     SimulatedAdNetwork Network(float fill, bool headless = false)
     {

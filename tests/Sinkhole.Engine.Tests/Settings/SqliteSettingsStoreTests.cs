@@ -7,18 +7,13 @@ namespace Sinkhole.Engine.Tests.Settings;
 public sealed class SqliteSettingsStoreTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "sinkhole-settings-" + Guid.NewGuid().ToString("N"));
-    readonly List<LogEntry> lines = new();
+    readonly TestWorld world = new();
 
-    public SqliteSettingsStoreTests()
-    {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        Log.MessageLogged += lines.Add;
-    }
+    IReadOnlyList<LogEntry> lines => world.Lines;
 
     public void Dispose()
     {
-        Log.Reset();
+        world.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 

@@ -30,10 +30,11 @@ public class AuthoredLevelsTests
         float groundHalf = 0f;
         foreach (var p in ground) groundHalf = MathF.Max(groundHalf, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)));
 
-        for (int frame = 0; frame < 60 * 300 && RunSummary.Outcome == null; frame++) rt.Tick(1f / 60f);
+        // Through the screens: play, out of energy and a restart or more, upgrades bought, and the win.
+        for (int frame = 0; frame < 60 * 600 && RunSummary.LevelsCompleted == 0; frame++) rt.Tick(1f / 60f);
 
-        Assert.InRange(listed, 60, 200);
-        Assert.Equal(RunSummary.Victory, RunSummary.Outcome);
+        Assert.InRange(listed, 15, 60);
+        Assert.Equal(1, RunSummary.LevelsCompleted);
         Assert.Equal(0, Log.ExceptionCount);
         // A prop the level let go of must have gone down through the ground, never over its edge.
         foreach (var (name, at) in dropped)

@@ -16,6 +16,7 @@ public class AutopilotTests
           {"template": "Hole", "position": [0, 0, -4]},
           {"template": "CameraRig", "position": [0, 0, -4], "components": [{"type": "CameraManager", "followTransform": {"ref": "Hole"}}]},
           {"template": "JoystickCanvas"},
+          {"template": "UILayer"},
           {"name": "Props", "children": [
             {"template": "Coin", "position": [-2, 0.09, -2]},
             {"template": "Note", "position": [2, 0.04, 0]},
@@ -26,7 +27,7 @@ public class AutopilotTests
         """;
 
     [Fact]
-    public void The_autopilot_starts_play_and_sweeps_a_small_level_to_victory_through_the_joystick()
+    public void The_autopilot_presses_play_and_sweeps_a_small_level_to_victory_through_the_joystick()
     {
         var store = new MemorySettingsStore();
         using var world = TestWorld.Game(TestServices.Create(store), s => new GameOptions

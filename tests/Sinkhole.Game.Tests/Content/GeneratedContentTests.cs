@@ -7,9 +7,10 @@ namespace Sinkhole.Game.Tests.Content;
 /// the scripts into a scratch folder must give exactly the checked-in files, so a hand edit of a generated
 /// file, or a script change whose output was not committed, fails here instead of being lost at the next run.
 /// </summary>
+[Collection(nameof(GeneratedContentTests))]
 public class GeneratedContentTests
 {
-    static readonly string[] Scripts = ["props.py", "levels.py"];
+    static readonly string[] Scripts = ["props.py", "levels.py", "ui_layer.py"];
     const string HeaderStart = "// Written by `python3 tools/levels/";
 
     [PythonFact]

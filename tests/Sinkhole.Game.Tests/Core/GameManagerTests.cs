@@ -151,6 +151,9 @@ public class GameManagerTests
         f.size.AddFood(f.foods[0]); // the last piece
         Assert.False(f.gm.isPlaymode);
         Assert.Equal(100, burst.ParticleCount);
+        // The burst throws the colours the level fed the hole (here the one of the unpainted last piece).
+        Assert.Equal(f.size.EatenColors(), burst.palette);
+        Assert.All(burst.Particles.ToArray(), p => Assert.Equal(f.size.EatenColors()[0], p.color));
         Assert.Equal(new Vec3(f.size.CurrentSize()), burst.shapeScale);
         Assert.Equal((0, 2), (speed.CurrentLevel(), magnet.CurrentLevel()));
         // The victory reward is paid from what the level earned; the win itself keeps both.

@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Logging;
 using Sinkhole.Game.Core;
 
 namespace Sinkhole.Game.Tests.Core;
@@ -14,10 +13,8 @@ public class GlobalStartupTests
 
     static Runtime NewWorld(MemorySettingsStore store)
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
         NeedsGlobal.Seen.Clear();
-        var rt = new Runtime(TestServices.Create(store, buildConfig: new Dictionary<string, string> { [GlobalManager.AdSdkKeyConfig] = "test-key_123" }));
+        var rt = TestWorld.Bare(TestServices.Create(store, buildConfig: new Dictionary<string, string> { [GlobalManager.AdSdkKeyConfig] = "test-key_123" }));
         var template = new GameObject(GlobalSceneInitializer.TemplateName, null);
         template.AddComponent<GlobalManager>();
         rt.RegisterTemplate(template);
@@ -80,16 +77,13 @@ public class GlobalStartupTests
     [Fact]
     public void Missing_global_template_is_logged_and_the_scene_still_loads()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var lines = new List<string>();
-        Log.MessageLogged += e => lines.Add(e.Message);
-        var rt = new Runtime(TestServices.Create());
+        using var w = new TestWorld();
+        var rt = w.Runtime;
         rt.RegisterScene("Level 1", _ => new GameObject("probe").AddComponent<NeedsGlobal>());
         GlobalSceneInitializer.Attach(rt);
         NeedsGlobal.Seen.Clear();
         Assert.True(rt.LoadSceneNow("Level 1"));
         Assert.Equal(new[] { "none" }, NeedsGlobal.Seen);
-        Assert.Contains(lines, l => l.Contains("'Global' not found"));
+        Assert.Contains(w.Lines, l => l.Message.Contains("'Global' not found"));
     }
 }

@@ -71,6 +71,34 @@ public class HoleSizeTests
     }
 
     [Fact]
+    public void Sparks_take_the_colour_of_what_was_swallowed_and_the_hole_remembers_each_colour_once()
+    {
+        var f = PlayFixture.Build(4, x => x.size.consumeEffect = new GameObject("fx").AddComponent<Sinkhole.Engine.Rendering.ParticleEffect>(), play: true);
+        var red = new Color(0.8f, 0.1f, 0.1f);
+        var blue = new Color(0.1f, 0.2f, 0.8f);
+        void Paint(Food food, Color body, Color eye)
+        {
+            // The largest part gives the colour, not a small detail.
+            var b = new GameObject("Body").AddComponent<Sinkhole.Engine.Rendering.MeshRenderer>();
+            b.sharedMaterial = new Sinkhole.Engine.Rendering.Material("Body", body);
+            b.Transform.SetParent(food.Transform, false);
+            var e = new GameObject("Eye").AddComponent<Sinkhole.Engine.Rendering.MeshRenderer>();
+            e.sharedMaterial = new Sinkhole.Engine.Rendering.Material("Eye", eye);
+            e.Transform.SetParent(food.Transform, false);
+            e.Transform.LocalScale = new Vec3(0.1f);
+        }
+        Paint(f.foods[0], red, blue);
+        Paint(f.foods[1], blue, red);
+        Paint(f.foods[2], red, red);
+        foreach (var food in f.foods.Take(3).ToList()) { food.coinValue = 2; f.size.AddFood(food); }
+        var sparks = f.size.consumeEffect!.Particles.ToArray();
+        Assert.Equal(6, sparks.Length);
+        Assert.All(sparks[..2], p => Assert.True(p.color.r > 0.8f && p.color.b < 0.3f, $"{p.color}"));
+        Assert.All(sparks[2..4], p => Assert.True(p.color.b > 0.8f && p.color.r < 0.3f, $"{p.color}"));
+        Assert.Equal(2, f.size.EatenColors().Length);
+    }
+
+    [Fact]
     public void Outside_play_a_swallowed_object_pays_nothing_grows_nothing_and_is_not_reported()
     {
         var f = PlayFixture.Build(1);

@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
 
@@ -15,11 +14,7 @@ public class MobileJoystickTests
 
     public MobileJoystickTests()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        Screen.Width = 540;
-        Screen.Height = 960;
-        rt = new Runtime(TestServices.Create());
+        rt = TestWorld.Bare();
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         var area = new GameObject("InputArea");

@@ -70,25 +70,25 @@ public class SwallowingTests
     }
 
     [Fact]
-    public void The_ground_is_cut_only_after_a_write_and_one_generated_mesh_lives_at_a_time()
+    public void The_ground_is_cut_only_when_the_opening_changes_and_one_generated_mesh_lives_for_the_level()
     {
         var w = Load("""{"template": "Coin", "position": [5, 0.1, 5]}""");
         var cut = EngineObject.FindObjectOfType<LevelHole>()!;
         var hole = GameManager.instance!.hole!;
-        // The level manager writes the hole's position on every step; without it only real changes count.
-        LevelManager.instance!.Enabled = false;
         w.Frames(3);
         int live = Mesh.LiveCount;
         var first = cut.mesh;
         Assert.NotNull(first);
+        int version = first!.Version;
 
-        w.Frames(3); // nobody wrote to the hole: no new mesh
+        w.Frames(3); // the level manager writes the hole's place each step, but the opening stays: no cut
         Assert.Same(first, cut.mesh);
+        Assert.Equal(version, first.Version);
 
-        hole.size!.AddToScale(0.5f); // growing in place re-cuts
+        hole.size!.AddToScale(0.5f); // growing in place re-cuts the same mesh
         w.Frames(2);
-        Assert.NotSame(first, cut.mesh);
-        Assert.True(first!.IsDisposed);
+        Assert.Same(first, cut.mesh);
+        Assert.NotEqual(version, first.Version);
 
         GameManager.instance.isPlaymode = true;
         for (int i = 0; i < 30; i++)

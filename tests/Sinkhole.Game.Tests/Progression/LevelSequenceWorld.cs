@@ -10,26 +10,24 @@ namespace Sinkhole.Game.Tests.Progression;
 /// </summary>
 public sealed class LevelSequenceWorld
 {
+    public readonly TestWorld world;
     public readonly Runtime runtime;
     public readonly MemorySettingsStore store;
     public readonly ScenesManager scenes;
     public readonly ScenesLevelOrder order;
     public readonly LevelAsset[] assets;
-    public readonly List<string> errors = new();
 
     public LevelSequenceWorld(MemorySettingsStore? store = null, Dictionary<string, string>? remote = null, string? launchLevel = null,
         string[]? extraScenes = null, Action<FakeRemoteConfigService>? service = null, Action<Scene>? loadingScene = null,
         string[]? missingScenes = null, string[]? brokenScenes = null)
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        Log.MessageLogged += e => { if (e.Kind == LogKind.Error) errors.Add(e.Message); };
         this.store = store ?? new MemorySettingsStore();
         var fake = new FakeRemoteConfigService();
         foreach (var (k, v) in remote ?? new()) fake.Remote[k] = v;
         service?.Invoke(fake);
 
-        runtime = new Runtime(TestServices.Create(this.store, remoteConfig: fake, level: launchLevel));
+        world = new TestWorld(TestServices.Create(this.store, remoteConfig: fake, level: launchLevel));
+        runtime = world.Runtime;
         var names = DefaultLevelNames();
         assets = new LevelAsset[names.Count];
         for (int i = 0; i < names.Count; i++)
@@ -63,6 +61,9 @@ public sealed class LevelSequenceWorld
         foreach (var e in doc.RootElement.GetProperty("LevelSettings").EnumerateArray()) names.Add(e.GetProperty("level_name").GetString()!);
         return names;
     }
+
+    /// <summary>The errors logged since the world was made.</summary>
+    public List<string> Errors => new(world.Messages(LogKind.Error));
 
     public string Active => runtime.ActiveScene.Name;
 

@@ -213,8 +213,8 @@ public class ScenesManagerTests
         Assert.Equal(expected, w.Active);
         Assert.Equal(expected, w.scenes.currentLevel!.sceneName); // its bonuses and power-ups apply
         var named = missing.Length > 0 ? missing : broken;
-        Assert.Contains(w.errors, e => e.StartsWith($"Level scene '{named}' could not be loaded"));
-        Assert.Contains(w.errors, e => e.EndsWith($"carrying on with '{expected}'"));
+        Assert.Contains(w.Errors, e => e.StartsWith($"Level scene '{named}' could not be loaded"));
+        Assert.Contains(w.Errors, e => e.EndsWith($"carrying on with '{expected}'"));
         Assert.Equal(saved, w.store.GetInt(ScenesManager.LEVEL_CURRENT)); // the save still points at the real place
         Assert.Equal(3, w.scenes.GetLevelIndex());
 
@@ -253,7 +253,7 @@ public class ScenesManagerTests
         for (int i = 0; i < 10; i++) w.Frame();
         Assert.Equal("Loading", w.Active);
         Assert.Null(w.runtime.PendingSceneLoad);
-        Assert.Single(w.errors, e => e.Contains("nor any other level"));
+        Assert.Single(w.Errors, e => e.Contains("nor any other level"));
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Logging;
 using Sinkhole.Game.Progression;
 
 namespace Sinkhole.Game.Tests.Progression;
@@ -14,19 +13,15 @@ public class TimerManagerTests : IDisposable
     readonly MemorySettingsStore store = new();
     DateTime now = new(2026, 5, 1, 10, 0, 0, DateTimeKind.Utc);
     readonly VictoryProbe victory;
+    readonly TestWorld world;
 
     public TimerManagerTests()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        new Runtime(TestServices.Create(store, utcNow: () => now));
+        world = new TestWorld(TestServices.Create(store, utcNow: () => now));
         victory = new GameObject("Victory").AddComponent<VictoryProbe>();
     }
 
-    public void Dispose()
-    {
-        TimerManager.calculateTime = false;
-    }
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void Switched_off_it_never_touches_the_store()

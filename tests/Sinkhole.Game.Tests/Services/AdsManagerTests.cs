@@ -19,7 +19,7 @@ public class AdsManagerTests
         w.Frames(3);
         rc.OnFetchCompleted();
         net.Calls.Clear();
-        w.lines.Clear();
+        w.world.ClearLines();
         return (w, ads, net);
     }
 
@@ -83,14 +83,14 @@ public class AdsManagerTests
 
         net.ReadyUnits.Add(Inter);
         w.Seconds(29f);
-        w.lines.Clear();
+        w.world.ClearLines();
         ads.PlayInterstital(AdType.EndOffEnergy_Screen, () => order.Add("again"));
         Assert.Equal("again", order[^1]);
         Assert.Contains("[Interstitial] Is locked by: AdInterval", w.Messages());
         Assert.Contains("PlayInterstital(EndOffEnergy_Screen) - Failed", w.Messages());
 
         w.Seconds(1.1f);
-        w.lines.Clear();
+        w.world.ClearLines();
         ads.PlayInterstital(AdType.EndOffEnergy_Screen, null);
         Assert.Equal(new[] { "PlayInterstital(EndOffEnergy_Screen) - Request", "LevelLimit: 2 <= 1 = False", "[Interstitial] Is Ready: True", "PlayInterstital(EndOffEnergy_Screen) - Succes" }, w.Messages());
     }

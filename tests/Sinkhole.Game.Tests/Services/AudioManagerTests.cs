@@ -20,7 +20,7 @@ public class AudioManagerTests
         audio.presets = presets;
         go.SetActive(true);
         w.Frames(1);
-        w.lines.Clear();
+        w.world.ClearLines();
         return (w, audio, device);
     }
 

@@ -13,12 +13,12 @@ public class ServicesWorld
     public const string InterUnit = "1111111111111111", RvUnit = "2222222222222222", BannerUnit = "3333333333333333";
     public const string InterToken = "int001", RvToken = "rew001";
 
+    public readonly TestWorld world;
     public readonly Runtime runtime;
     public readonly MemorySettingsStore settings = new();
     public readonly FakeRemoteConfigService remote = new();
     public readonly FakeAnalytics analytics = new();
     public readonly FakeAttribution attribution = new();
-    public readonly List<LogEntry> lines = new();
     public readonly GameObject global;
 
     /// <summary>The build configuration the services read; a test may change it.</summary>
@@ -26,9 +26,6 @@ public class ServicesWorld
 
     public ServicesWorld(IAdMediation? ads = null, FakeHaptics? haptics = null)
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        Log.MessageLogged += lines.Add;
         buildConfig = new Dictionary<string, string>
         {
             [GlobalManager.AdSdkKeyConfig] = "k",
@@ -38,7 +35,8 @@ public class ServicesWorld
             ["attribution_token_interstitial"] = InterToken,
             ["attribution_token_rewarded"] = RvToken,
         };
-        runtime = new Runtime(TestServices.Create(settings, ads, analytics, attribution, remote, haptics, buildConfig: buildConfig));
+        world = new TestWorld(TestServices.Create(settings, ads, analytics, attribution, remote, haptics, buildConfig: buildConfig));
+        runtime = world.Runtime;
         global = new GameObject("Global");
         global.AddComponent<GlobalManager>();
     }
@@ -53,7 +51,7 @@ public class ServicesWorld
     public List<string> Messages(LogKind? kind = null)
     {
         var list = new List<string>();
-        foreach (var l in lines) if (kind == null || l.Kind == kind) list.Add(l.Message);
+        foreach (var l in world.Lines) if (kind == null || l.Kind == kind) list.Add(l.Message);
         return list;
     }
 }

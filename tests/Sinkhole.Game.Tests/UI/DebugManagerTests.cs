@@ -9,9 +9,7 @@ public class DebugManagerTests
     static readonly DateTime At090503 = new DateTime(2026, 3, 1, 9, 5, 3, DateTimeKind.Local).ToUniversalTime();
     static (Runtime world, DebugManager console) NewConsole()
     {
-        Log.Reset();
-        Log.ConsoleEnabled = false;
-        var world = new Runtime(TestServices.Create(utcNow: () => At090503));
+        var world = TestWorld.Bare(TestServices.Create(utcNow: () => At090503));
         var go = new GameObject("Debug");
         var console = go.AddComponent<DebugManager>();
         console.canvasGroup = go.AddComponent<CanvasGroup>();

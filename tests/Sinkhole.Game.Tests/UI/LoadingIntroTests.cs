@@ -1,4 +1,3 @@
-using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Tests.Progression;
 using Sinkhole.Game.UI;
@@ -42,12 +41,8 @@ public class LoadingIntroTests
     [Fact]
     public void Without_network_the_first_level_still_loads_about_five_seconds_after_the_fade_out()
     {
-        var lines = new List<string>();
-        var (seconds, _, w) = RunIntro(s =>
-        {
-            s.Dependencies = DependencyStatus.UnavailableOther;
-            Log.MessageLogged += e => lines.Add(e.Message);
-        });
+        var (seconds, _, w) = RunIntro(s => s.Dependencies = DependencyStatus.UnavailableOther);
+        var lines = w.world.Lines.Select(e => e.Message).ToList();
         Assert.Equal("Money 1", w.Active);
         Assert.InRange(seconds, 7.25f, 7.35f);
         Assert.Equal(30, w.scenes.levels.Length); // the built-in order

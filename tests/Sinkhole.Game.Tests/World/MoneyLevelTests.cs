@@ -7,12 +7,12 @@ namespace Sinkhole.Game.Tests.World;
 public class MoneyLevelTests
 {
     [Fact]
-    public void Money_1_loads_over_a_hundred_weighed_props_that_settle_on_the_ground()
+    public void Money_1_loads_its_weighed_props_that_settle_on_the_ground()
     {
         var w = new ContentWorld();
         Assert.True(w.rt.LoadSceneNow("Money 1"), string.Join("\n", w.Lines(LogKind.Error)));
         var gm = GameManager.instance!;
-        Assert.True(gm.maxFeed > 100);
+        Assert.InRange(gm.maxFeed, 15, 60);
         Assert.All(gm.foodLists, f => Assert.NotNull(f.foodWeight));
         Assert.NotNull(gm.hole);
         Assert.Same(gm.hole, LevelManager.instance!.hole);

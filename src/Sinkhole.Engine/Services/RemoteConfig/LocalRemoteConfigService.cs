@@ -61,6 +61,17 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
             return;
         }
         Info = Info with { LastFetchStatus = LastFetchStatus.Pending };
+        if (url == null)
+        {
+            // A file answers at the next frame, always the same one: only an HTTP source is real
+            // outside I/O, whose answer lands whenever the network brings it.
+            string reason = "";
+            Dictionary<string, string>? values = null;
+            try { values = ParseValues(ReadFile(source)); }
+            catch (Exception e) { reason = Reason(e); }
+            Deliver(runtime, () => Answer(source, values, reason, done));
+            return;
+        }
         runtime.AwaitAnswer();
         _ = Task.Run(async () =>
         {
@@ -85,7 +96,7 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
         string reason = "";
         try
         {
-            values = ParseValues(url != null ? await ReadAnswer(url).ConfigureAwait(false) : await ReadFile(from).ConfigureAwait(false));
+            values = ParseValues(await ReadAnswer(url!).ConfigureAwait(false));
         }
         catch (OperationCanceledException)
         {
@@ -94,23 +105,28 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
         catch (Exception e)
         {
             // Whatever went wrong, the fetch ends now with its reason: the intro must not wait out its limit.
-            reason = e is HttpRequestException or IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException
-                ? e.Message
-                : $"{e.GetType().Name}: {e.Message}";
+            reason = Reason(e);
         }
-        Deliver(runtime, () =>
+        Deliver(runtime, () => Answer(from, values, reason, done));
+    }
+
+    static string Reason(Exception e) =>
+        e is HttpRequestException or IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException
+            ? e.Message
+            : $"{e.GetType().Name}: {e.Message}";
+
+    void Answer(string from, Dictionary<string, string>? values, string reason, Action<bool> done)
+    {
+        if (values != null)
         {
-            if (values != null)
-            {
-                FetchEnded(LastFetchStatus.Success, values, utcNow());
-            }
-            else
-            {
-                Log.Info($"Remote config fetch from {LogText.Escape(Printable(from))} failed: {LogText.Escape(reason)}");
-                FetchEnded(LastFetchStatus.Failure, null, utcNow(), reason);
-            }
-            done(true);
-        });
+            FetchEnded(LastFetchStatus.Success, values, utcNow());
+        }
+        else
+        {
+            Log.Info($"Remote config fetch from {LogText.Escape(Printable(from))} failed: {LogText.Escape(reason)}");
+            FetchEnded(LastFetchStatus.Failure, null, utcNow(), reason);
+        }
+        done(true);
     }
 
     /// <summary>
@@ -134,10 +150,12 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
         return Decode(encoding, bytes);
     }
 
-    static async Task<string> ReadFile(string path)
+    static string ReadFile(string path)
     {
-        await using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
-        var bytes = await ReadCapped(f, CancellationToken.None).ConfigureAwait(false);
+        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (f.Length > MaxAnswerBytes) throw new FormatException($"the answer is larger than the {MaxAnswerBytes} bytes accepted");
+        var bytes = new byte[f.Length];
+        f.ReadExactly(bytes);
         return Decode(Strict(new UTF8Encoding(false, true)), bytes);
     }
 

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Physics;
+using Sinkhole.Game.Boot;
+using Sinkhole.Game.Core;
+
+namespace Sinkhole.Bench;
+
+/// <summary>
+/// Real levels, headless, frames of 1/60 s: the four levels with the most props, the autopilot
+/// playing. Per level: the hole's cut per physics step (playing, and with the hole standing still),
+/// managed bytes per frame (every thread), gen0 collections per game minute, a whole frame against
+/// Jitter's own step in the same frames, and the slowest frame after the first 60.
+/// Goals: cut p50 ≤ 0.1 ms, p99 ≤ 0.3 ms, still ≤ 0.01 ms; ≤ 2,048 bytes/frame; ≤ 1 gen0 a minute;
+/// frame ÷ step ≤ 1.3; slowest frame ≤ 4 ms.
+/// </summary>
+public sealed class LevelFigure : Figure
+{
+    public static readonly string[] Levels = { "Domino 2", "Screws 3", "Domino 1", "OrangeYellow Slopes" };
+    const int FirstFrames = 60, MeasuredFrames = 1800, StillFrames = 600;
+
+    public override string Name => "level";
+
+    public override void Measure(FigureReport report)
+    {
+        Play(Levels[0], autoplay: true, 600); // compiles every path first, so the first level is not charged for it
+        foreach (var level in Levels)
+        {
+            var r = Play(level, autoplay: true, MeasuredFrames);
+            report.Line("level.cut.p50", r.CutP50, "ms", ("level", level), ("goal", 0.1), ("steps", r.Steps));
+            report.Line("level.cut.p99", r.CutP99, "ms", ("level", level), ("goal", 0.3));
+            report.Line("level.allocated", r.BytesPerFrame, "bytes/frame", ("level", level), ("goal", 2048), ("what", "every thread, everything in the frame"));
+            report.Line("level.gc0_per_minute", r.Gc0PerMinute, "collections/min", ("level", level), ("goal", 1));
+            report.Line("level.frame_over_step", r.FrameOverStep, "ratio", ("level", level), ("goal", 1.3), ("frame_ms", r.FrameMean), ("step_ms", r.StepMean));
+            report.Line("level.frame.max", r.FrameMax, "ms", ("level", level), ("goal", 4), ("after_frames", FirstFrames));
+            report.Line("level.frame.p50", r.FrameP50, "ms", ("level", level), ("props_left", r.PropsLeft), ("frames", r.Frames));
+            var still = Play(level, autoplay: false, StillFrames);
+            report.Line("level.cut.still.p50", still.CutP50, "ms", ("level", level), ("goal", 0.01));
+        }
+    }
+
+    sealed record Result(double CutP50, double CutP99, int Steps, double BytesPerFrame, double Gc0PerMinute,
+        double FrameOverStep, double FrameMean, double StepMean, double FrameMax, double FrameP50, int PropsLeft, int Frames);
+
+    static Result Play(string level, bool autoplay, int frames)
+    {
+        Log.Reset();
+        Log.ConsoleEnabled = false;
+        var game = GameBuilder.Build(new GameOptions
+        {
+            Services = TestServices.Create(),
+            Seed = 7,
+            Autoplay = autoplay,
+            Scene = level,
+        });
+        var world = game.World;
+        var scene = world.ActiveScene;
+        var physics = (PhysicsWorld)world.Physics!;
+        var cut = EngineObject.FindObjectOfType<LevelHole>() ?? throw new InvalidOperationException($"level '{level}' has no cut");
+        for (int i = 0; i < FirstFrames; i++) world.Tick(GameBuilder.FrameTime);
+
+        var cutTimes = new List<double>(frames);
+        var frameTimes = new List<double>(frames);
+        double tickMs = 1000.0 / Stopwatch.Frequency;
+        long steppedFrameTicks = 0, stepTicks = 0;
+        long bytes = GC.GetTotalAllocatedBytes(precise: true);
+        int gen0 = GC.CollectionCount(0);
+        int n = 0;
+        for (; n < frames; n++)
+        {
+            long cutBefore = cut.CutTicks, jitterBefore = physics.JitterTicks;
+            int stepsBefore = cut.CutSteps;
+            long start = Stopwatch.GetTimestamp();
+            world.Tick(GameBuilder.FrameTime);
+            long frame = Stopwatch.GetTimestamp() - start;
+            if (!ReferenceEquals(world.ActiveScene, scene) || !EngineObject.Exists(cut)) break; // the level ended
+            frameTimes.Add(frame * tickMs);
+            int steps = cut.CutSteps - stepsBefore;
+            if (steps > 0)
+            {
+                cutTimes.Add((cut.CutTicks - cutBefore) * tickMs / steps);
+                steppedFrameTicks += frame;
+                stepTicks += physics.JitterTicks - jitterBefore;
+            }
+        }
+        bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
+        gen0 = GC.CollectionCount(0) - gen0;
+        int left = GameManager.instance?.foodLists.Count ?? 0;
+        var cuts = cutTimes.ToArray();
+        var times = frameTimes.ToArray();
+        Array.Sort(cuts);
+        double mean = times.Length > 0 ? times.Average() : 0;
+        Array.Sort(times);
+        double minutes = n * GameBuilder.FrameTime / 60.0;
+        return new Result(Percentile(cuts, 0.5), Percentile(cuts, 0.99), cuts.Length, n > 0 ? bytes / (double)n : 0,
+            minutes > 0 ? gen0 / minutes : 0, stepTicks > 0 ? steppedFrameTicks / (double)stepTicks : 0, mean,
+            cuts.Length > 0 ? stepTicks * tickMs / cuts.Length : 0, times.Length > 0 ? times[^1] : 0, Percentile(times, 0.5), left, n);
+    }
+
+    internal static double Percentile(double[] sorted, double p)
+    {
+        if (sorted.Length == 0) return 0;
+        int i = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
+    }
+}
