@@ -1,7 +1,7 @@
 """Writes the level UI layer and the upgrade panel templates: python3 tools/levels/ui_layer.py
 
-Every level scene places the "UILayer" template: the six screens with the HUD, and the empty places
-the coin flights, the floating texts and the tutorial's pop-outs go into. Layout is in canvas units of
+Every level scene places the "UILayer" template: the six screens with the HUD, the power panels, the
+coin flights, the floating texts and the tutorial with its pop-out and hands. Layout is in canvas units of
 the 1080 x 1920 reference; the bottom 170 units are left to the banner.
 """
 import os
@@ -150,7 +150,8 @@ def gameplay_canvas():
                  "coinDesination": {"ref": "HUD/Coin Counter/Coin"},
                  "resetButton": {"ref": "Gameplay Canvas/Buttons/Reset Button"},
                  "previousButton": {"ref": "Gameplay Canvas/Buttons/Previous Button"},
-                 "nextButton": {"ref": "Gameplay Canvas/Buttons/Next Button"}},
+                 "nextButton": {"ref": "Gameplay Canvas/Buttons/Next Button"},
+                 "powerPanels": [{"ref": f"Gameplay Canvas/Power Panels/Panel {i}", "component": "PowerPanel"} for i in (1, 2)]},
                 children=[
                     node("Buttons", stretch(), children=[
                         # Below the console's corner, which answers taps at the very top left.
@@ -176,8 +177,20 @@ def gameplay_canvas():
                                   children=[node("Fill", stretch((-8, -8)), img(GOLD, "panel:14", imageType="Sliced", fillAmount=0))]),
                          ]),
                     energy_bar("Energy Bar", rt([0.5, 1], (0, -340), (560, 64)), "Gameplay Canvas/Energy Bar", hud=True),
-                    # The slots the power announcements slide into.
-                    node("Power Panels", rt([0, 0.5], (200, 200), (360, 500))),
+                    # The slots the power announcements slide into: two, so quick successions still show.
+                    node("Power Panels", stretch(), children=[power_panel(i) for i in (1, 2)]),
+                ])
+
+
+def power_panel(i):
+    path = f"Gameplay Canvas/Power Panels/Panel {i}"
+    # Parked far off to the left until a power slides it in; the second one sits lower.
+    return node(f"Panel {i}", rt(CENTER, (-2500, 500), (620, 220)), img("#263238E6", "panel:60"),
+                {"type": "PowerPanel", "panelRect": {"ref": path}, "icon": {"ref": f"{path}/Icon"},
+                 "text": {"ref": f"{path}/Text"}, "moveCurve": "easeOut", "startRate": 1, "endRate": 1},
+                children=[
+                    icon("Icon", "bolt", rt([0, 0.5], (110, 0), (130, 130)), "#FFD54F"),
+                    label("Text", "", 64, WHITE, rt(CENTER, (70, 0), (400, 180))),
                 ])
 
 
@@ -360,11 +373,73 @@ def ui_layer():
         children=[
             gameplay_canvas(), start_canvas(), upgrade_canvas(), out_of_energy_canvas(), victory_canvas(),
             hud(), settings_canvas(),
-            # Filled by the coin flights, the floating texts' pool and the tutorial.
-            node("Coins Screen", stretch()),
-            node("Floating Texts"),
-            node("Tutorial", stretch(), children=[node("Popout", rt([0.5, 1], (0, -520), (900, 200)), active=False)]),
+            coins_screen(),
+            node("Floating Texts", {"type": "FloatingTextManager",
+                                    "flotingTextPool": {"poolTemplate": {"template": "FloatingText"}, "amountToPool": 12},
+                                    "coinTextColor": "#FFF3B0"}),
+            tutorial(),
         ])}
+
+
+def coins_screen():
+    """The coins that fly to the counter: a quick burst out, then an accelerating flight in."""
+    return node("Coins Screen", stretch(), {"type": "CoinsScreen",
+                                            "boomSettings": {"duration": 1, "curve": "easeOut", "boomDistance": 100},
+                                            "destinationSettings": {"duration": 1, "curve": "easeIn"},
+                                            "coinTemplate": {"template": "FlyingCoin", "component": "Image"}})
+
+
+def tutorial():
+    p = "Tutorial"
+    return node(p, stretch(), {"type": "TutorialManager",
+                               "gameplayCanvas": {"ref": "Gameplay Canvas"},
+                               "upgradeCanvas": {"ref": "Upgrade Canvas"},
+                               "worldHandTemplate": {"template": "TutorialHand"},
+                               "uiHand": {"ref": f"{p}/UI Hand", "component": "RectTransform"},
+                               "uiPopout": {"field": {"ref": f"{p}/Popout"}, "text": {"ref": f"{p}/Popout/Body/Text", "component": "Text"}}},
+                children=[
+                    node("Popout", rt([0.5, 1], (0, -560), (900, 250)), active=False, children=[
+                        node("Shadow", stretch((12, 12), (0, -14)), img(CARD_SHADOW, "panel:60")),
+                        node("Body", stretch(), img(CARD, "panel:56"), children=[
+                            node("Tail", rt([0.5, 0], (0, -18), (60, 60)), img(CARD, "rect"), rotation=[0, 0, 45]),
+                            node("Text", stretch((-60, -30)), txt("", 72, INK)),
+                        ]),
+                    ]),
+                    # Sits on the upgrade button it points at while the upgrade step runs.
+                    node("UI Hand", rt(CENTER, (0, 250), (196, 300)), active=False, children=[
+                        icon("Icon", "hand", rt([0.5, 0], (0, 0), (150, 150)), WHITE),
+                    ]),
+                ])
+
+
+def flying_coin():
+    return {"template": "FlyingCoin", "object": node("FlyingCoin", rt(CENTER, (0, 0), (90, 90)), img(GOLD, "icon:coin"))}
+
+
+def floating_text():
+    return {"template": "FloatingText", "object": node("FloatingText", {"type": "WorldText", "text": "", "fontSize": 0.6,
+                                                                       "color": WHITE, "outline": True})}
+
+
+def tutorial_hand():
+    """The hand in the level during the first steps: a pointing finger over the hole, bobbing down to it."""
+    skin = {"name": "Tutorial Hand", "color": "#FFD8B8"}
+    cuff = {"name": "Tutorial Cuff", "color": "#4A90E2"}
+
+    def part(name, pos, scale, primitive, material, rotation=None):
+        n = {"name": name, "position": list(pos), "scale": list(scale),
+             "components": [{"type": "MeshRenderer", "primitive": primitive, "sharedMaterial": material}]}
+        if rotation is not None:
+            n["rotation"] = rotation
+        return n
+
+    return {"template": "TutorialHand", "object": {"name": "TutorialHand", "children": [{
+        "name": "Visual", "position": [0, 1.4, 0], "rotation": [0, 0, -20], "children": [
+            part("Finger", (0, 0, 0), (0.26, 0.55, 0.26), "Capsule", skin),
+            part("Palm", (0.12, 0.62, 0), (0.62, 0.55, 0.36), "Sphere", skin),
+            part("Thumb", (-0.18, 0.5, 0.05), (0.2, 0.36, 0.2), "Capsule", skin, rotation=[0, 0, 40]),
+            part("Cuff", (0.16, 1.02, 0), (0.5, 0.3, 0.5), "Cylinder", cuff),
+        ]}]}}
 
 
 def upgrade_panel():
@@ -427,7 +502,8 @@ def resolve(doc):
 
 def main():
     templates = os.path.join(content_root(__doc__), "templates")
-    for name, doc in (("UILayer", ui_layer()), ("UpgradePanel", upgrade_panel())):
+    for name, doc in (("UILayer", ui_layer()), ("UpgradePanel", upgrade_panel()), ("FlyingCoin", flying_coin()),
+                      ("FloatingText", floating_text()), ("TutorialHand", tutorial_hand())):
         write(os.path.join(templates, name + ".json"), resolve(doc), COMMAND)
 
 

@@ -135,9 +135,13 @@ public class ScreenFlowTests
             Assert.False(victory.moveRoulette);
             float multiplier = victory.CurrentZone().CoinMultiplier;
             var scene = w.world.Runtime.ActiveScene;
-            w.Seconds(5.2f);
+            // The ad pays, then the coins burst and fly: the reward comes in share by share as they land.
+            for (int i = 0; i < 60 * 10 && w.Hole.inventory!.currentCoin == before; i++) w.world.Frames(1);
+            float first = w.Hole.inventory!.currentCoin - before;
+            Assert.InRange(first, 0.01f, multiplier * earned / 4f);
+            w.Seconds(1.5f);
             Assert.Equal(before + multiplier * earned, w.Hole.inventory!.currentCoin, 0.01f);
-            w.Seconds(4.3f);
+            w.Seconds(3f);
             w.Reloaded(scene);
             Assert.Equal("Tutorial", w.world.Runtime.ActiveScene.Name);
             Assert.Equal(ScreenType.Start, w.Current);
