@@ -1,4 +1,3 @@
-using Sinkhole.Engine.UI;
 using Sinkhole.Game.UI;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
@@ -200,7 +199,7 @@ public class CreatureTests
         var f = PlayFixture.Build(1, x =>
         {
             boy = Boy(new GameObject("Boy"), 0);
-            CoinFlights();
+            PlayFixture.CoinFlights();
         }, play: true);
         boy.coinValue = 0;
         f.hole.size!.AddFood(boy);
@@ -215,22 +214,6 @@ public class CreatureTests
         f.Seconds(1f);
         Assert.Equal(early + (100f - early) * 2f, f.inventory.currentCoin);
         Assert.Empty(EngineObject.FindObjectOfType<CoinsScreen>()!.Transform.Children); // every coin gone once it landed
-    }
-
-    /// <summary>The overlay's coin flights with a plain coin image and straight easing.</summary>
-    internal static CoinsScreen CoinFlights()
-    {
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var layer = new GameObject("Coins Screen");
-        layer.Transform.SetParent(canvas.Transform, false);
-        RectTransform.Of(layer);
-        var coin = new GameObject("Coin");
-        coin.Transform.SetParent(canvas.Transform, false);
-        coin.SetActive(false);
-        var screen = layer.AddComponent<CoinsScreen>();
-        screen.coinTemplate = coin.AddComponent<Image>();
-        return screen;
     }
 
     [Fact]
