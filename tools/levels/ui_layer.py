@@ -398,7 +398,8 @@ def tutorial():
                                "uiHand": {"ref": f"{p}/UI Hand", "component": "RectTransform"},
                                "uiPopout": {"field": {"ref": f"{p}/Popout"}, "text": {"ref": f"{p}/Popout/Body/Text", "component": "Text"}}},
                 children=[
-                    node("Popout", rt([0.5, 1], (0, -560), (900, 250)), active=False, children=[
+                    # Below the HUD and clear of the right-hand buttons.
+                    node("Popout", rt([0.5, 1], (0, -640), (720, 240)), active=False, children=[
                         node("Shadow", stretch((12, 12), (0, -14)), img(CARD_SHADOW, "panel:60")),
                         node("Body", stretch(), img(CARD, "panel:56"), children=[
                             node("Tail", rt([0.5, 0], (0, -18), (60, 60)), img(CARD, "rect"), rotation=[0, 0, 45]),
@@ -407,7 +408,10 @@ def tutorial():
                     ]),
                     # Sits on the upgrade button it points at while the upgrade step runs.
                     node("UI Hand", rt(CENTER, (0, 250), (196, 300)), active=False, children=[
-                        icon("Icon", "hand", rt([0.5, 0], (0, 0), (150, 150)), WHITE),
+                        # The finger points down at the button, dark on a light disc so it reads on any panel colour.
+                        node("Disc", rt(CENTER, (0, 0), (150, 150)), img("#FFFFFFE6", "circle"), children=[
+                            icon("Icon", "hand", rt(CENTER, (0, 0), (110, 110)), INK, rotation=[0, 0, 180]),
+                        ]),
                     ]),
                 ])
 

@@ -22,7 +22,8 @@ namespace Sinkhole.Game.Boot;
 /// upgrade it can afford (ties: speed, size, magnet, income), then presses play; while the tutorial's
 /// hand points at an upgrade button it presses that one. In the tutorial's first step it simply drags. On the victory
 /// screen it claims the roulette when its button takes taps, else waits for continue. Out of energy
-/// it revives through the ad once per level when the ad is offered, else waits for continue. It
+/// it revives through the ad once per level when the ad is offered (not while the tutorial runs: the
+/// restart brings the tutorial's free upgrades), else waits for continue. It
 /// closes a shown ad in the window once the ad lets it (a rewarded one after it has paid).
 /// </summary>
 public sealed class Autopilot
@@ -109,7 +110,9 @@ public sealed class Autopilot
             case ScreenType.OutOfEnergy:
                 var energy = screens!.GetScreen<OutOfEnergyScreen>(ScreenType.OutOfEnergy);
                 int level = GameManager.LevelIndex();
-                if (revivedOnLevel != level && Tap(energy?.watchADButton)) revivedOnLevel = level;
+                // During the tutorial a restart is worth more than half a tank: it brings the free upgrades.
+                bool tutorial = !TutorialManager.Completed();
+                if (!tutorial && revivedOnLevel != level && Tap(energy?.watchADButton)) revivedOnLevel = level;
                 else Tap(energy?.continueButton);
                 break;
             case ScreenType.Settings:

@@ -88,6 +88,7 @@ public partial class TutorialManager : Singleton<TutorialManager>
 
     public void LoadWorld()
     {
+        Log.Info("Tutorial: movement step");
         SetBackButton(false);
         if (worldHandTemplate != null)
         {
@@ -138,6 +139,7 @@ public partial class TutorialManager : Singleton<TutorialManager>
 
     public void LoadUpgrade()
     {
+        Log.Info("Tutorial: upgrade step");
         var levels = GameManager.instance?.hole?.levels;
         levels?.RestartUpgrades();
         var presets = levels?.GetUpgrades() ?? Array.Empty<HoleUpgradePreset>();
@@ -194,6 +196,7 @@ public partial class TutorialManager : Singleton<TutorialManager>
 
     public void OnComplete()
     {
+        Log.Info("Tutorial completed");
         TutorialValue = 2;
         for (int i = 0; i < upgradeButtons.Length; i++)
             if (upgradeButtons[i] != null) upgradeButtons[i].interactable = true;
