@@ -23,7 +23,7 @@ internal sealed class UiDrawer
     public void Draw()
     {
         var flip = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, Screen.Height);
-        UIDrawList.Collect(items);
+        UIDrawList.Collect(items, pressLook: true);
         LastItemCount = items.Count;
         for (int i = 0; i < items.Count; i++)
         {
