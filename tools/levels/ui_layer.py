@@ -112,6 +112,12 @@ def top_band(height, alpha="A6"):
                 children=fade)
 
 
+def pop(n, delay=0.0):
+    """The part fades and springs in each time its screen opens, after the delay."""
+    n["components"].append({"type": "ScreenPopIn", "delay": delay})
+    return n
+
+
 def dim(name="Background"):
     # Catches every tap that misses the screen's buttons, so nothing reaches the level under it.
     return node(name, stretch(), img(DIM, "rect", raycast=True))
@@ -238,21 +244,21 @@ def out_of_energy_canvas():
                  "energyVisualBar": {"ref": f"{p}/Energy Screen B/Body/Energy Bar"}},
                 children=[
                     dim(),
-                    card("Energy Screen A", rt(CENTER, (0, 200), (840, 640)), children=[
+                    pop(card("Energy Screen A", rt(CENTER, (0, 200), (840, 640)), children=[
                         title(),
                         node("Badge", rt(CENTER, (0, -40), (300, 300)), img("#FFE9E9", "circle"), children=[
                             icon("Icon", "energy", rt(CENTER, (0, 0), (190, 190)), RED)]),
-                    ]),
-                    card("Energy Screen B", rt(CENTER, (0, 200), (840, 640)), children=[
+                    ])),
+                    pop(card("Energy Screen B", rt(CENTER, (0, 200), (840, 640)), children=[
                         title(),
                         energy_bar("Energy Bar", rt(CENTER, (0, -40), (620, 80)), f"{p}/Energy Screen B/Body/Energy Bar", hud=False),
-                    ]),
-                    button("Watch Ad Button", rt(CENTER, (0, -290), (640, 180)), PURPLE, PURPLE_DARK, radius=70, children=[
+                    ])),
+                    pop(button("Watch Ad Button", rt(CENTER, (0, -290), (640, 180)), PURPLE, PURPLE_DARK, radius=70, children=[
                         icon("Icon", "ad", rt([0, 0.5], (100, 0), (90, 90))),
                         label("Text", "复活", 76, rect=rt(CENTER, (40, 0), (400, 140)), **bold(rim=PURPLE_DARK + "CC")),
-                    ]),
-                    button("Continue Button", rt(CENTER, (0, -500), (440, 120)), "#EEF0F5", GREY_DARK, radius=50, children=[
-                        label("Text", "继续", 56, INK)]),
+                    ]), 0.12),
+                    pop(button("Continue Button", rt(CENTER, (0, -500), (440, 120)), "#EEF0F5", GREY_DARK, radius=50, children=[
+                        label("Text", "继续", 56, INK)]), 0.2),
                 ])
 
 
@@ -292,7 +298,7 @@ def victory_canvas():
                  "timeDuration": {"ref": f"{p}/Card/Body/Time Duration"}},
                 children=[
                     dim(),
-                    card("Card", rt(CENTER, (0, 230), (900, 1020)), children=[
+                    pop(card("Card", rt(CENTER, (0, 230), (900, 1020)), children=[
                         label("Level Text", "关卡1\n完成", 80, INK, rt([0.5, 1], (0, -140), (800, 200)), **bold(rim=None)),
                         node("Reward", rt([0.5, 1], (0, -330), (500, 110)), img("#FFF4D6", "panel:55"), children=[
                             icon("Coin", "coin", rt([0, 0.5], (70, 0), (80, 80)), GOLD),
@@ -300,13 +306,13 @@ def victory_canvas():
                         ]),
                         dial(),
                         label("Time Duration", "", 30, GREY_DARK, rt([0.5, 0], (0, 60), (800, 110))),
-                    ]),
-                    button("Spin Roulette Button", rt(CENTER, (0, -430), (660, 190)), GREEN, GREEN_DARK, radius=70, children=[
+                    ])),
+                    pop(button("Spin Roulette Button", rt(CENTER, (0, -430), (660, 190)), GREEN, GREEN_DARK, radius=70, children=[
                         icon("Icon", "ad", rt([0, 0.5], (100, 0), (90, 90))),
                         label("Text", "获取x3\n0", 58, rect=rt(CENTER, (40, 0), (440, 170)), **bold(rim=GREEN_DARK + "CC", width=3)),
-                    ]),
-                    button("Continue Button", rt(CENTER, (0, -640), (660, 110)), "#EEF0F5", GREY_DARK, radius=50, children=[
-                        label("Text", "0对我来说足够了", 46, INK)]),
+                    ]), 0.15),
+                    pop(button("Continue Button", rt(CENTER, (0, -640), (660, 110)), "#EEF0F5", GREY_DARK, radius=50, children=[
+                        label("Text", "0对我来说足够了", 46, INK)]), 0.1),
                 ])
 
 
@@ -342,7 +348,7 @@ def settings_canvas():
                  "music": switch("Music"), "haptics": switch("Haptics")},
                 children=[
                     dim(),
-                    card("Card", rt(CENTER, (0, 150), (860, 1000)), children=[
+                    pop(card("Card", rt(CENTER, (0, 150), (860, 1000)), children=[
                         label("Title", "设置", 80, INK, rt([0.5, 1], (0, -100), (600, 110)), **bold(rim=None)),
                         round_button("Close Button", rt([1, 1], (-70, -70), (110, 110)), "cross", RED, RED_DARK),
                         music, haptics,
@@ -350,7 +356,7 @@ def settings_canvas():
                                children=[label("Text", "广告调试", 50)]),
                         button("Debug Button", rt(CENTER, (0, -310), (700, 120)), GREY, GREY_DARK, radius=50,
                                children=[label("Text", "日志", 50)]),
-                    ]),
+                    ])),
                     button("Back Button", rt(CENTER, (0, -520), (420, 140)), BLUE, BLUE_DARK, radius=60, children=[
                         icon("Icon", "back", rt([0, 0.5], (90, 0), (70, 70))),
                         label("Text", "返回", 60, rect=rt(CENTER, (30, 0), (240, 110))),
@@ -401,7 +407,7 @@ def upgrade_panel():
               "shadow": {"ref": "Panel", "component": "Image"}, "main": {"ref": f"{w}/Main"},
               "dot": {"ref": f"{w}/Main/Dot"}, "upgradeHeaderText": {"ref": f"{w}/Header"},
               "upgradeIcon": {"ref": f"{w}/Main/Dot/Icon"}, "upgradeCostText": {"ref": f"{w}/Cost"},
-              "iconColor": INK}, **looks),
+              "iconColor": WHITE}, **looks),
         children=[
             node("Panel", stretch(), img(GREEN_DARK, "panel:40"), children=[
                 node("Window", stretch((0, -12), (0, 6)), img(GREEN, "panel:40", raycast=True), {"type": "Button"}, children=[

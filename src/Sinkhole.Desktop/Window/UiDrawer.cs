@@ -34,7 +34,7 @@ internal sealed class UiDrawer
             var m = it.ToScreen * flip;
             switch (it.Graphic)
             {
-                case Image image: DrawImage(image, m, it.Rect, ToRay(it.Color)); break;
+                case Image image: DrawImage(image, m, it.Rect, ToRay(image.sprite is { } sp ? Tinted(it.Color, sp.tint) : it.Color)); break;
                 case Text text: DrawLabel(text, it.Rect, m, it.PixelScale, it.Color); break;
             }
         }
@@ -240,6 +240,8 @@ internal sealed class UiDrawer
             DrawText(worldRuns, box, Matrix3x2.Identity, pxPerUnit, TextAlignment.Center, 1f, wt.color);
         }
     }
+
+    static EColor Tinted(EColor a, EColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
     public static RColor ToRay(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),
