@@ -113,13 +113,16 @@ def sheep(n):
     return creatures("GrazingSheep", n, v=0.35, spread=0.65, base="Sheep")
 
 
+# The level's creatures run off a little slower than the hole moves before upgrades, so a chase ends.
 def pigs(n):
-    return creatures("WanderPig", n, v=0.5, spread=0.6, base="Pig")
+    return creatures("WanderPig", n, v=0.45, spread=0.6, base="Pig",
+                     extra={"components": [{"type": "FoodMovement", "moveSpeed": 0.6, "runSpeed": 1.2}]})
 
 
 def cars(n):
     # A car a little smaller than the template's, so it fits the opening the hole starts with.
-    return creatures("WanderCar", n, v=0.55, spread=0.6, extra={"scale": 0.85}, base="Car")
+    return creatures("WanderCar", n, v=0.5, spread=0.6, base="Car",
+                     extra={"scale": 0.85, "components": [{"type": "FoodMovement", "moveSpeed": 0.9, "runSpeed": 1.3}]})
 
 
 def runners(n):
@@ -133,6 +136,13 @@ def gold_boy(speed, behind_gate=False):
     return add
 
 
+def fewer(n):
+    """A level whose props are slow to swallow (soft, rolling) keeps n fewer of them."""
+    def add(F):
+        F.pieces += n
+    return add
+
+
 def dropped(kinds, limit=1, rate=8):
     """Bombs the managers drop into the open area during play, `limit` at a time."""
     def add(F):
@@ -140,14 +150,15 @@ def dropped(kinds, limit=1, rate=8):
     return add
 
 
-def scale_bombs(n, grow=0.3, life=14):
+def scale_bombs(n, grow=0.2, life=14):
     """Bombs laid among the props: when one goes off by itself the props round it grow a little (not past
     what the opening takes)."""
     def add(F):
         for k in range(n):
             u = -0.5 + 1.0 * k / max(1, n - 1) if n > 1 else 0.0
             F.place("ScaleBomb", u, 0.5, extra={"components": [
-                {"type": "ScaleBomb", "eatable": False, "lifeTime": life + 4 * k, "scalePower": [grow, grow, grow]}]},
+                {"type": "ScaleBomb", "eatable": False, "lifeTime": life + 4 * k, "pushRadius": 1.2,
+                 "scalePower": [grow, grow, grow]}]},
                 base="Scale Bomb")
     return add
 
@@ -167,20 +178,20 @@ LEVEL_FEATURES = {
     "Desert": [batteries(1), cars(2), dropped(["PushBomb"], limit=1, rate=8)],
     "Red Bear": [batteries(1), runners(3), frozen(1)],
     "Sheep Field": [batteries(1), sheep(3), pigs(2)],
-    "Yellow Triangles": [batteries(1), scale_bombs(2), frozen(2)],
+    "Yellow Triangles": [batteries(1), scale_bombs(2), frozen(1)],
     "Bathroom 3": [gate(2), batteries(2), dropped(["Bomb"], limit=2, rate=8)],
     "Screws 3": [dropped(["DeadlyBomb"], limit=1, rate=10), batteries(1), frozen(1)],
     "Park": [batteries(1), cars(1), runners(2), pigs(1)],
     "Domino 2": [batteries(1), frozen(2), scale_bombs(2)],
     "Park 2": [batteries(1), runners(2), gold_boy(3), cars(1)],
     "Green People": [batteries(1), runners(4), dropped(["PushBomb"], limit=2, rate=7)],
-    "Peach 1": [batteries(1), gate(1), pigs(4)],
+    "Peach 1": [batteries(1), gate(1), pigs(2)],
     "Small Island Of Spheres": [batteries(1), gold_boy(3), scale_bombs(2), dropped(["Bomb"], limit=1, rate=9)],
     "Peach and Egg Plant": [pigs(3), batteries(2), dropped(["DeadlyBomb"], limit=1, rate=9)],
-    "Pillows": [frozen(1), batteries(1), dropped(["PushBomb"], limit=2, rate=6)],
+    "Pillows": [frozen(1), batteries(2), dropped(["PushBomb"], limit=1, rate=9), fewer(5)],
     "Peach 2": [batteries(1), gate(2), gold_boy(3, behind_gate=True)],
     "Purple Fabric": [batteries(1), gate(3), dropped(["DeadlyBomb", "Bomb"], limit=2, rate=8)],
-    "Sheep Two barns": [batteries(1), gate(2), sheep(4), pigs(2)],
+    "Sheep Two barns": [batteries(1), gate(2), sheep(3), pigs(1)],
 }
 
 
