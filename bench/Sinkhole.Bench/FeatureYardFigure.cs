@@ -26,7 +26,7 @@ public sealed class FeatureYardFigure : Figure
         double with = Math.Min(Run(true), Run(true));
         double without = Math.Min(Run(false), Run(false));
         report.Line("yard.p50.creatures", with, "ms", ("creatures", 30));
-        report.Line("yard.p50.without", without, "ms");
+        report.Line("yard.p50.without", without, "ms", ("without", "the Creatures group and both gold boys removed; the rest of the yard, at rest, stays"));
         report.Line("yard.p50.ratio", with / without, "x", ("goal", 1.3));
     }
 

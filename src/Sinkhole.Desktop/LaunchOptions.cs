@@ -21,4 +21,6 @@ public sealed record LaunchOptions
     public bool Photo { get; init; }
     /// <summary>The window's size for this launch instead of the saved one (width, height).</summary>
     public (int Width, int Height)? Window { get; init; }
+    /// <summary>The texts' language for this launch instead of the saved choice.</summary>
+    public Sinkhole.Engine.UI.Language? Language { get; init; }
 }

@@ -10,6 +10,7 @@ using Sinkhole.Engine.Services.RemoteConfig;
 using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.UI;
 
 namespace Sinkhole.Desktop;
 
@@ -184,6 +185,7 @@ public sealed class Launcher
             Seed = seed,
             ContentRoot = content,
             Autoplay = options.Autoplay,
+            Language = options.Language,
         }).World;
         if (replaying != null)
         {
@@ -257,6 +259,8 @@ public sealed class Launcher
             world.Tick(dt);
             frames++;
             if (!EndFrame(dt)) break;
+            // A replayed quit ends the run where the window did.
+            if (QuitDialog.QuitChosen()) break;
         }
         return frames;
     }
@@ -268,7 +272,7 @@ public sealed class Launcher
         {
             FrameLimit = options.Frames,
             // Game time as the frames measured it, so a paused game still stops on time.
-            StopRequested = () => stopRequested || (replay?.Done ?? false) || photo?.Done == true || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
+            StopRequested = () => stopRequested || (replay?.Done ?? false) || photo?.Done == true || QuitDialog.QuitChosen() || (options.Seconds is float s && Time.UnscaledTime >= s - 1e-4f),
             Screenshot = options.Screenshot,
             Notice = () => settings?.WriteProblem != null ? UnsavedNotice : null,
             TargetFps = Screen.TargetFrameRate > 0 ? Screen.TargetFrameRate : 60,
@@ -336,6 +340,7 @@ public sealed class Launcher
             AdsFill = options.AdsFill,
             RemoteConfig = options.RemoteConfig,
             Headless = options.Headless,
+            Language = options.Language,
             BodyHashInterval = StateHash.BodyInterval,
         };
         if (content != null) rec.Content = ContentHash.Compute(content);
@@ -401,6 +406,7 @@ public sealed class Launcher
             Seed = rec.Seed,
             Level = rec.Level,
             Autoplay = rec.Autoplay,
+            Language = rec.Language,
             AdsFill = rec.AdsFill,
             RemoteConfig = remote,
             Seconds = null,

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Desktop;
 
@@ -114,9 +115,17 @@ public static class Program
             CustomParser = r => WindowSize(r),
         };
 
+        var lang = new Option<Language?>("--lang")
+        {
+            Description = "The texts' language for this launch: en or zh (the settings switch is kept for the next)",
+            HelpName = "en|zh",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => LanguageCode(r),
+        };
+
         var root = new RootCommand("Sinkhole: steer a hole in the ground and swallow the level.")
         {
-            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed, record, replay, photo, window,
+            dataDir, headless, level, autoplay, seconds, frames, screenshot, remoteConfig, adsFill, seed, record, replay, photo, window, lang,
         };
         root.SetAction(parse => launch(new LaunchOptions
         {
@@ -134,6 +143,7 @@ public static class Program
             Replay = parse.GetValue(replay),
             Photo = parse.GetValue(photo),
             Window = parse.GetValue(window),
+            Language = parse.GetValue(lang),
         }));
         return root;
     }
@@ -188,6 +198,14 @@ public static class Program
             && w >= Window.WindowPlacement.MinWidth && h >= Window.WindowPlacement.MinHeight && w <= MaxWindowSide && h <= MaxWindowSide)
             return (w, h);
         return Fail<(int, int)?>(r, $"--window expects {expected}; got {LogText.Quote(text)}");
+    }
+
+    static Language? LanguageCode(ArgumentResult r)
+    {
+        const string expected = "en (English) or zh (Chinese)";
+        if (Text(r, expected) is not string text) return null;
+        if (Texts.TryParse(text, out var language)) return language;
+        return Fail<Language?>(r, $"--lang expects {expected}; got {LogText.Quote(text)}");
     }
 
     /// <summary>A level must be a scene of the content; the error lists the ones there are.</summary>

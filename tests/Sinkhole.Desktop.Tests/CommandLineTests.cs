@@ -54,6 +54,9 @@ public sealed class CommandLineTests : IDisposable
         { ["--window", "540x960x2"], "--window", "WIDTHxHEIGHT" },
         { ["--window", "99999x960"], "--window", "at most 16384" },
         { ["--window"], "--window", "nothing was given" },
+        { ["--lang", "fr"], "--lang", "en (English) or zh (Chinese)" },
+        { ["--lang", "english"], "--lang", "en (English) or zh (Chinese)" },
+        { ["--lang"], "--lang", "nothing was given" },
         { ["--no-such-option"], "--no-such-option", "" },
         { ["--seconds", "5\n06:00:00.000 [error] FORGED"], "--seconds", "\\n" },
     };
@@ -110,6 +113,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(dir, o.DataDir);
         Assert.True(o.Headless);
         Assert.Equal((720, 1280), o.Window);
+        Assert.Null(o.Language);
         Assert.Equal("", error);
+    }
+
+    [Theory]
+    [InlineData("en", Engine.UI.Language.English)]
+    [InlineData("EN", Engine.UI.Language.English)]
+    [InlineData("zh", Engine.UI.Language.Chinese)]
+    public void A_language_code_reaches_the_launch(string code, Engine.UI.Language expected)
+    {
+        var (exit, error, o) = Parse("--lang", code);
+        Assert.True(exit == 0, error);
+        Assert.Equal(expected, o!.Language);
     }
 }

@@ -19,6 +19,11 @@ public sealed class KillTests : IDisposable
         var random = new Random(20261224);
         float saved = 0f;
         int rounds = 0, raised = 0;
+        // Upgrades priced out of reach: the autopilot would spend coins on them, and a purchase may
+        // lower the saved total; here every change of the total is a payment.
+        Directory.CreateDirectory(dataDir);
+        string remote = Path.Combine(dataDir, "remote.json");
+        File.WriteAllText(remote, "{\"upgrades_start_price\": 1000000000}");
         var total = Stopwatch.StartNew();
         while (rounds < 6 && total.Elapsed < TimeSpan.FromSeconds(40))
         {
@@ -29,7 +34,7 @@ public sealed class KillTests : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var a in new[] { typeof(Program).Assembly.Location, "--headless", "--autoplay", "--seconds", "3600", "--seed", rounds.ToString(), "--data-dir", dataDir })
+            foreach (var a in new[] { typeof(Program).Assembly.Location, "--headless", "--autoplay", "--seconds", "3600", "--seed", rounds.ToString(), "--data-dir", dataDir, "--remote-config", remote })
                 start.ArgumentList.Add(a);
             using (var p = Process.Start(start)!)
             {

@@ -112,6 +112,33 @@ public class ReplayTests : IDisposable
         Assert.Contains("content file templates/Note.json has changed since the recording", run.Stderr);
     }
 
+    [Fact]
+    public void Menu_keys_are_kept_and_replayed_through_the_game_down_to_a_quit()
+    {
+        var file = Path.Combine(root, "keys.rec");
+        GameRun.Launch(Fresh("rec"), "--headless", "--frames", "600", "--seed", "3", "--lang", "en", "--record", file);
+        var rec = Recording.Load(file);
+        Assert.Equal(Engine.UI.Language.English, rec.Language);
+        // On the start screen: Escape asks, the first arrow shows the focus on no, the next moves it to yes, Enter quits.
+        void At(int frame, Engine.UI.UIKey key) =>
+            rec.Frames[frame] = rec.Frames[frame] with { Events = [new InputEvent(InputEventKind.MenuKey, (int)key, 0f)] };
+        At(540, Engine.UI.UIKey.Back);
+        At(545, Engine.UI.UIKey.Left);
+        At(550, Engine.UI.UIKey.Left);
+        At(555, Engine.UI.UIKey.Submit);
+        // A window run that quits ends its recording on that frame.
+        rec.Frames.RemoveRange(556, rec.Frames.Count - 556);
+        rec.EndStateHash = null;
+        rec.Save(file);
+        Assert.Equal(InputEventKind.MenuKey, Recording.Load(file).Frames[555].Events![0].Kind);
+
+        var run = GameRun.Launch(Fresh("play"), "--headless", "--replay", file);
+        Assert.True(run.Code == 0, run.Stderr);
+        Assert.Contains("Quit chosen", run.Stderr);
+        Assert.Contains("Texts in English", run.Stderr);
+        Assert.Contains("Replay matched the recording over 556 frames", run.Stderr);
+    }
+
     public static TheoryData<string, string> BadFiles => new()
     {
         { "cut", "cut short" },

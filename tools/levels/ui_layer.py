@@ -303,6 +303,18 @@ def settings_row(name, which, text):
     ])
 
 
+def language_row():
+    """The language switch: a row like the others, naming the language shown where the others show on or off."""
+    return node("Language", rt(CENTER, (0, -40), (700, 150)), children=[
+        button("Button", stretch(), "#F3F5F9", "#D5DAE3", radius=50, children=[
+            node("Badge", rt([0, 0.5], (80, 0), (100, 100)), img(BLUE, "circle"), children=[
+                label("Text", "Aa", 50, WHITE)]),
+            label("Text", "语言", 56, INK, rt(CENTER, (-80, 0), (220, 100)), align="Left"),
+            label("Value", "中文", 50, BLUE_DARK, rt([1, 0.5], (-150, 0), (240, 100)), align="Right"),
+        ]),
+    ])
+
+
 def settings_canvas():
     p = "Settings Canvas"
     body = f"{p}/Card/Body"
@@ -313,29 +325,49 @@ def settings_canvas():
                 "offSprite": "icon:cross", "onSprite": "icon:check"}
 
     music, haptics = settings_row("Music", "sound", "音乐"), settings_row("Haptics", "vibrate", "震动")
-    music["components"][0]["anchoredPosition"] = [0, 230]
-    haptics["components"][0]["anchoredPosition"] = [0, 50]
+    music["components"][0]["anchoredPosition"] = [0, 300]
+    haptics["components"][0]["anchoredPosition"] = [0, 130]
     return node(p, stretch(), {"type": "CanvasGroup"},
                 {"type": "SettingsScreen", "screenType": "Settings",
                  "backButton": {"ref": f"{p}/Back Button"},
                  "closeButton": {"ref": f"{body}/Close Button"},
                  "mediationDebuggerButton": {"ref": f"{body}/Mediation Debugger Button"},
                  "debugButton": {"ref": f"{body}/Debug Button"},
-                 "music": switch("Music"), "haptics": switch("Haptics")},
+                 "music": switch("Music"), "haptics": switch("Haptics"),
+                 "languageButton": {"ref": f"{body}/Language/Button"},
+                 "languageText": {"ref": f"{body}/Language/Button/Face/Value", "component": "Text"}},
                 children=[
                     dim(),
-                    card("Card", rt(CENTER, (0, 150), (860, 1000)), children=[
+                    card("Card", rt(CENTER, (0, 180), (860, 1100)), children=[
                         label("Title", "设置", 80, INK, rt([0.5, 1], (0, -100), (600, 110))),
                         round_button("Close Button", rt([1, 1], (-70, -70), (110, 110)), "cross", RED, RED_DARK),
-                        music, haptics,
-                        button("Mediation Debugger Button", rt(CENTER, (0, -150), (700, 120)), BLUE, BLUE_DARK, radius=50,
+                        music, haptics, language_row(),
+                        button("Mediation Debugger Button", rt(CENTER, (0, -210), (700, 120)), BLUE, BLUE_DARK, radius=50,
                                children=[label("Text", "广告调试", 50)]),
-                        button("Debug Button", rt(CENTER, (0, -310), (700, 120)), GREY, GREY_DARK, radius=50,
+                        button("Debug Button", rt(CENTER, (0, -360), (700, 120)), GREY, GREY_DARK, radius=50,
                                children=[label("Text", "日志", 50)]),
                     ]),
                     button("Back Button", rt(CENTER, (0, -520), (420, 140)), BLUE, BLUE_DARK, radius=60, children=[
                         icon("Icon", "back", rt([0, 0.5], (90, 0), (70, 70))),
                         label("Text", "返回", 60, rect=rt(CENTER, (30, 0), (240, 110))),
+                    ]),
+                ])
+
+
+def quit_canvas():
+    """The question the back key asks on the start and upgrade screens, over everything else."""
+    p = "Quit Canvas"
+    body = f"{p}/Card/Body"
+    return node(p, stretch(), {"type": "CanvasGroup"},
+                {"type": "QuitDialog", "yesButton": {"ref": f"{body}/Yes Button"}, "noButton": {"ref": f"{body}/No Button"}},
+                children=[
+                    dim(),
+                    card("Card", rt(CENTER, (0, 80), (760, 460)), children=[
+                        label("Title", "退出游戏？", 76, INK, rt([0.5, 1], (0, -120), (680, 110))),
+                        button("Yes Button", rt(CENTER, (-170, -90), (300, 130)), RED, RED_DARK, radius=55,
+                               children=[label("Text", "是", 60)]),
+                        button("No Button", rt(CENTER, (170, -90), (300, 130)), GREEN, GREEN_DARK, radius=55,
+                               children=[label("Text", "否", 60)]),
                     ]),
                 ])
 
@@ -364,6 +396,7 @@ def ui_layer():
             node("Coins Screen", stretch()),
             node("Floating Texts"),
             node("Tutorial", stretch(), children=[node("Popout", rt([0.5, 1], (0, -520), (900, 200)), active=False)]),
+            quit_canvas(),
         ])}
 
 

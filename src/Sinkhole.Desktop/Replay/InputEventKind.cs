@@ -14,4 +14,6 @@ public enum InputEventKind : byte
     Pause = 6,
     /// <summary>Play resumed: the first touch or key after the window came back.</summary>
     Resume = 7,
+    /// <summary>A menu key or pad button (the value is the <see cref="Sinkhole.Engine.UI.UIKey"/>, in X).</summary>
+    MenuKey = 8,
 }

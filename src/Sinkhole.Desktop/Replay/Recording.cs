@@ -21,6 +21,8 @@ public sealed class Recording
     public int Seed { get; set; }
     public string? Level { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>The language <c>--lang</c> gave the run; null when it took the saved one (which the recorded progress holds).</summary>
+    public Sinkhole.Engine.UI.Language? Language { get; set; }
     public float? AdsFill { get; set; }
     public string? RemoteConfig { get; set; }
     /// <summary>The remote values file's text when the source was a file (an address is fetched again).</summary>

@@ -6,6 +6,7 @@ internal sealed class RecordingHeader
     public int Seed { get; set; }
     public string? Level { get; set; }
     public bool Autoplay { get; set; }
+    public string? Language { get; set; }
     public float? AdsFill { get; set; }
     public string? RemoteConfig { get; set; }
     public string? RemoteConfigText { get; set; }
@@ -22,7 +23,7 @@ internal sealed class RecordingHeader
 
     public RecordingHeader(Recording r)
     {
-        Seed = r.Seed; Level = r.Level; Autoplay = r.Autoplay; AdsFill = r.AdsFill;
+        Seed = r.Seed; Level = r.Level; Autoplay = r.Autoplay; Language = r.Language is Sinkhole.Engine.UI.Language l ? Sinkhole.Engine.UI.Texts.Code(l) : null; AdsFill = r.AdsFill;
         RemoteConfig = r.RemoteConfig; RemoteConfigText = r.RemoteConfigText; Headless = r.Headless;
         StartUtcTicks = r.StartUtcTicks; ScreenWidth = r.ScreenWidth; ScreenHeight = r.ScreenHeight;
         BodyHashInterval = r.BodyHashInterval; EndStateHash = r.EndStateHash;
@@ -34,6 +35,7 @@ internal sealed class RecordingHeader
         Seed = Seed,
         Level = Level,
         Autoplay = Autoplay,
+        Language = Sinkhole.Engine.UI.Texts.TryParse(Language, out var language) ? language : null,
         AdsFill = AdsFill,
         RemoteConfig = RemoteConfig,
         RemoteConfigText = RemoteConfigText,

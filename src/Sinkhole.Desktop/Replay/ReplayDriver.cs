@@ -1,12 +1,13 @@
 using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.UI;
 
 namespace Sinkhole.Desktop.Replay;
 
 /// <summary>
 /// Plays a recording back into a world: each frame's recorded length, its screen size before the
-/// frame starts, its pointer, stick and pause events where the window would have fed them, and after the
+/// frame starts, its pointer, stick, menu-key and pause events where the window would have fed them, and after the
 /// frame a check of the state hash against the recorded one.
 /// </summary>
 public sealed class ReplayDriver
@@ -59,6 +60,7 @@ public sealed class ReplayDriver
                 case InputEventKind.Stick: Input.SetStick(p); break;
                 case InputEventKind.Pause:
                 case InputEventKind.Resume: pause?.Apply(e.Kind); break;
+                case InputEventKind.MenuKey: MenuKeys.Apply((UIKey)(int)e.X); break;
             }
         }
     }

@@ -19,9 +19,10 @@ internal sealed class PauseCard
     static readonly RColor HintColor = new(141, 110, 99, 255);
 
     readonly UiFont font;
-    readonly byte[] title = Encoding.UTF8.GetBytes(Title + "\0");
-    readonly byte[] hint = Encoding.UTF8.GetBytes(Hint + "\0");
-    int laidWidth = -1, laidHeight = -1;
+    byte[] title = [];
+    byte[] hint = [];
+    string shownTitle = "", shownHint = "";
+    int laidWidth = -1, laidHeight = -1, laidVersion = -1;
     Rect card;
     float titleSize, hintSize;
     Vec2 titleAt, hintAt;
@@ -30,7 +31,7 @@ internal sealed class PauseCard
 
     public void Draw(int width, int height)
     {
-        if (width != laidWidth || height != laidHeight) Lay(width, height);
+        if (width != laidWidth || height != laidHeight || laidVersion != Texts.Version) Lay(width, height);
         RL.DrawRectangle(0, 0, width, height, Shade);
         var m = Matrix3x2.Identity;
         float radius = card.height * 0.18f;
@@ -46,12 +47,18 @@ internal sealed class PauseCard
     {
         laidWidth = width;
         laidHeight = height;
+        laidVersion = Texts.Version;
+        // The card's texts in the language the game shows.
+        shownTitle = Texts.Shown(Title);
+        shownHint = Texts.Shown(Hint);
+        title = Encoding.UTF8.GetBytes(shownTitle + "\0");
+        hint = Encoding.UTF8.GetBytes(shownHint + "\0");
         float w = width * 0.72f, h = height * 0.17f;
         card = new Rect((width - w) * 0.5f, (height - h) * 0.5f, w, h);
         titleSize = height / 16f;
         hintSize = height / 42f;
-        var t = font.Measure(Title, titleSize);
-        var n = font.Measure(Hint, hintSize);
+        var t = font.Measure(shownTitle, titleSize);
+        var n = font.Measure(shownHint, hintSize);
         float gap = h * 0.1f;
         float top = card.y + (h - t.Y - gap - n.Y) * 0.5f + h * 0.04f;
         titleAt = new Vec2(card.x + (w - t.X) * 0.5f, top);

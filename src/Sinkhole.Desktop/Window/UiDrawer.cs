@@ -170,7 +170,7 @@ internal sealed class UiDrawer
             var s = camera.WorldToScreenPoint(wt.Transform.Position);
             if (s.Z <= camera.nearClipPlane) continue;
             float pxPerUnit = camera.orthographic ? fy : fy / s.Z;
-            RichText.Parse(wt.text, wt.fontSize, worldRuns);
+            RichText.Parse(Texts.Shown(wt.text), wt.fontSize, worldRuns);
             var centre = Vec2.Transform(new Vec2(s.X, s.Y), flip);
             var box = new Rect(centre.X - 2000f, centre.Y - 500f, 4000f, 1000f);
             if (wt.outline)

@@ -3,6 +3,7 @@ using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Desktop.Replay;
 using Sinkhole.Engine.UI;
+using Sinkhole.Game.UI;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
@@ -16,6 +17,7 @@ internal sealed class WindowSession : IDisposable
     readonly WorldDrawer worldDrawer;
     readonly UiDrawer uiDrawer;
     readonly PauseCard pauseCard;
+    readonly FocusRing focusRing = new();
     readonly IFocusSource focus;
     RenderTexture2D view;
     bool haveView;
@@ -121,6 +123,37 @@ internal sealed class WindowSession : IDisposable
             stick = PadStick.FromAxes(RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         }
         SetStick(PadStick.Combine(new Vec2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f)), stick), seen);
+        ReadMenuKeys(pad, seen);
+    }
+
+    /// <summary>
+    /// Escape (or the pad's B) goes back, Tab and Shift+Tab step the button focus, Enter, Space or the
+    /// pad's A press it. The arrows and the d-pad move it too, but only outside play, where they steer.
+    /// </summary>
+    static void ReadMenuKeys(int pad, Action<InputEvent>? seen)
+    {
+        if (RL.IsKeyPressed(KeyboardKey.Escape)) MenuKey(UIKey.Back, seen);
+        if (RL.IsKeyPressed(KeyboardKey.Tab))
+            MenuKey(RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift) ? UIKey.Previous : UIKey.Next, seen);
+        if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter) || RL.IsKeyPressed(KeyboardKey.Space)) MenuKey(UIKey.Submit, seen);
+        if (pad >= 0)
+        {
+            if (RL.IsGamepadButtonPressed(pad, GamepadButton.RightFaceDown)) MenuKey(UIKey.Submit, seen);
+            if (RL.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight)) MenuKey(UIKey.Back, seen);
+        }
+        if (Sinkhole.Game.Core.GameManager.instance?.isPlaymode == true) return;
+        bool Arrow(KeyboardKey key, GamepadButton padButton) => RL.IsKeyPressed(key) || (pad >= 0 && RL.IsGamepadButtonPressed(pad, padButton));
+        if (Arrow(KeyboardKey.Up, GamepadButton.LeftFaceUp)) MenuKey(UIKey.Up, seen);
+        if (Arrow(KeyboardKey.Down, GamepadButton.LeftFaceDown)) MenuKey(UIKey.Down, seen);
+        if (Arrow(KeyboardKey.Left, GamepadButton.LeftFaceLeft)) MenuKey(UIKey.Left, seen);
+        if (Arrow(KeyboardKey.Right, GamepadButton.LeftFaceRight)) MenuKey(UIKey.Right, seen);
+    }
+
+    /// <summary>A menu key goes to the game and, as every input, to the recorder first.</summary>
+    static void MenuKey(UIKey key, Action<InputEvent>? seen)
+    {
+        seen?.Invoke(new InputEvent(InputEventKind.MenuKey, (int)key, 0f));
+        MenuKeys.Apply(key);
     }
 
     /// <summary>Pushes the steering vector through the joystick's own path; the recorder hears of each change.</summary>
@@ -168,6 +201,7 @@ internal sealed class WindowSession : IDisposable
             uiDrawer.DrawWorldTexts(camera);
         }
         uiDrawer.Draw();
+        focusRing.Draw();
         if (options.Pause?.Paused == true) pauseCard.Draw(box.Width, box.Height);
         DrawNotice();
         RL.EndTextureMode();

@@ -28,6 +28,7 @@ public sealed class PolygonMesher
     readonly List<int> cutLast = new();
     readonly List<int> cutNow = new();
     readonly Paths64 holes = new();
+    readonly List<Path64> holePool = new();
     readonly List<Rect64> holeBounds = new();
     readonly Paths64 nearHoles = new();
     readonly Paths64 rest = new();
@@ -39,7 +40,9 @@ public sealed class PolygonMesher
         public Paths64 Base = new();
         public Vec2[] BaseTriangles = Array.Empty<Vec2>();
         public ulong BaseHash;
-        public Vec2[] Triangles = Array.Empty<Vec2>(); // three corners per triangle
+        public Vec2[] Triangles = Array.Empty<Vec2>(); // three corners per triangle, the first Count of them
+        public int Count;
+        public Vec2[] Own = Array.Empty<Vec2>();       // the tile's own cut, kept between cuts
         public ulong Hash;
         public int Slot, Capacity;  // where the tile sits in the kept mesh, in triangles
         public bool Pending;        // changed since the kept mesh last took it
@@ -120,7 +123,7 @@ public sealed class PolygonMesher
         for (int i = 0; i < pending.Count; i++)
         {
             var t = tiles[pending[i]];
-            if (t.Triangles.Length / 3 > t.Capacity) return false;
+            if (t.Count / 3 > t.Capacity) return false;
         }
         return true;
     }
@@ -128,22 +131,28 @@ public sealed class PolygonMesher
     void LayOutKept()
     {
         KeptLayouts++;
+        // Every tile gets room for the largest cut seen so far and half again, so the opening reaching
+        // new tiles rarely lays the mesh out anew (each new layout hands every tile to the readers).
+        int most = 0;
+        for (int k = 0; k < tiles.Length; k++) most = Math.Max(most, tiles[k].Count / 3);
+        int room = Math.Max(MinSlot, most + most / 2);
         int total = 0;
         for (int k = 0; k < tiles.Length; k++)
         {
             var t = tiles[k];
-            int need = t.Triangles.Length / 3;
-            // Room to spare, so a tile the opening crosses again rarely needs a new layout.
-            if (need > t.Capacity) t.Capacity = Math.Max(MinSlot, need + need / 2);
+            if (t.Capacity < room) t.Capacity = room;
             t.Slot = total;
             total += t.Capacity;
         }
-        keptVerts = new Vec3[total * 3];
-        keptNormals = new Vec3[total * 3];
-        keptUvs = new Vec2[total * 3];
+        if (keptVerts.Length != total * 3)
+        {
+            keptVerts = new Vec3[total * 3];
+            keptNormals = new Vec3[total * 3];
+            keptUvs = new Vec2[total * 3];
+            Array.Fill(keptNormals, -Vec3.UnitZ);
+        }
         var idx = new int[total * 3];
         for (int i = 0; i < idx.Length; i++) idx[i] = i;
-        Array.Fill(keptNormals, -Vec3.UnitZ);
         keptRegions = new MeshRegion[tiles.Length];
         for (int k = 0; k < tiles.Length; k++)
         {
@@ -160,7 +169,7 @@ public sealed class PolygonMesher
     /// <summary>The tile's triangles into its slot; the rest of the slot collapses onto its first corner.</summary>
     void WriteSlot(Tile t)
     {
-        int v = t.Slot * 3, n = t.Triangles.Length, end = v + t.Capacity * 3;
+        int v = t.Slot * 3, n = t.Count, end = v + t.Capacity * 3;
         for (int i = 0; i < n; i++, v++)
         {
             var p = t.Triangles[i];
@@ -189,11 +198,15 @@ public sealed class PolygonMesher
         {
             var path = paths[p];
             if (path == null || path.Length < 3) continue;
-            var hp = ToPath(path);
+            if (holePool.Count <= holes.Count) holePool.Add(new Path64(path.Length));
+            var hp = holePool[holes.Count];
+            hp.Clear();
+            for (int i = 0; i < path.Length; i++) hp.Add(new Point64(Round(path[i].X), Round(path[i].Y)));
             holes.Add(hp);
             holeBounds.Add(Clipper.GetBounds(hp));
-            foreach (var pt in hp)
+            for (int i = 0; i < hp.Count; i++)
             {
+                var pt = hp[i];
                 if (pt.X < minX) minX = pt.X;
                 if (pt.X > maxX) maxX = pt.X;
                 if (pt.Y < minY) minY = pt.Y;
@@ -213,7 +226,7 @@ public sealed class PolygonMesher
         {
             var t = tiles[cutLast[i]];
             if (cutNow.Contains(cutLast[i])) continue;
-            Take(cutLast[i], t.BaseTriangles, t.BaseHash);
+            Take(cutLast[i], t.BaseTriangles, t.BaseTriangles.Length, t.BaseHash);
             recut++;
         }
         for (int i = 0; i < cutNow.Count; i++)
@@ -224,11 +237,11 @@ public sealed class PolygonMesher
             switch (Classify(t.Rect))
             {
                 case Cover.Outside:
-                    Take(cutNow[i], t.BaseTriangles, t.BaseHash);
+                    Take(cutNow[i], t.BaseTriangles, t.BaseTriangles.Length, t.BaseHash);
                     recut++;
                     continue;
                 case Cover.Inside:
-                    Take(cutNow[i], Array.Empty<Vec2>(), 0);
+                    Take(cutNow[i], Array.Empty<Vec2>(), 0, 0);
                     recut++;
                     continue;
             }
@@ -237,8 +250,8 @@ public sealed class PolygonMesher
             clipper.AddClip(NearHoles(t.Rect));
             rest.Clear();
             clipper.Execute(ClipType.Difference, FillRule.NonZero, rest);
-            var triangles = Triangulate(rest);
-            Take(cutNow[i], triangles, HashOf(triangles));
+            int count = Triangulate(rest, ref t.Own);
+            Take(cutNow[i], t.Own, count, HashOf(t.Own, count));
             recut++;
         }
         cutLast.Clear();
@@ -247,11 +260,12 @@ public sealed class PolygonMesher
         return true;
     }
 
-    void Take(int k, Vec2[] triangles, ulong hash)
+    void Take(int k, Vec2[] triangles, int count, ulong hash)
     {
         var t = tiles[k];
-        if (t.Hash == hash && t.Triangles.Length == triangles.Length) return;
+        if (t.Hash == hash && t.Count == count) return;
         t.Triangles = triangles;
+        t.Count = count;
         t.Hash = hash;
         if (t.Pending) return;
         t.Pending = true;
@@ -341,6 +355,7 @@ public sealed class PolygonMesher
                 t.BaseTriangles = Triangulate(t.Base);
                 t.BaseHash = HashOf(t.BaseTriangles);
                 t.Triangles = t.BaseTriangles;
+                t.Count = t.BaseTriangles.Length;
                 t.Hash = t.BaseHash;
                 tiles[j * nx + i] = t;
             }
@@ -367,7 +382,7 @@ public sealed class PolygonMesher
     {
         int triangles = 0, regions = 0;
         foreach (var t in tiles)
-            if (t.Triangles.Length > 0) { triangles += t.Triangles.Length / 3; regions++; }
+            if (t.Count > 0) { triangles += t.Count / 3; regions++; }
         var verts = new Vec3[triangles * 3];
         var idx = new int[triangles * 3];
         var normals = new Vec3[triangles * 3];
@@ -377,9 +392,9 @@ public sealed class PolygonMesher
         for (int k = 0; k < tiles.Length; k++)
         {
             var t = tiles[k];
-            if (t.Triangles.Length == 0) continue;
-            runs[r++] = new MeshRegion(k, t.Hash, v / 3, t.Triangles.Length / 3);
-            for (int i = 0; i < t.Triangles.Length; i++, v++)
+            if (t.Count == 0) continue;
+            runs[r++] = new MeshRegion(k, t.Hash, v / 3, t.Count / 3);
+            for (int i = 0; i < t.Count; i++, v++)
             {
                 var p = t.Triangles[i];
                 verts[v] = new Vec3(p.X, p.Y, 0f);
@@ -395,30 +410,43 @@ public sealed class PolygonMesher
     /// <summary>Triangles of the filled area (Clipper's triangulation), each wound to face −z.</summary>
     static Vec2[] Triangulate(Paths64 area)
     {
-        if (area.Count == 0) return Array.Empty<Vec2>();
+        var into = Array.Empty<Vec2>();
+        int n = Triangulate(area, ref into);
+        if (n != into.Length) Array.Resize(ref into, n);
+        return into;
+    }
+
+    /// <summary>The triangles of the area into <paramref name="into"/> (grown when short); returns how many corners.</summary>
+    static int Triangulate(Paths64 area, ref Vec2[] into)
+    {
+        if (area.Count == 0) return 0;
         // Plain (not Delaunay) triangulation: the ground is flat, so thin triangles cost nothing and it is quicker.
         var result = Clipper.Triangulate(area, out var solution, useDelaunay: false);
-        if (result != TriangulateResult.success || solution.Count == 0) return Array.Empty<Vec2>();
-        var list = new List<Vec2>(solution.Count * 3);
-        foreach (var tri in solution)
+        if (result != TriangulateResult.success || solution.Count == 0) return 0;
+        if (into.Length < solution.Count * 3) into = new Vec2[Math.Max(solution.Count * 3, into.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < solution.Count; i++)
         {
+            var tri = solution[i];
             if (tri.Count != 3) continue;
             var a = ToVec(tri[0]);
             var b = ToVec(tri[1]);
             var c = ToVec(tri[2]);
             float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
             if (cross == 0f) continue;
-            list.Add(a);
-            if (cross > 0f) { list.Add(c); list.Add(b); } // counter-clockwise: turn it round
-            else { list.Add(b); list.Add(c); }
+            into[n++] = a;
+            if (cross > 0f) { into[n++] = c; into[n++] = b; } // counter-clockwise: turn it round
+            else { into[n++] = b; into[n++] = c; }
         }
-        return list.ToArray();
+        return n;
     }
 
-    static ulong HashOf(Vec2[] triangles)
+    static ulong HashOf(Vec2[] triangles) => HashOf(triangles, triangles.Length);
+
+    static ulong HashOf(Vec2[] triangles, int count)
     {
         ulong h = MeshHash.Start;
-        for (int i = 0; i < triangles.Length; i++) h = MeshHash.Add(h, new Vec3(triangles[i].X, triangles[i].Y, 0f));
+        for (int i = 0; i < count; i++) h = MeshHash.Add(h, new Vec3(triangles[i].X, triangles[i].Y, 0f));
         return h;
     }
 

@@ -14,6 +14,7 @@ public sealed class PolygonShape : Component
     public float meshTileSize = PolygonMesher.DefaultTileSize;
 
     [NonSerialized] PolygonMesher? mesher;
+    [NonSerialized] string? meshName;
 
     public int pathCount
     {
@@ -62,7 +63,9 @@ public sealed class PolygonShape : Component
     {
         mesher ??= new PolygonMesher();
         mesher.tileSize = meshTileSize;
-        return mesher.Update(paths, Name + " Mesh");
+        // The name is made once: this runs on every cut.
+        if (meshName == null || !meshName.StartsWith(Name, StringComparison.Ordinal) || meshName.Length != Name.Length + 5) meshName = Name + " Mesh";
+        return mesher.Update(paths, meshName);
     }
 
     /// <summary>

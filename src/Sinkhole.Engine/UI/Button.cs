@@ -11,6 +11,8 @@ namespace Sinkhole.Engine.UI;
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
 {
     public bool interactable = true;
+    /// <summary>False keeps the keys' and pad's focus off it (a tool for the developer, say); taps still press it.</summary>
+    public bool takesFocus = true;
     public UIEvent onClick = new();
     /// <summary>The graphic that shows the button's state; the image on the same object when not set.</summary>
     public Graphic? targetGraphic;

@@ -20,6 +20,7 @@ public sealed class Text : Graphic
     string? parsedText;
     float parsedSize;
     bool parsedRich;
+    int parsedLanguage = -1;
 
     public Text() => raycastTarget = false;
 
@@ -28,14 +29,17 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (!string.Equals(parsedText, text, StringComparison.Ordinal) || parsedSize != fontSize || parsedRich != richText)
+            if (!string.Equals(parsedText, text, StringComparison.Ordinal) || parsedSize != fontSize || parsedRich != richText || parsedLanguage != Texts.Version)
             {
-                if (richText) RichText.Parse(text, fontSize, runs);
+                // The label keeps the text it was given; what is drawn is that text in the language shown.
+                var shown = Texts.Shown(text);
+                if (richText) RichText.Parse(shown, fontSize, runs);
                 else
                 {
                     runs.Clear();
-                    if (!string.IsNullOrEmpty(text)) runs.Add(new TextRun(text, fontSize, null));
+                    if (!string.IsNullOrEmpty(shown)) runs.Add(new TextRun(shown, fontSize, null));
                 }
+                parsedLanguage = Texts.Version;
                 parsedText = text;
                 parsedSize = fontSize;
                 parsedRich = richText;
@@ -48,7 +52,7 @@ public sealed class Text : Graphic
     /// <summary>Rises each time <see cref="Runs"/> is parsed anew, so drawers can keep their layout until then.</summary>
     public int RunsVersion { get; private set; }
 
-    /// <summary>The text without its tags.</summary>
+    /// <summary>The text as shown (in the current language), without its tags.</summary>
     public string PlainText
     {
         get

@@ -16,6 +16,8 @@ public static class UIInput
     public static void PointerDown(Vec2 position, int pointerId = 0)
     {
         var ui = UIState.Current;
+        // A touch hides the keys' focus ring; the keys' own presses come through here too.
+        if (pointerId != UIFocus.KeyPointerId) ui.focusShown = false;
         if (ui.pointers.ContainsKey(pointerId)) PointerUp(position, pointerId);
         var st = new UIState.PointerState();
         ui.pointers[pointerId] = st;

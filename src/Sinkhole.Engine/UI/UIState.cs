@@ -15,6 +15,10 @@ internal sealed class UIState
     internal GameObject? hovered;
     internal readonly PointerEventData hoverData = new();
     internal readonly List<UIDrawItem> hitItems = new();
+    internal Language language;
+    internal TextTable? english;
+    internal Button? focused;
+    internal bool focusShown;
 
     public static UIState Current
     {

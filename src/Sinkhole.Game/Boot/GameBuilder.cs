@@ -44,6 +44,8 @@ public static class GameBuilder
         if (options.ExtraDocuments.Count > 0 && !library.LoadDocuments(world, options.ExtraDocuments))
             Log.Error($"{library.Errors.Count} content error(s); see the lines above");
 
+        Sinkhole.Game.UI.LanguageChoice.Start(world, root, options.Language);
+
         if (options.GlobalServices) GlobalSceneInitializer.Attach(world);
         var pilot = options.Autoplay ? Autopilot.Attach(world) : null;
         if (options.OpenScene)

@@ -20,6 +20,9 @@ public sealed class GameOptions
     /// <summary>Whether the global services object is made from its template before the first scene's hooks.</summary>
     public bool GlobalServices { get; init; } = true;
 
+    /// <summary>The language of the texts for this launch; null takes the saved choice (Chinese by default).</summary>
+    public Sinkhole.Engine.UI.Language? Language { get; init; }
+
     /// <summary>The autopilot plays instead of a person.</summary>
     public bool Autoplay { get; init; }
 

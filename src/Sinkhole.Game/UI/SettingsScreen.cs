@@ -17,6 +17,9 @@ public class SettingsScreen : ScreenBase
     public Button? debugButton;
     public SettingsPanel music = new();
     public SettingsPanel haptics = new();
+    /// <summary>Switches the texts between Chinese and English; its label names the language shown.</summary>
+    public Button? languageButton;
+    public Text? languageText;
 
     public SettingsScreen() => screenType = ScreenType.Settings;
 
@@ -29,6 +32,8 @@ public class SettingsScreen : ScreenBase
         closeButton?.onClick.AddListener(OnBack);
         mediationDebuggerButton?.onClick.AddListener(MediationDebugger);
         debugButton?.onClick.AddListener(() => DebugManager.instance?.ModifyView());
+        languageButton?.onClick.AddListener(OnLanguage);
+        ShowLanguage();
     }
 
     /// <summary>Visible only once the interstitial request has called back; until then it is current but hidden.</summary>
@@ -37,7 +42,20 @@ public class SettingsScreen : ScreenBase
         base.Open();
         music.Load();
         haptics.Load();
+        ShowLanguage();
     });
+
+    public void OnLanguage()
+    {
+        LanguageChoice.Toggle();
+        ShowLanguage();
+    }
+
+    /// <summary>Each language is named in its own form.</summary>
+    void ShowLanguage()
+    {
+        if (languageText != null) languageText.text = Texts.Current == Language.English ? "English" : "中文";
+    }
 
     public void OnBack() => ScreenAds.Interstitial(AdType.BackButton, () =>
     {

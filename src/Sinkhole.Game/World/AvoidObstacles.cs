@@ -20,21 +20,31 @@ public class AvoidObstacles : Component
     /// <summary>Direction of ray <paramref name="i"/>: the facing turned about the object's up axis, spread evenly over ±<see cref="angle"/>.</summary>
     public Vec3 RayDirection(int i)
     {
-        float a = angle * ((float)i / (raysNumers - 1)) * 2f - angle;
-        var t = Transform;
-        var turn = Quat.CreateFromAxisAngle(t.Up, a * (MathF.PI / 180f));
-        return Vec3.Transform(t.Forward, turn);
+        var rotation = Transform.Rotation;
+        return RayDirection(i, Vec3.Transform(Vec3.UnitZ, rotation), Vec3.Transform(Vec3.UnitY, rotation));
+    }
+
+    // The facing and up axis are read once per fan; each ray turns the facing about the axis.
+    Vec3 RayDirection(int i, Vec3 forward, Vec3 up)
+    {
+        float a = (angle * ((float)i / (raysNumers - 1)) * 2f - angle) * (MathF.PI / 180f);
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        return forward * cos + Vec3.Cross(up, forward) * sin + up * (Vec3.Dot(up, forward) * (1f - cos));
     }
 
     public Vec3 FleeDirection(GameObject hole)
     {
-        var position = Transform.Position;
+        var t = Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var forward = Vec3.Transform(Vec3.UnitZ, rotation);
+        var up = Vec3.Transform(Vec3.UnitY, rotation);
         var v = Steering.Normalized(position - hole.Transform.Position);
         var origin = position + offset;
         float weight = avoidDistance * avoidPower / raysNumers;
         for (int i = 0; i < raysNumers; i++)
         {
-            var dir = RayDirection(i);
+            var dir = RayDirection(i, forward, up);
             if (Physics.Raycast(origin, dir, avoidDistance, layerMask, out _)) v -= dir * weight;
             else v += dir * weight;
         }
@@ -44,11 +54,15 @@ public class AvoidObstacles : Component
 
     public void PushObjects()
     {
-        var position = Transform.Position;
+        var t = Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var forward = Vec3.Transform(Vec3.UnitZ, rotation);
+        var up = Vec3.Transform(Vec3.UnitY, rotation);
         var origin = position + offset;
         for (int i = 0; i < raysNumers; i++)
         {
-            if (!Physics.Raycast(origin, RayDirection(i), avoidDistance, Physics.DefaultRaycastLayers, out var hit)) continue;
+            if (!Physics.Raycast(origin, RayDirection(i, forward, up), avoidDistance, Physics.DefaultRaycastLayers, out var hit)) continue;
             var food = hit.collider.GetComponent<Food>();
             if (food == null) continue;
             if (food is FoodFreezer freezer) freezer.Set(false);

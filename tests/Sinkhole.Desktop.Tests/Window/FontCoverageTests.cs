@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Sinkhole.Desktop.Window;
+using Sinkhole.Engine.UI;
 
 namespace Sinkhole.Desktop.Tests.Window;
 
@@ -29,23 +30,30 @@ public partial class FontCoverageTests
     internal static Dictionary<int, string> ShownCharacters(string root)
     {
         var found = new Dictionary<int, string>();
-        void Add(string text, string where)
-        {
+        foreach (var (text, where) in ShownTexts(root))
             foreach (var rune in text.EnumerateRunes())
                 if (rune.Value > 0x7E && !Rune.IsControl(rune) && !Rune.IsWhiteSpace(rune)) found.TryAdd(rune.Value, where);
-        }
+        return found;
+    }
+
+    /// <summary>Every text the game may show: the string literals of the source (comment lines left out) and the strings of the content files, with the file each is in.</summary>
+    internal static IEnumerable<(string Text, string Where)> ShownTexts(string root)
+    {
         foreach (var file in Files(Path.Combine(root, "src"), "*.cs"))
         {
-            var text = File.ReadAllText(file);
-            foreach (Match m in Literal().Matches(text))
-                Add(Escape().Replace(m.Groups[1].Value, e => ((char)Convert.ToInt32(e.Groups[1].Value, 16)).ToString()), Path.GetRelativePath(root, file));
+            var where = Path.GetRelativePath(root, file);
+            foreach (var line in File.ReadLines(file))
+            {
+                if (line.TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
+                foreach (Match m in Literal().Matches(line))
+                    yield return (Escape().Replace(m.Groups[1].Value, e => ((char)Convert.ToInt32(e.Groups[1].Value, 16)).ToString()).Replace("\\n", "\n"), where);
+            }
         }
         foreach (var file in Files(Path.Combine(root, "content"), "*.json"))
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            foreach (var s in Strings(doc.RootElement)) Add(s, Path.GetRelativePath(root, file));
+            foreach (var s in Strings(doc.RootElement).ToList()) yield return (s, Path.GetRelativePath(root, file));
         }
-        return found;
     }
 
     static IEnumerable<string> Files(string dir, string pattern) =>
@@ -96,7 +104,34 @@ public partial class FontCoverageTests
         File.WriteAllText(Path.Combine(root, "src", "bin", "Old.cs"), "class O { string a = \"旧\"; }");
         File.WriteAllText(Path.Combine(root, "content", "scenes", "L.json"), "{\"text\": [\"能量\\n奖励\"]}");
 
+        File.WriteAllText(Path.Combine(root, "src", "ui", "Doc.cs"), "/// <summary>The label \"旧\"</summary>\nclass D { }");
+
         var shown = ShownCharacters(root).Keys.Select(char.ConvertFromUtf32).ToHashSet();
         Assert.Equal(new HashSet<string> { "关", "卡", "é", "能", "量", "奖", "励" }, shown);
+        Assert.Contains(("能量\n奖励", Path.Combine("content", "scenes", "L.json")), ShownTexts(root));
     }
+
+    static bool HasChinese(string text)
+    {
+        foreach (var c in text)
+            if (c is >= '\u3000' and <= '\u9FFF' or >= '\uFF00' and <= '\uFFEF') return true;
+        return false;
+    }
+
+    [Fact]
+    public void Every_chinese_text_has_an_english_form()
+    {
+        var root = RepositoryRoot();
+        var table = TextTable.Parse(File.ReadAllText(Path.Combine(root, "content", Texts.EnglishTablePath)));
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (text, where) in ShownTexts(root))
+        {
+            if (!HasChinese(text)) continue;
+            var english = table.Translate(text);
+            if (english == null || HasChinese(english)) missing.Add($"{LogTextOf(text)} (in {where})");
+        }
+        Assert.True(missing.Count == 0, $"texts with no English form in content/{Texts.EnglishTablePath}: " + string.Join(", ", missing));
+    }
+
+    static string LogTextOf(string text) => "\"" + text.Replace("\n", "\\n") + "\"";
 }

@@ -45,6 +45,42 @@ public class PolygonMesherTests
         mesh.Dispose();
     }
 
+    // Openings of every size against the tiles: smaller than one, about one, spanning several, over
+    // the tiles' corners and edges, in both turning senses; nothing of the opening may stay covered.
+    [Theory]
+    [InlineData(0.3f, 0.1f, 0.2f, false)]
+    [InlineData(0.75f, -4f, 0f, false)]
+    [InlineData(1.5f, -3.0f, 0.0f, true)]
+    [InlineData(1.5f, -3.7f, 0.05f, false)]
+    [InlineData(2.25f, 1.25f, 2.5f, false)]
+    [InlineData(3f, 0.62f, -0.61f, true)]
+    [InlineData(0.6f, 12.2f, -12.3f, false)] // over the square's corner
+    public void Openings_of_any_size_leave_the_square_minus_the_opening(float r, float x, float y, bool clockwise)
+    {
+        var mesher = new PolygonMesher { tileSize = 1.25f };
+        var hole = Circle(new Vec2(x, y), r);
+        if (clockwise) Array.Reverse(hole);
+        var mesh = mesher.Build(new[] { Square, hole });
+        var open = Clipper2Lib.Clipper.Intersect(
+            new Clipper2Lib.PathsD { new Clipper2Lib.PathD(Array.ConvertAll(Square, p => new Clipper2Lib.PointD(p.X, p.Y))) },
+            new Clipper2Lib.PathsD { new Clipper2Lib.PathD(Array.ConvertAll(hole, p => new Clipper2Lib.PointD(p.X, p.Y))) },
+            Clipper2Lib.FillRule.NonZero, 6);
+        Assert.Equal(625.0 - Math.Abs(Clipper2Lib.Clipper.Area(open)), PolygonMesher.Area(mesh), 2);
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        var rng = new Random(3);
+        for (int k = 0; k < 400; k++)
+        {
+            // A point well inside the opening.
+            double a = rng.NextDouble() * 2 * Math.PI, d = Math.Sqrt(rng.NextDouble()) * r * 0.95;
+            var p = new Vec2(x + (float)(Math.Cos(a) * d), y + (float)(Math.Sin(a) * d));
+            if (MathF.Abs(p.X) > 12.5f || MathF.Abs(p.Y) > 12.5f) continue;
+            for (int t = 0; t < idx.Length; t += 3)
+                Assert.False(Contains(v[idx[t]], v[idx[t + 1]], v[idx[t + 2]], p), $"a triangle covers {p} inside the opening");
+        }
+        mesh.Dispose();
+    }
+
     static bool Contains(Vec3 a, Vec3 b, Vec3 c, Vec2 p)
     {
         float d1 = (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);

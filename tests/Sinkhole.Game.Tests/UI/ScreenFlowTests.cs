@@ -1,3 +1,4 @@
+using Sinkhole.Engine.UI;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Progression;
 using Sinkhole.Game.UI;
@@ -155,6 +156,79 @@ public class ScreenFlowTests
             w.Reloaded(scene);
             Assert.Equal(ScreenType.Start, w.Current);
             Assert.Equal(2, ScenesManager.instance!.GetLevelIndex());
+        }),
+        // The back key takes the same rows: it taps the screen's own back or close button.
+        R("start, Escape: the quit question; Escape again closes it, nothing else moves", 1f, w =>
+        {
+            w.Key(UIKey.Back);
+            Assert.True(w.Quit.isOpen);
+            Assert.Equal(ScreenType.Start, w.Current);
+            // The question takes the taps meant for the screen under it.
+            w.Tap(w.Screen<StartScreen>(ScreenType.Start).startButton);
+            Assert.Equal(ScreenType.Start, w.Current);
+            w.Key(UIKey.Back);
+            Assert.False(w.Quit.isOpen);
+            Assert.False(w.Quit.quitChosen);
+            w.Play();
+        }),
+        R("start, Escape, yes: the run ends", 1f, w =>
+        {
+            w.Key(UIKey.Back);
+            w.Tap(w.Quit.yesButton);
+            Assert.True(QuitDialog.QuitChosen());
+        }),
+        R("start, Escape, no: the start screen again", 1f, w =>
+        {
+            w.Key(UIKey.Back);
+            w.Tap(w.Quit.noButton);
+            Assert.False(w.Quit.isOpen);
+            Assert.False(QuitDialog.QuitChosen());
+            Assert.Equal(ScreenType.Start, w.Current);
+        }),
+        R("start, settings, Escape: the start screen again", 1f, w =>
+        {
+            w.Tap(w.Screen<StartScreen>(ScreenType.Start).settingsButton);
+            w.Key(UIKey.Back);
+            Assert.Equal(ScreenType.Start, w.Current);
+            Assert.False(w.Quit.isOpen);
+        }),
+        R("gameplay, settings, Escape: play goes on where it was", 0f, w =>
+        {
+            w.Play();
+            w.Tap(w.Screen<GameplayScreen>(ScreenType.Gameplay).settingsButton);
+            w.Key(UIKey.Back);
+            Assert.Equal(ScreenType.Gameplay, w.Current);
+            Assert.Equal(ScreenType.Settings, w.Screens.PreviousScreen());
+        }),
+        R("gameplay, Escape: the level restarts on the upgrade screen; there Escape asks to quit", 1f, w =>
+        {
+            w.Play();
+            var scene = w.world.Runtime.ActiveScene;
+            w.Key(UIKey.Back);
+            w.Reloaded(scene);
+            Assert.Equal(ScreenType.Upgrade, w.Current);
+            w.Key(UIKey.Back);
+            Assert.True(w.Quit.isOpen);
+        }),
+        R("out of energy, Escape: nothing; its own buttons decide", 1f, w =>
+        {
+            OutOfEnergy(w);
+            var scene = w.world.Runtime.ActiveScene;
+            w.Key(UIKey.Back);
+            w.Seconds(0.5f);
+            Assert.Same(scene, w.world.Runtime.ActiveScene);
+            Assert.Equal(ScreenType.OutOfEnergy, w.Current);
+            Assert.False(w.Quit.isOpen);
+        }),
+        R("victory, Escape: nothing; its own buttons decide", 1f, w =>
+        {
+            Win(w);
+            var scene = w.world.Runtime.ActiveScene;
+            w.Key(UIKey.Back);
+            w.Seconds(0.5f);
+            Assert.Same(scene, w.world.Runtime.ActiveScene);
+            Assert.Equal(ScreenType.Victory, w.Current);
+            Assert.False(w.Quit.isOpen);
         }),
     };
 

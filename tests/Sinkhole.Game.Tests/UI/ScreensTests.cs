@@ -93,7 +93,7 @@ public class ScreensTests
     public void Both_upgrade_screens_carry_one_panel_per_offered_upgrade_and_sell_with_coins()
     {
         using var w = new ScreensWorld(0f, save: s => s.SetFloat(HoleLevels.COIN_AMOUNT, 30f));
-        var names = new[] { "Speed", "Energy", "Income", "Size", "Magnet" }.Select(n => "Upgrade Panel - " + n);
+        var names = new[] { "速度", "能量", "收益", "尺寸", "磁铁" }.Select(n => "Upgrade Panel - " + n);
         var start = w.Screen<StartScreen>(ScreenType.Start).upgradePanels;
         Assert.Equal(names, start.Select(p => p.Name));
         Assert.Equal(names, w.Screen<UpgradeScreen>(ScreenType.Upgrade).GetUpgradePanels().Select(p => p.Name));

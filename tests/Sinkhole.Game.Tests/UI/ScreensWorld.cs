@@ -18,7 +18,7 @@ public sealed class ScreensWorld : IDisposable
     public readonly FakeAnalytics analytics = new();
     public readonly SimulatedAdNetwork net;
 
-    public ScreensWorld(float fill, int levelIndex = 0, Action<MemorySettingsStore>? save = null)
+    public ScreensWorld(float fill, int levelIndex = 0, Action<MemorySettingsStore>? save = null, Language? language = null)
     {
         net = new SimulatedAdNetwork(fill, seed: 5, headless: true) { LoadLatency = 0.1f };
         if (levelIndex > 0) store.SetInt(ScenesManager.LEVEL_INDEX, levelIndex);
@@ -30,7 +30,7 @@ public sealed class ScreensWorld : IDisposable
             ["ad_unit_rewarded"] = "rewarded",
             ["ad_unit_banner"] = "banner",
         };
-        world = TestWorld.Game(TestServices.Create(store, net, analytics, buildConfig: config), s => new GameOptions { Services = s });
+        world = TestWorld.Game(TestServices.Create(store, net, analytics, buildConfig: config), s => new GameOptions { Services = s, Language = language });
         net.AttachTo(world.Runtime);
         Seconds(8f);
         Assert.Equal("Money 1", world.Runtime.ActiveScene.Name);
@@ -52,6 +52,11 @@ public sealed class ScreensWorld : IDisposable
         Assert.NotNull(button);
         UIInput.Click(UIInput.CenterOf(button.GameObject));
     }
+
+    /// <summary>A menu key or pad button, as the window hands it over.</summary>
+    public void Key(UIKey key) => MenuKeys.Apply(key);
+
+    public QuitDialog Quit => QuitDialog.instance!;
 
     public void Play()
     {

@@ -236,4 +236,23 @@ public class CreatureTests
         var got = fan.FleeDirection(f.hole.GameObject);
         Assert.True(Vec3.Distance(Vec3.Normalize(expected), got) < 1e-4f, $"{got} vs {Vec3.Normalize(expected)}");
     }
+
+    [Fact]
+    public void The_fan_spreads_from_minus_to_plus_its_angle_about_the_up_axis_of_a_turned_and_tilted_object()
+    {
+        var go = new GameObject("Boy");
+        var rotation = Quat.CreateFromYawPitchRoll(0.5f, 0.3f, -0.2f);
+        go.Transform.Rotation = rotation;
+        var fan = go.AddComponent<AvoidObstacles>();
+        fan.raysNumers = 5;
+        fan.angle = 60f;
+        var forward = Vec3.Transform(Vec3.UnitZ, rotation);
+        var up = Vec3.Transform(Vec3.UnitY, rotation);
+        float[] degrees = { -60f, -30f, 0f, 30f, 60f };
+        for (int i = 0; i < degrees.Length; i++)
+        {
+            var expected = Vec3.Transform(forward, Quat.CreateFromAxisAngle(up, degrees[i] * MathF.PI / 180f));
+            Assert.True(Vec3.Distance(expected, fan.RayDirection(i)) < 1e-5f, $"ray {i}: {fan.RayDirection(i)} vs {expected}");
+        }
+    }
 }
