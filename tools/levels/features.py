@@ -3,16 +3,13 @@ cars, pigs, runners, sheep, the gold boy, bombs) and the decorations round its e
 
 A feature is brought in one level at a time along the order, and the level that brings it makes it easy
 to meet: few of it, close to where the hole starts. Power boxes need no placing: the managers drop them
-in the levels whose settings allow them (POWERED), and those levels get the panel that announces a power.
+in the levels whose settings allow them, while at least ten pieces are left (every level starts with
+more), and the screens' own panels announce a power.
 Everything is placed in the drawn-together frame of the level: the open area is [-half, half] on both
 axes and the hole starts at `start` (back of the field, small Z).
 """
 import math
 
-
-# The levels whose default settings turn power boxes on (the game's built-in level settings).
-POWERED = {"Screws", "Castle 1", "Screws 2", "OrangeYellow Slopes", "Red Bear", "Bathroom 3", "Domino 2",
-           "Green People", "Purple Fabric"}
 
 BOMB_KINDS = ("Bomb", "DeadlyBomb", "PushBomb", "ScaleBomb")
 

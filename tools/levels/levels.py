@@ -544,8 +544,6 @@ def scene(name, objects, F):
         extra.append({"name": "Features", "children": F.children})
     if F.decor:
         extra.append({"name": "Decor", "children": F.decor})
-    if name in features.POWERED:
-        extra.append({"template": "PowerPanel"})
     return {
         "scene": name,
         "objects": [
