@@ -19,9 +19,11 @@ namespace Sinkhole.Game.Boot;
 /// of the deadly ones.
 ///
 /// On the start and upgrade screens it buys energy while it can afford it, then the cheapest other
-/// upgrade it can afford (ties: speed, size, magnet, income), then presses play. On the victory
+/// upgrade it can afford (ties: speed, size, magnet, income), then presses play; while the tutorial's
+/// hand points at an upgrade button it presses that one. In the tutorial's first step it simply drags. On the victory
 /// screen it claims the roulette when its button takes taps, else waits for continue. Out of energy
-/// it revives through the ad once per level when the ad is offered, else waits for continue. It
+/// it revives through the ad once per level when the ad is offered (not while the tutorial runs: the
+/// restart brings the tutorial's free upgrades), else waits for continue. It
 /// closes a shown ad in the window once the ad lets it (a rewarded one after it has paid).
 /// </summary>
 public sealed class Autopilot
@@ -108,7 +110,9 @@ public sealed class Autopilot
             case ScreenType.OutOfEnergy:
                 var energy = screens!.GetScreen<OutOfEnergyScreen>(ScreenType.OutOfEnergy);
                 int level = GameManager.LevelIndex();
-                if (revivedOnLevel != level && Tap(energy?.watchADButton)) revivedOnLevel = level;
+                // During the tutorial a restart is worth more than half a tank: it brings the free upgrades.
+                bool tutorial = !TutorialManager.Completed();
+                if (!tutorial && revivedOnLevel != level && Tap(energy?.watchADButton)) revivedOnLevel = level;
                 else Tap(energy?.continueButton);
                 break;
             case ScreenType.Settings:
@@ -124,6 +128,13 @@ public sealed class Autopilot
 
     void OnUpgradeScreen(List<UpgradePanel>? panels, Button? play)
     {
+        // The tutorial's hand shows the one button to press.
+        var pointed = TutorialButton();
+        if (pointed != null)
+        {
+            if (Tap(pointed)) UpgradesBought++;
+            return;
+        }
         var buy = CheapestAffordable(panels);
         if (buy != null && Tap(buy.upgradeButton))
         {
@@ -131,6 +142,14 @@ public sealed class Autopilot
             return;
         }
         Tap(play);
+    }
+
+    /// <summary>The button the tutorial's hand points at while it leads through the upgrades, if it does.</summary>
+    static Button? TutorialButton()
+    {
+        var hand = TutorialManager.instance?.uiHand;
+        if (hand == null || !hand.GameObject.ActiveInHierarchy) return null;
+        return hand.Transform.Parent?.GameObject.GetComponent<Button>();
     }
 
     static UpgradePanel? CheapestAffordable(List<UpgradePanel>? panels)
