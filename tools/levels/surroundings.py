@@ -214,7 +214,8 @@ REACH = {"Oak": 1.3, "Pine": 0.9, "Bush": 0.9, "Flowers": 0.4, "Stone": 0.5, "Ha
 
 
 def scatter(rng, kinds, count, near, far, along=16.0):
-    """Copies of the kinds round the north, east and west sides, between near and far from the field's edge."""
+    """Copies of the kinds round the north, east and west sides, between near and far from the field's edge.
+    The window draws a shape that comes 8 times or more in one call: give each kind at least 8 copies."""
     out = []
     for i in range(count):
         kind, lo, hi = kinds[i % len(kinds)]
@@ -305,25 +306,24 @@ def fence_line(d):
 def scenery(name):
     rng = random.Random(name)
     if name == "Meadow":
-        kids = scatter(rng, [("Oak", 0.9, 1.3), ("Bush", 0.8, 1.3), ("Pine", 0.9, 1.4), ("Flowers", 0.9, 1.4),
-                             ("Bush", 0.7, 1.1), ("Stone", 0.7, 1.3)], 36, 0.4, 4.5)
+        kids = scatter(rng, [("Oak", 0.9, 1.3), ("Bush", 0.7, 1.3), ("Pine", 0.9, 1.4), ("Flowers", 0.9, 1.4)], 36, 0.4, 4.5)
     elif name == "Orchard":
         kids = [place("Peach Tree", x, FIELD + 2.2 + (i % 2) * 2.6, rng.uniform(0, 360), rng.uniform(0.9, 1.15))
                 for i, x in enumerate(range(-14, 15, 3))]
         kids += [place("Peach Tree", s * (FIELD + 2.2), z, rng.uniform(0, 360), rng.uniform(0.9, 1.15))
                  for s in (-1, 1) for z in range(0, 13, 3)]
-        kids += scatter(rng, [("Flowers", 0.9, 1.3), ("Bush", 0.6, 1.0), ("Crate", 0.8, 1.1)], 15, 0.4, 1.2)
+        kids += scatter(rng, [("Flowers", 0.9, 1.3), ("Bush", 0.6, 1.0)], 16, 0.4, 1.2)
     elif name == "Farm":
         kids = fence_line(FIELD + 1.2)
-        kids += scatter(rng, [("Oak", 1.0, 1.4), ("Hay", 0.9, 1.2), ("Bush", 0.8, 1.2), ("Pine", 1.0, 1.3)], 20, 2.2, 6.0)
+        kids += scatter(rng, [("Oak", 1.0, 1.4), ("Hay", 0.9, 1.2), ("Bush", 0.8, 1.2)], 24, 2.2, 6.0)
     elif name == "Park":
         kids = [place("Hedge", x, FIELD + 1.0) for x in range(-15, 16, 3)]
         kids += [place("Hedge", s * (FIELD + 1.0), z, 90) for s in (-1, 1) for z in range(-1, 14, 3)]
         kids += [place("Lamp", x, FIELD + 2.4) for x in (-10, -4, 4, 10)]
         kids += [place("Park Bench", x, FIELD + 2.6, 180) for x in (-7, 7)]
-        kids += scatter(rng, [("Oak", 1.0, 1.4), ("Pine", 1.0, 1.3), ("Flowers", 1.0, 1.4)], 18, 3.2, 6.0)
+        kids += scatter(rng, [("Oak", 1.0, 1.4), ("Pine", 1.0, 1.3), ("Flowers", 1.0, 1.4)], 24, 3.2, 6.0)
     elif name == "Desert":
-        kids = scatter(rng, [("Dune", 0.8, 1.5), ("Cactus", 0.8, 1.3), ("Dune", 0.9, 1.6), ("Desert Rock", 0.6, 1.2)], 30, 0.5, 6.0)
+        kids = scatter(rng, [("Dune", 0.8, 1.5), ("Cactus", 0.8, 1.3), ("Dune", 0.9, 1.6), ("Desert Rock", 0.6, 1.2)], 32, 0.5, 6.0)
     elif name == "Island":
         # A beach round the island, a line of surf where it meets the water, stones and palms.
         kids = edging("Beach", ISLAND, "#F2CD85", width=1.0, top=-0.004)
