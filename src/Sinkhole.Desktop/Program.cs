@@ -31,7 +31,7 @@ public static class Program
     internal static RootCommand BuildCommand(Func<LaunchOptions, int> launch)
     {
         var dataDir = Valued<string>("--data-dir", "DIR", "Where the settings database, the log and the event files live (default: the user's data folder)",
-            r => Text(r, "a folder") is string dir && Launcher.DataDirectoryProblem(dir) is string problem ? Fail<string>(r, $"--data-dir: {problem}") : Text(r, "a folder"));
+            DataFolder);
         var headless = new Option<bool>("--headless") { Description = "No window: a fixed frame time, as fast as the machine runs" };
         var level = Valued<string>("--level", "NAME", "Start at the scene of that name instead of the saved one",
             r => Text(r, "a scene name") is string name ? CheckLevel(r, name) : null);
@@ -153,6 +153,13 @@ public static class Program
         if (Text(r, expected) is not string text) return null;
         if (Texts.TryParse(text, out var language)) return language;
         return Fail<Language?>(r, $"--lang expects {expected}; got {LogText.Quote(text)}");
+    }
+
+    /// <summary>The data folder, refused where a file stands in its way.</summary>
+    static string? DataFolder(ArgumentResult r)
+    {
+        if (Text(r, "a folder") is not string dir) return null;
+        return Launcher.DataDirectoryProblem(dir) is string problem ? Fail<string>(r, $"--data-dir: {problem}") : dir;
     }
 
     /// <summary>A level must be a scene of the content; the error lists the ones there are.</summary>
