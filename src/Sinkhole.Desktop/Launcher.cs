@@ -351,8 +351,7 @@ public sealed class Launcher
             if (File.Exists(path)) rec.DataFiles[name] = File.ReadAllBytes(path);
         }
         var source = options.RemoteConfig;
-        bool isAddress = source != null && Uri.TryCreate(source, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
-        if (source != null && !isAddress && File.Exists(source)) rec.RemoteConfigText = File.ReadAllText(source);
+        if (source != null && !LocalRemoteConfigService.IsAddress(source, out _) && File.Exists(source)) rec.RemoteConfigText = File.ReadAllText(source);
         return rec;
     }
 
