@@ -289,7 +289,7 @@ public sealed class Launcher
             PlacementClosed = SavePlacement,
             // A replay's pauses are the recording's own, never this window's focus.
             Pause = pause,
-            SaveRecording = recorder != null ? () => SaveRecording(Path.Combine(world.Services.DataDirectory, "recordings", $"sinkhole-{DateTime.UtcNow:yyyyMMdd-HHmmss}.rec")) : null,
+            SaveRecording = recorder != null ? () => SaveRecording(Path.Combine(world.Services.DataDirectory, "recordings", $"sinkhole-{world.Services.UtcNow():yyyyMMdd-HHmmss}.rec")) : null,
         });
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");
         if (photo != null && !photo.Done) Log.Error("The run ended before the level's photo was taken");
