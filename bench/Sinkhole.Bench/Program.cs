@@ -19,6 +19,7 @@ public static class Program
         new LevelFigure(),
         new RecordingFigure(),
         new StressFigure(),
+        new BalanceFigure(),
     ];
 
     public static int Main(string[] args)

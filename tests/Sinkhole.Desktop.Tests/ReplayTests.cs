@@ -119,7 +119,7 @@ public class ReplayTests : IDisposable
         GameRun.Launch(Fresh("rec"), "--headless", "--frames", "600", "--seed", "3", "--lang", "en", "--record", file);
         var rec = Recording.Load(file);
         Assert.Equal(Engine.UI.Language.English, rec.Language);
-        // On the start screen: Escape asks, the first arrow shows the focus on no, the next moves it to yes, Enter quits.
+        // In the tutorial's first step (a fresh install), with the back button hidden: Escape asks, the first arrow shows the focus on no, the next moves it to yes, Enter quits.
         void At(int frame, Engine.UI.UIKey key) =>
             rec.Frames[frame] = rec.Frames[frame] with { Events = [new InputEvent(InputEventKind.MenuKey, (int)key, 0f)] };
         At(540, Engine.UI.UIKey.Back);

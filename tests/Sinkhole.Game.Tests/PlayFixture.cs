@@ -1,3 +1,5 @@
+using Sinkhole.Engine.UI;
+using Sinkhole.Game.UI;
 using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.World;
@@ -98,5 +100,21 @@ sealed class PlayFixture
         int n = 0;
         foreach (var e in world.Lines) if (e.Message == message) n++;
         return n;
+    }
+
+    /// <summary>The overlay's coin flights with a plain coin image and straight easing.</summary>
+    public static CoinsScreen CoinFlights()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var layer = new GameObject("Coins Screen");
+        layer.Transform.SetParent(canvas.Transform, false);
+        RectTransform.Of(layer);
+        var coin = new GameObject("Coin");
+        coin.Transform.SetParent(canvas.Transform, false);
+        coin.SetActive(false);
+        var screen = layer.AddComponent<CoinsScreen>();
+        screen.coinTemplate = coin.AddComponent<Image>();
+        return screen;
     }
 }

@@ -1,7 +1,7 @@
 """Writes the level UI layer and the upgrade panel templates: python3 tools/levels/ui_layer.py
 
-Every level scene places the "UILayer" template: the six screens with the HUD, and the empty places
-the coin flights, the floating texts and the tutorial's pop-outs go into. Layout is in canvas units of
+Every level scene places the "UILayer" template: the six screens with the HUD, the power panels, the
+coin flights, the floating texts and the tutorial with its pop-out and hands. Layout is in canvas units of
 the 1080 x 1920 reference; the bottom 170 units are left to the banner.
 """
 import os
@@ -27,6 +27,13 @@ GREY, GREY_DARK = "#B8BEC9", "#8C93A0"
 WHITE = "#FFFFFF"
 
 CENTER = [0.5, 0.5]
+
+# Numbers and headings: bold, with a rim that keeps them readable over any ground.
+RIM = "#1F2A44B3"
+
+
+def bold(rim=RIM, width=4):
+    return {"bold": True, "outlineWidth": width, "outlineColor": rim} if rim else {"bold": True}
 
 
 def rt(anchor=CENTER, pos=(0, 0), size=(100, 100), anchor_max=None, pivot=None):
@@ -76,8 +83,8 @@ def button(name, rect, face, shadow, children=(), radius=40, shape=None, active=
                 active=active)
 
 
-def label(name, text, size, color=WHITE, rect=None, align="Center"):
-    return node(name, rect or stretch(), txt(text, size, color, align))
+def label(name, text, size, color=WHITE, rect=None, align="Center", **style):
+    return node(name, rect or stretch(), txt(text, size, color, align, **style))
 
 
 def icon(name, which, rect, color=WHITE, rotation=None):
@@ -95,6 +102,20 @@ def card(name, rect, children=(), color=CARD):
         node("Shadow", stretch((12, 12), (0, -14)), img(CARD_SHADOW, "panel:60")),
         node("Body", stretch(), img(color, "panel:56", raycast=True), children=children),
     ])
+
+
+def top_band(height, alpha="A6"):
+    """A dark strip across the top under the coin counter and the level label, fading out downwards."""
+    fade = [node(f"Fade {i}", rt([0, 0], (0, -12 - 24 * i), (0, 24), anchor_max=[1, 0]), img(f"#1F2A44{a}", "rect"))
+            for i, a in enumerate(("%02X" % (int(alpha, 16) * k // 4) for k in (3, 2, 1)))]
+    return node("Top Band", rt([0, 1], (0, 0), (0, height), anchor_max=[1, 1], pivot=[0.5, 1]), img("#1F2A44" + alpha, "rect"),
+                children=fade)
+
+
+def pop(n, delay=0.0):
+    """The part fades and springs in each time its screen opens, after the delay."""
+    n["components"].append({"type": "ScreenPopIn", "delay": delay})
+    return n
 
 
 def dim(name="Background"):
@@ -116,9 +137,10 @@ def start_canvas():
                  "upgradePanelTemplate": {"template": "UpgradePanel"},
                  "upgradePanelParent": {"ref": "Start Canvas/Upgrades"}},
                 children=[
-                    node("Level", rt([0.5, 1], (0, -240), (600, 110)), {"type": "UIComponentLevelText",
+                    top_band(300),
+                    node("Level", rt([0.5, 1], (0, -228), (600, 110)), {"type": "UIComponentLevelText",
                                                                         "levelTextComponent": {"ref": "Start Canvas/Level/Text"}},
-                         children=[node("Text", stretch(), txt("关卡1", 84, WHITE))]),
+                         children=[node("Text", stretch(), txt("关卡1", 84, WHITE, **bold(width=5)))]),
                     upgrades_row(),
                     play_button("Start Canvas"),
                     round_button("Settings Button", rt([1, 1], (-95, -90), (130, 130)), "gear"),
@@ -128,7 +150,7 @@ def start_canvas():
 def play_button(parent):
     return button("Play Button", rt([0.5, 0], (0, 720), (560, 180)), GREEN, GREEN_DARK, radius=70, children=[
         icon("Icon", "play", rt([0, 0.5], (110, 0), (80, 80))),
-        label("Text", "开始", 80, rect=rt(CENTER, (40, 0), (360, 140))),
+        label("Text", "开始", 80, rect=rt(CENTER, (40, 0), (360, 140)), **bold(rim=GREEN_DARK + "CC")),
     ])
 
 
@@ -138,7 +160,7 @@ def upgrade_canvas():
                  "startButton": {"ref": "Upgrade Canvas/Play Button"},
                  "upgradePanelTemplate": {"template": "UpgradePanel"},
                  "upgradePanelParent": {"ref": "Upgrade Canvas/Upgrades"}},
-                children=[upgrades_row(), play_button("Upgrade Canvas")])
+                children=[top_band(190), upgrades_row(), play_button("Upgrade Canvas")])
 
 
 def gameplay_canvas():
@@ -150,8 +172,11 @@ def gameplay_canvas():
                  "coinDesination": {"ref": "HUD/Coin Counter/Coin"},
                  "resetButton": {"ref": "Gameplay Canvas/Buttons/Reset Button"},
                  "previousButton": {"ref": "Gameplay Canvas/Buttons/Previous Button"},
-                 "nextButton": {"ref": "Gameplay Canvas/Buttons/Next Button"}},
+                 "nextButton": {"ref": "Gameplay Canvas/Buttons/Next Button"},
+                 "powerPanels": [{"ref": f"Gameplay Canvas/Power Panels/Panel {i}", "component": "PowerPanel"} for i in (1, 2)]},
                 children=[
+                    # Lighter in play: the level must show through it.
+                    top_band(390, "66"),
                     node("Buttons", stretch(), children=[
                         # Below the console's corner, which answers taps at the very top left.
                         round_button("Back Button", rt([0, 1], (95, -230), (130, 130)), "back"),
@@ -169,15 +194,27 @@ def gameplay_canvas():
                                                                         "levelTextComponent": {"ref": "Gameplay Canvas/Level/Text"},
                                                                         "fillBar": {"ref": "Gameplay Canvas/Level/Progress"}},
                          children=[
-                             node("Text", rt([0.5, 1], (0, -30), (600, 64)), txt("关卡1", 56, WHITE)),
-                             node("Progress", rt([0.5, 0], (0, 22), (560, 36)), img("#1F2A4499", "panel:18"),
+                             node("Text", rt([0.5, 1], (0, -30), (600, 64)), txt("关卡1", 56, WHITE, **bold())),
+                             node("Progress", rt([0.5, 0], (0, 22), (560, 36)), img("#FFFFFF4D", "panel:18"),
                                   {"type": "SlicedFillBar", "fillImageComponent": {"ref": "Gameplay Canvas/Level/Progress/Fill"},
                                    "smoothTime": 0.6},
                                   children=[node("Fill", stretch((-8, -8)), img(GOLD, "panel:14", imageType="Sliced", fillAmount=0))]),
                          ]),
                     energy_bar("Energy Bar", rt([0.5, 1], (0, -340), (560, 64)), "Gameplay Canvas/Energy Bar", hud=True),
-                    # The slots the power announcements slide into.
-                    node("Power Panels", rt([0, 0.5], (200, 200), (360, 500))),
+                    # The slots the power announcements slide into: two, so quick successions still show.
+                    node("Power Panels", stretch(), children=[power_panel(i) for i in (1, 2)]),
+                ])
+
+
+def power_panel(i):
+    path = f"Gameplay Canvas/Power Panels/Panel {i}"
+    # Parked far off to the left until a power slides it in; the second one sits lower.
+    return node(f"Panel {i}", rt(CENTER, (-2500, 500), (620, 220)), img("#263238E6", "panel:60"),
+                {"type": "PowerPanel", "panelRect": {"ref": path}, "icon": {"ref": f"{path}/Icon"},
+                 "text": {"ref": f"{path}/Text"}, "moveCurve": "easeOut", "startRate": 1, "endRate": 1},
+                children=[
+                    icon("Icon", "bolt", rt([0, 0.5], (110, 0), (130, 130)), "#FFD54F"),
+                    label("Text", "", 64, WHITE, rt(CENTER, (70, 0), (400, 180))),
                 ])
 
 
@@ -203,13 +240,13 @@ def energy_bar(name, rect, path, hud):
         node("Badge", rt([0, 0.5], (20, 0), (84, 84)), img(GOLD, "circle"), children=[
             icon("Icon", "energy", rt(CENTER, (0, 0), (54, 54)), INK)]),
         node("Alert", rt([1, 0.5], (44, 0), (72, 72)), img(RED, "circle"), children=[
-            label("Text", "!", 56, WHITE)], active=False, scale=[0, 0, 0]),
+            label("Text", "!", 56, WHITE, **bold(rim=None))], active=False, scale=[0, 0, 0]),
     ])
 
 
 def out_of_energy_canvas():
     p = "OutOfEnergy Canvas"
-    title = lambda: label("Title", "能量耗尽", 76, INK, rt([0.5, 1], (0, -90), (760, 100)))
+    title = lambda: label("Title", "能量耗尽", 76, INK, rt([0.5, 1], (0, -90), (760, 100)), **bold(rim=None))
     return node(p, stretch(), {"type": "CanvasGroup"},
                 {"type": "OutOfEnergyScreen", "screenType": "OutOfEnergy",
                  "watchADButton": {"ref": f"{p}/Watch Ad Button"},
@@ -220,21 +257,21 @@ def out_of_energy_canvas():
                  "energyVisualBar": {"ref": f"{p}/Energy Screen B/Body/Energy Bar"}},
                 children=[
                     dim(),
-                    card("Energy Screen A", rt(CENTER, (0, 200), (840, 640)), children=[
+                    pop(card("Energy Screen A", rt(CENTER, (0, 200), (840, 640)), children=[
                         title(),
                         node("Badge", rt(CENTER, (0, -40), (300, 300)), img("#FFE9E9", "circle"), children=[
                             icon("Icon", "energy", rt(CENTER, (0, 0), (190, 190)), RED)]),
-                    ]),
-                    card("Energy Screen B", rt(CENTER, (0, 200), (840, 640)), children=[
+                    ])),
+                    pop(card("Energy Screen B", rt(CENTER, (0, 200), (840, 640)), children=[
                         title(),
                         energy_bar("Energy Bar", rt(CENTER, (0, -40), (620, 80)), f"{p}/Energy Screen B/Body/Energy Bar", hud=False),
-                    ]),
-                    button("Watch Ad Button", rt(CENTER, (0, -290), (640, 180)), PURPLE, PURPLE_DARK, radius=70, children=[
+                    ])),
+                    pop(button("Watch Ad Button", rt(CENTER, (0, -290), (640, 180)), PURPLE, PURPLE_DARK, radius=70, children=[
                         icon("Icon", "ad", rt([0, 0.5], (100, 0), (90, 90))),
-                        label("Text", "复活", 76, rect=rt(CENTER, (40, 0), (400, 140))),
-                    ]),
-                    button("Continue Button", rt(CENTER, (0, -500), (440, 120)), "#EEF0F5", GREY_DARK, radius=50, children=[
-                        label("Text", "继续", 56, INK)]),
+                        label("Text", "复活", 76, rect=rt(CENTER, (40, 0), (400, 140)), **bold(rim=PURPLE_DARK + "CC")),
+                    ]), 0.12),
+                    pop(button("Continue Button", rt(CENTER, (0, -500), (440, 120)), "#EEF0F5", GREY_DARK, radius=50, children=[
+                        label("Text", "继续", 56, INK)]), 0.2),
                 ])
 
 
@@ -249,8 +286,8 @@ def dial():
     import math
     for text, start, _ in zones:
         a = math.radians(90 + start + 20)
-        children.append(label(f"Label {text}", text, 50, WHITE,
-                              rt(CENTER, (round(math.cos(a) * 225), round(math.sin(a) * 225)), (120, 70))))
+        children.append(label(f"Label {text}", text, 54, WHITE,
+                              rt(CENTER, (round(math.cos(a) * 225), round(math.sin(a) * 225)), (120, 70)), **bold(rim="#00000059", width=3)))
     children.append(node("Hub", rt(CENTER, (0, 0), (150, 150)), img(CARD, "circle")))
     children.append(node("Roulette Mark", rt(CENTER, (0, 0), (22, 300), pivot=[0.5, 0]), img(INK, "panel:11"), children=[
         node("Tip", rt([0.5, 1], (0, 0), (48, 48)), img(INK, "circle"))]))
@@ -274,21 +311,21 @@ def victory_canvas():
                  "timeDuration": {"ref": f"{p}/Card/Body/Time Duration"}},
                 children=[
                     dim(),
-                    card("Card", rt(CENTER, (0, 230), (900, 1020)), children=[
-                        label("Level Text", "关卡1\n完成", 80, INK, rt([0.5, 1], (0, -140), (800, 200))),
+                    pop(card("Card", rt(CENTER, (0, 230), (900, 1020)), children=[
+                        label("Level Text", "关卡1\n完成", 80, INK, rt([0.5, 1], (0, -140), (800, 200)), **bold(rim=None)),
                         node("Reward", rt([0.5, 1], (0, -330), (500, 110)), img("#FFF4D6", "panel:55"), children=[
                             icon("Coin", "coin", rt([0, 0.5], (70, 0), (80, 80)), GOLD),
-                            label("Text", "0", 72, INK, rt(CENTER, (40, 0), (340, 100))),
+                            label("Text", "0", 72, INK, rt(CENTER, (40, 0), (340, 100)), **bold(rim=None)),
                         ]),
                         dial(),
                         label("Time Duration", "", 30, GREY_DARK, rt([0.5, 0], (0, 60), (800, 110))),
-                    ]),
-                    button("Spin Roulette Button", rt(CENTER, (0, -430), (660, 190)), GREEN, GREEN_DARK, radius=70, children=[
+                    ])),
+                    pop(button("Spin Roulette Button", rt(CENTER, (0, -430), (660, 190)), GREEN, GREEN_DARK, radius=70, children=[
                         icon("Icon", "ad", rt([0, 0.5], (100, 0), (90, 90))),
-                        label("Text", "获取x3\n0", 58, rect=rt(CENTER, (40, 0), (440, 170))),
-                    ]),
-                    button("Continue Button", rt(CENTER, (0, -640), (660, 110)), "#EEF0F5", GREY_DARK, radius=50, children=[
-                        label("Text", "0对我来说足够了", 46, INK)]),
+                        label("Text", "获取x3\n0", 58, rect=rt(CENTER, (40, 0), (440, 170)), **bold(rim=GREEN_DARK + "CC", width=3)),
+                    ]), 0.15),
+                    pop(button("Continue Button", rt(CENTER, (0, -640), (660, 110)), "#EEF0F5", GREY_DARK, radius=50, children=[
+                        label("Text", "0对我来说足够了", 46, INK)]), 0.1),
                 ])
 
 
@@ -338,15 +375,15 @@ def settings_canvas():
                  "languageText": {"ref": f"{body}/Language/Button/Face/Value", "component": "Text"}},
                 children=[
                     dim(),
-                    card("Card", rt(CENTER, (0, 180), (860, 1100)), children=[
-                        label("Title", "设置", 80, INK, rt([0.5, 1], (0, -100), (600, 110))),
+                    pop(card("Card", rt(CENTER, (0, 180), (860, 1100)), children=[
+                        label("Title", "设置", 80, INK, rt([0.5, 1], (0, -100), (600, 110)), **bold(rim=None)),
                         round_button("Close Button", rt([1, 1], (-70, -70), (110, 110)), "cross", RED, RED_DARK),
                         music, haptics, language_row(),
                         button("Mediation Debugger Button", rt(CENTER, (0, -210), (700, 120)), BLUE, BLUE_DARK, radius=50,
                                children=[label("Text", "广告调试", 50)]),
                         button("Debug Button", rt(CENTER, (0, -360), (700, 120)), GREY, GREY_DARK, radius=50,
                                children=[label("Text", "日志", 50)]),
-                    ]),
+                    ])),
                     button("Back Button", rt(CENTER, (0, -520), (420, 140)), BLUE, BLUE_DARK, radius=60, children=[
                         icon("Icon", "back", rt([0, 0.5], (90, 0), (70, 70))),
                         label("Text", "返回", 60, rect=rt(CENTER, (30, 0), (240, 110))),
@@ -378,7 +415,7 @@ def hud():
              {"type": "UIComponentCoinText", "coinTextComponent": {"ref": "HUD/Coin Counter/Text"}},
              children=[
                  icon("Coin", "coin", rt([0, 0.5], (60, 0), (86, 86)), GOLD),
-                 label("Text", "0", 64, WHITE, rt(CENTER, (40, 0), (240, 100))),
+                 label("Text", "0", 64, WHITE, rt(CENTER, (40, 0), (240, 100)), **bold()),
              ]),
     ])
 
@@ -392,12 +429,78 @@ def ui_layer():
         children=[
             gameplay_canvas(), start_canvas(), upgrade_canvas(), out_of_energy_canvas(), victory_canvas(),
             hud(), settings_canvas(),
-            # Filled by the coin flights, the floating texts' pool and the tutorial.
-            node("Coins Screen", stretch()),
-            node("Floating Texts"),
-            node("Tutorial", stretch(), children=[node("Popout", rt([0.5, 1], (0, -520), (900, 200)), active=False)]),
+            coins_screen(),
+            node("Floating Texts", {"type": "FloatingTextManager",
+                                    "flotingTextPool": {"poolTemplate": {"template": "FloatingText"}, "amountToPool": 12},
+                                    "coinTextColor": "#FFF3B0"}),
+            tutorial(),
             quit_canvas(),
         ])}
+
+
+def coins_screen():
+    """The coins that fly to the counter: a quick burst out, then an accelerating flight in."""
+    return node("Coins Screen", stretch(), {"type": "CoinsScreen",
+                                            "boomSettings": {"duration": 1, "curve": "easeOut", "boomDistance": 100},
+                                            "destinationSettings": {"duration": 1, "curve": "easeIn"},
+                                            "coinTemplate": {"template": "FlyingCoin", "component": "Image"}})
+
+
+def tutorial():
+    p = "Tutorial"
+    return node(p, stretch(), {"type": "TutorialManager",
+                               "gameplayCanvas": {"ref": "Gameplay Canvas"},
+                               "upgradeCanvas": {"ref": "Upgrade Canvas"},
+                               "worldHandTemplate": {"template": "TutorialHand"},
+                               "uiHand": {"ref": f"{p}/UI Hand", "component": "RectTransform"},
+                               "uiPopout": {"field": {"ref": f"{p}/Popout"}, "text": {"ref": f"{p}/Popout/Body/Text", "component": "Text"}}},
+                children=[
+                    # Below the HUD and clear of the right-hand buttons.
+                    node("Popout", rt([0.5, 1], (0, -640), (720, 240)), active=False, children=[
+                        node("Shadow", stretch((12, 12), (0, -14)), img(CARD_SHADOW, "panel:60")),
+                        node("Body", stretch(), img(CARD, "panel:56"), children=[
+                            node("Tail", rt([0.5, 0], (0, -18), (60, 60)), img(CARD, "rect"), rotation=[0, 0, 45]),
+                            node("Text", stretch((-60, -30)), txt("", 72, INK)),
+                        ]),
+                    ]),
+                    # Sits on the upgrade button it points at while the upgrade step runs.
+                    node("UI Hand", rt(CENTER, (0, 250), (196, 300)), active=False, children=[
+                        # The finger points down at the button, dark on a light disc so it reads on any panel colour.
+                        node("Disc", rt(CENTER, (0, 0), (150, 150)), img("#FFFFFFE6", "circle"), children=[
+                            icon("Icon", "hand", rt(CENTER, (0, 0), (110, 110)), INK, rotation=[0, 0, 180]),
+                        ]),
+                    ]),
+                ])
+
+
+def flying_coin():
+    return {"template": "FlyingCoin", "object": node("FlyingCoin", rt(CENTER, (0, 0), (90, 90)), img(GOLD, "icon:coin"))}
+
+
+def floating_text():
+    return {"template": "FloatingText", "object": node("FloatingText", {"type": "WorldText", "text": "", "fontSize": 0.6,
+                                                                       "color": WHITE, "outline": True})}
+
+
+def tutorial_hand():
+    """The hand in the level during the first steps: a pointing finger over the hole, bobbing down to it."""
+    skin = {"name": "Tutorial Hand", "color": "#FFD8B8"}
+    cuff = {"name": "Tutorial Cuff", "color": "#4A90E2"}
+
+    def part(name, pos, scale, primitive, material, rotation=None):
+        n = {"name": name, "position": list(pos), "scale": list(scale),
+             "components": [{"type": "MeshRenderer", "primitive": primitive, "sharedMaterial": material}]}
+        if rotation is not None:
+            n["rotation"] = rotation
+        return n
+
+    return {"template": "TutorialHand", "object": {"name": "TutorialHand", "children": [{
+        "name": "Visual", "position": [0, 1.4, 0], "rotation": [0, 0, -20], "children": [
+            part("Finger", (0, 0, 0), (0.26, 0.55, 0.26), "Capsule", skin),
+            part("Palm", (0.12, 0.62, 0), (0.62, 0.55, 0.36), "Sphere", skin),
+            part("Thumb", (-0.18, 0.5, 0.05), (0.2, 0.36, 0.2), "Capsule", skin, rotation=[0, 0, 40]),
+            part("Cuff", (0.16, 1.02, 0), (0.5, 0.3, 0.5), "Cylinder", cuff),
+        ]}]}}
 
 
 def upgrade_panel():
@@ -416,16 +519,16 @@ def upgrade_panel():
               "shadow": {"ref": "Panel", "component": "Image"}, "main": {"ref": f"{w}/Main"},
               "dot": {"ref": f"{w}/Main/Dot"}, "upgradeHeaderText": {"ref": f"{w}/Header"},
               "upgradeIcon": {"ref": f"{w}/Main/Dot/Icon"}, "upgradeCostText": {"ref": f"{w}/Cost"},
-              "iconColor": INK}, **looks),
+              "iconColor": WHITE}, **looks),
         children=[
             node("Panel", stretch(), img(GREEN_DARK, "panel:40"), children=[
                 node("Window", stretch((0, -12), (0, 6)), img(GREEN, "panel:40", raycast=True), {"type": "Button"}, children=[
-                    label("Header", "", 36, WHITE, rt([0.5, 1], (0, -38), (190, 50))),
+                    label("Header", "", 36, WHITE, rt([0.5, 1], (0, -38), (190, 50)), **bold(rim="#00000040", width=2)),
                     node("Main", rt(CENTER, (0, 8), (160, 150)), img(WHITE, "panel:34"), children=[
                         node("Dot", rt(CENTER, (0, 0), (120, 120)), img("#E3F9EC", "circle"), children=[
                             node("Icon", rt(CENTER, (0, 0), (80, 80)), img(INK, "icon:speed"))]),
                     ]),
-                    label("Cost", "25", 44, WHITE, rt([0.5, 0], (0, 36), (190, 56))),
+                    label("Cost", "25", 50, WHITE, rt([0.5, 0], (0, 36), (190, 60)), **bold(rim="#00000059", width=3)),
                 ]),
             ]),
             button("Watch Ad Button", rt([0.5, 0], (0, -52), (176, 80)), PURPLE, PURPLE_DARK, radius=36, active=False, children=[
@@ -460,7 +563,8 @@ def resolve(doc):
 
 def main():
     templates = os.path.join(content_root(__doc__), "templates")
-    for name, doc in (("UILayer", ui_layer()), ("UpgradePanel", upgrade_panel())):
+    for name, doc in (("UILayer", ui_layer()), ("UpgradePanel", upgrade_panel()), ("FlyingCoin", flying_coin()),
+                      ("FloatingText", floating_text()), ("TutorialHand", tutorial_hand())):
         write(os.path.join(templates, name + ".json"), resolve(doc), COMMAND)
 
 

@@ -18,7 +18,8 @@ public sealed class AdScreens : Component
 
     SimulatedAdNetwork? network;
     GameObject overlay = null!, banner = null!, debugger = null!;
-    Text overlayTitle = null!, overlayInfo = null!, bannerText = null!, debuggerText = null!;
+    Text overlayTitle = null!, overlayInfo = null!, debuggerText = null!;
+    GameObject creative = null!;
     Image bannerBack = null!;
     Button closeButton = null!;
     RectTransform bannerRect = null!;
@@ -49,10 +50,10 @@ public sealed class AdScreens : Component
         closeButton = close.AddComponent<Button>();
         closeButton.onClick.AddListener(() => network?.CloseOverlay());
 
-        banner = Panel(GameObject, "Ad Banner", new(0, 0), new(1, 0), Vec2.Zero, new(0, 150), Sprite.Rect, Color.Black);
+        banner = Panel(GameObject, "Ad Banner", new(0, 0), new(1, 0), Vec2.Zero, new(0, BannerHeight(BannerReferenceWidth)), Sprite.Rect, Color.Black);
         bannerRect = banner.GetComponent<RectTransform>()!;
         bannerBack = banner.GetComponent<Image>()!;
-        bannerText = Label(banner, "Text", Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero, 44);
+        BuildCreative();
 
         debugger = Panel(GameObject, "Ad Debugger", Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero, Sprite.Rect, new Color(0.05f, 0.05f, 0.08f, 0.95f));
         var heading = Label(debugger, "Heading", new(0, 1), new(1, 1), new(0, -110), new(-80, 120), 64);
@@ -95,7 +96,12 @@ public sealed class AdScreens : Component
             bannerRect.anchorMax = new Vec2(1, y);
             bannerRect.pivot = new Vec2(0.5f, y);
             bannerBack.color = shown.BackgroundColor;
-            bannerText.text = shown.Filled ? "<color=#FFFFFFCC>Banner ad</color>" : "";
+            // A phone banner keeps its 320 x 50 shape across the screen's width, whatever the window.
+            float s = GetComponent<Canvas>()!.ScaleFactor;
+            float width = Screen.Width / s;
+            bannerRect.sizeDelta = new Vec2(0, BannerHeight(width));
+            creative.Transform.LocalScale = Vec3.One * (width / BannerReferenceWidth);
+            Show(creative, shown.Filled);
         }
 
         Show(debugger, network.DebuggerVisible);
@@ -108,6 +114,33 @@ public sealed class AdScreens : Component
             var text = lines.Length == 0 ? "No ad units yet" : lines.ToString();
             if (text != lastDebugger) debuggerText.text = lastDebugger = text;
         }
+    }
+
+    /// <summary>The banner's width in canvas units its creative is laid out for.</summary>
+    const float BannerReferenceWidth = 1080f;
+
+    public static float BannerHeight(float width) => width * 50f / 320f;
+
+    /// <summary>What a filled banner shows: an app's card with its icon, name, rating and an install button.</summary>
+    void BuildCreative()
+    {
+        float h = BannerHeight(BannerReferenceWidth);
+        creative = Panel(banner, "Creative", new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(BannerReferenceWidth, h), Sprite.Rect, new Color(0.98f, 0.98f, 1f));
+        Panel(creative, "Edge", new(0, 1), new(1, 1), Vec2.Zero, new(0, 4), Sprite.Rect, new Color(0.8f, 0.82f, 0.87f));
+        var appIcon = Panel(creative, "App Icon", new(0, 0.5f), new(0, 0.5f), new(110, 0), new(124, 124), Sprite.Panel(30), new Color(1f, 0.55f, 0.2f));
+        Panel(appIcon, "Star", new(0.5f, 0.5f), new(0.5f, 0.5f), Vec2.Zero, new(80, 80), Sprite.Icon("star"), Color.White);
+        var name = Label(creative, "Name", new(0, 0.5f), new(0, 0.5f), new(470, 28), new(560, 60), 46);
+        name.alignment = TextAlignment.Left;
+        name.color = new Color(0.12f, 0.16f, 0.27f);
+        name.text = "Pocket Garden";
+        var info = Label(creative, "Info", new(0, 0.5f), new(0, 0.5f), new(470, -32), new(560, 50), 34);
+        info.alignment = TextAlignment.Left;
+        info.color = new Color(0.45f, 0.48f, 0.55f);
+        info.text = "<color=#F5A623>4.8</color> rating \u00B7 Free";
+        var tag = Panel(creative, "Ad Tag", new(0, 1), new(0, 1), new(26, -20), new(44, 30), Sprite.Panel(6), new Color(1f, 0.76f, 0.2f));
+        Label(tag, "Text", Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero, 22).text = "<color=#1F2A44>Ad</color>";
+        var cta = Panel(creative, "Install", new(1, 0.5f), new(1, 0.5f), new(-150, 0), new(230, 96), Sprite.Panel(48), new Color(0.16f, 0.72f, 0.4f));
+        Label(cta, "Text", Vec2.Zero, Vec2.One, Vec2.Zero, Vec2.Zero, 40).text = "INSTALL";
     }
 
     static void Show(GameObject go, bool on)

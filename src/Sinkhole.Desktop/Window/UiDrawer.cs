@@ -9,12 +9,14 @@ namespace Sinkhole.Desktop.Window;
 internal sealed class UiDrawer
 {
     readonly UiFont font;
+    readonly IconFont? icons;
     readonly List<UIDrawItem> items = new();
     readonly Func<string, float, float> measure;
 
-    public UiDrawer(UiFont font)
+    public UiDrawer(UiFont font, IconFont? icons = null)
     {
         this.font = font;
+        this.icons = icons;
         measure = (s, size) => font.Measure(s, size).X;
     }
 
@@ -23,7 +25,7 @@ internal sealed class UiDrawer
     public void Draw()
     {
         var flip = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, Screen.Height);
-        UIDrawList.Collect(items);
+        UIDrawList.Collect(items, pressLook: true);
         LastItemCount = items.Count;
         for (int i = 0; i < items.Count; i++)
         {
@@ -32,7 +34,7 @@ internal sealed class UiDrawer
             var m = it.ToScreen * flip;
             switch (it.Graphic)
             {
-                case Image image: DrawImage(image, m, it.Rect, ToRay(it.Color)); break;
+                case Image image: DrawImage(image, m, it.Rect, ToRay(image.sprite is { } sp ? Tinted(it.Color, sp.tint) : it.Color)); break;
                 case Text text: DrawLabel(text, it.Rect, m, it.PixelScale, it.Color); break;
             }
         }
@@ -40,7 +42,7 @@ internal sealed class UiDrawer
         EndFrame();
     }
 
-    static void DrawImage(Image image, in Matrix3x2 m, Rect rect, RColor c)
+    void DrawImage(Image image, in Matrix3x2 m, Rect rect, RColor c)
     {
         var sprite = image.sprite;
         var shape = sprite?.shape ?? SpriteShape.Rect;
@@ -62,9 +64,22 @@ internal sealed class UiDrawer
             case SpriteShape.RoundedPanel: ShapePainter.RoundedRect(m, r, sprite!.cornerRadius, c); break;
             case SpriteShape.Circle: ShapePainter.Ellipse(m, r, c); break;
             case SpriteShape.Ring: ShapePainter.Ring(m, r, sprite!.ringThickness, c); break;
-            case SpriteShape.Icon: IconPainter.Draw(sprite!.icon, m, r, c); break;
+            case SpriteShape.Icon: DrawIcon(sprite!.icon, m, r, c); break;
             default: ShapePainter.Quad(m, r, c); break;
         }
+    }
+
+    /// <summary>An icon as its font glyph where it has one, else painted from shapes.</summary>
+    void DrawIcon(string icon, in Matrix3x2 m, Rect r, RColor c)
+    {
+        if (icons != null)
+        {
+            var centre = Vec2.Transform(r.Center, m);
+            float scale = new Vec2(m.M11, m.M12).Length();
+            float degrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+            if (icons.Draw(icon, centre, MathF.Min(r.width, r.height) * scale, degrees, c)) return;
+        }
+        IconPainter.Draw(icon, m, r, c);
     }
 
     sealed class CachedLayout
@@ -97,7 +112,53 @@ internal sealed class UiDrawer
             cached.spacing = text.lineSpacing;
         }
         cached.seenFrame = frame;
-        DrawLines(cached.lines, min, max, text.alignment, text.lineSpacing, color);
+        var look = new Look(text.bold ? BoldShift * pixelScale * text.fontSize : 0f, text.outlineWidth * pixelScale, text.outlineColor);
+        DrawLines(cached.lines, min, max, text.alignment, text.lineSpacing, color, look);
+    }
+
+    /// <summary>How far a bold label's second pass sits to the right, as a share of its font size.</summary>
+    const float BoldShift = 0.035f;
+
+    /// <summary>A label's weight and rim in window pixels.</summary>
+    readonly record struct Look(float Bold, float Outline, EColor OutlineColor)
+    {
+        public static readonly Look Plain = new(0f, 0f, default);
+    }
+
+    static readonly Vec2[] rimDirections = Rim();
+
+    static Vec2[] Rim()
+    {
+        var d = new Vec2[12];
+        for (int i = 0; i < d.Length; i++) d[i] = new Vec2(MathF.Cos(i * MathF.PI / 6f), MathF.Sin(i * MathF.PI / 6f));
+        return d;
+    }
+
+    /// <summary>One piece of text with its rim (copies all round plus one a little lower, for depth) and its weight.</summary>
+    void DrawPiece(byte[] utf8, Vec2 at, float size, EColor color, in Look look)
+    {
+        // The laid-out width leaves the weight out: half of it goes to each side.
+        float half = look.Bold * 0.5f;
+        var centre = at;
+        at.X -= half;
+        if (look.Outline > 0.25f)
+        {
+            var rim = ToRay(look.OutlineColor with { a = look.OutlineColor.a * color.a });
+            for (int i = 0; i < rimDirections.Length; i++)
+            {
+                var d = rimDirections[i];
+                font.Draw(utf8, centre + new Vec2(d.X * (look.Outline + half), d.Y * look.Outline), size, rim);
+            }
+            font.Draw(utf8, centre + new Vec2(0f, look.Outline * 1.6f), size, rim);
+        }
+        var c = ToRay(color);
+        font.Draw(utf8, at, size, c);
+        if (look.Bold > 0.25f)
+        {
+            // Two passes fill the gap between them only while it is under a pixel or so: a third one between.
+            if (look.Bold > 1f) font.Draw(utf8, at + new Vec2(look.Bold * 0.5f, 0f), size, c);
+            font.Draw(utf8, at + new Vec2(look.Bold, 0f), size, c);
+        }
     }
 
     /// <summary>Forgets the layouts of labels not drawn for a while (gone or hidden).</summary>
@@ -126,10 +187,10 @@ internal sealed class UiDrawer
         if (runs.Count == 0) return;
         Box(rect, m, out var min, out var max);
         var lines = TextLayout.Lay(runs, pixelScale, max.X - min.X, lineSpacing, measure);
-        DrawLines(lines, min, max, align, lineSpacing, baseColor);
+        DrawLines(lines, min, max, align, lineSpacing, baseColor, Look.Plain);
     }
 
-    void DrawLines(List<TextLayout.Line> lines, Vec2 min, Vec2 max, TextAlignment align, float lineSpacing, EColor baseColor)
+    void DrawLines(List<TextLayout.Line> lines, Vec2 min, Vec2 max, TextAlignment align, float lineSpacing, EColor baseColor, in Look look)
     {
         float boxW = max.X - min.X, boxH = max.Y - min.Y;
         float total = 0f;
@@ -148,7 +209,7 @@ internal sealed class UiDrawer
                 var c = p.Color is { } own ? own with { a = own.a * baseColor.a } : baseColor;
                 // Smaller pieces sit on the line's baseline.
                 float py = y + (line.Height - p.Size * lineSpacing) + p.Size * (lineSpacing - 1f) * 0.5f;
-                font.Draw(p.Utf8, new Vec2(MathF.Round(x), MathF.Round(py)), p.Size, ToRay(c));
+                DrawPiece(p.Utf8, new Vec2(MathF.Round(x), MathF.Round(py)), p.Size, c, look);
                 x += p.Width;
             }
             y += line.Height;
@@ -179,6 +240,8 @@ internal sealed class UiDrawer
             DrawText(worldRuns, box, Matrix3x2.Identity, pxPerUnit, TextAlignment.Center, 1f, wt.color);
         }
     }
+
+    static EColor Tinted(EColor a, EColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 
     public static RColor ToRay(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),

@@ -14,6 +14,7 @@ internal sealed class WindowSession : IDisposable
 {
     readonly WindowOptions options;
     readonly UiFont font;
+    readonly IconFont icons;
     readonly WorldDrawer worldDrawer;
     readonly UiDrawer uiDrawer;
     readonly PauseCard pauseCard;
@@ -29,9 +30,11 @@ internal sealed class WindowSession : IDisposable
     public WindowSession(WindowOptions options)
     {
         this.options = options;
-        font = new UiFont(options.ContentFolder ?? Engine.Content.ContentLibrary.FindContentRoot());
+        var content = options.ContentFolder ?? Engine.Content.ContentLibrary.FindContentRoot();
+        font = new UiFont(content);
+        icons = new IconFont(content);
         worldDrawer = new WorldDrawer();
-        uiDrawer = new UiDrawer(font);
+        uiDrawer = new UiDrawer(font, icons);
         pauseCard = new PauseCard(font);
         focus = options.Focus ?? new RaylibFocusSource();
         FitView();
@@ -284,5 +287,6 @@ internal sealed class WindowSession : IDisposable
         if (haveView) RL.UnloadRenderTexture(view);
         worldDrawer.Dispose();
         font.Dispose();
+        icons.Dispose();
     }
 }

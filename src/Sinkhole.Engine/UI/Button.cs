@@ -20,9 +20,18 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f, 1f);
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>The size the button shrinks to while held (1 keeps it still), about its centre.</summary>
+    public float pressedScale = 0.92f;
+    /// <summary>Seconds the press takes to sink in and to spring back.</summary>
+    public float pressDuration = 0.06f;
 
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }
+    /// <summary>How far the press has sunk in, 0 at rest to 1 fully pressed; eased toward <see cref="IsPressed"/> each frame.</summary>
+    public float PressAmount { get; private set; }
+
+    /// <summary>The scale the button is drawn at this frame.</summary>
+    public float DrawScale => 1f + (pressedScale - 1f) * PressAmount;
 
     /// <summary>True when the button and all the groups above it take input.</summary>
     public bool IsInteractable() => interactable && UIState.GroupsAllowInteraction(GameObject);
@@ -36,6 +45,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         if (!IsInteractable()) return;
         IsPressed = true;
+        // A tap shows at once: the first frame already draws the button sunk in.
+        PressAmount = 1f;
         RefreshTint();
     }
 
@@ -64,11 +75,19 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     protected override void OnDisabled()
     {
         IsPressed = IsHovered = false;
+        PressAmount = 0f;
         RefreshTint();
     }
 
     // Interactable flags can change from anywhere; the tint follows them once a frame.
-    protected override void OnLateFrame() => RefreshTint();
+    protected override void OnLateFrame()
+    {
+        RefreshTint();
+        float target = IsPressed ? 1f : 0f;
+        if (PressAmount == target) return;
+        float step = pressDuration > 0f ? Time.UnscaledDeltaTime / pressDuration : 1f;
+        PressAmount = PressAmount < target ? MathF.Min(target, PressAmount + step) : MathF.Max(target, PressAmount - step);
+    }
 
     void RefreshTint()
     {

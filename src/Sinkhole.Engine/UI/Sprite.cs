@@ -29,6 +29,8 @@ public sealed class Sprite : ISharedAsset
     public float ringThickness = 0.2f;
     /// <summary>The icon drawn for <see cref="SpriteShape.Icon"/>.</summary>
     public string icon = "";
+    /// <summary>The picture's own colour, multiplied into the image's: a coloured and a grey version of one icon differ only here.</summary>
+    public Color tint = Color.White;
 
     public static Sprite Rect { get; } = new() { name = "Rect" };
     public static Sprite Circle { get; } = new() { name = "Circle", shape = SpriteShape.Circle };
@@ -43,7 +45,7 @@ public sealed class Sprite : ISharedAsset
 
     public override string ToString() => name;
 
-    static readonly string[] fieldNames = { "name", "shape", "cornerRadius", "ringThickness", "icon" };
+    static readonly string[] fieldNames = { "name", "shape", "cornerRadius", "ringThickness", "icon", "tint" };
 
     static Sprite() => ContentValueReaders.Register(typeof(Sprite), Read);
 
@@ -60,6 +62,7 @@ public sealed class Sprite : ISharedAsset
             cornerRadius = v.Property("cornerRadius", 24f),
             ringThickness = v.Property("ringThickness", 0.2f),
             icon = v.Property("icon", ""),
+            tint = v.Property("tint", Color.White),
         };
         s.name = v.Property("name", s.shape == SpriteShape.Icon ? s.icon : s.shape.ToString());
         return s;

@@ -15,6 +15,11 @@ public sealed class Text : Graphic
     public TextAlignment alignment = TextAlignment.Center;
     public bool richText = true;
     public float lineSpacing = 1f;
+    /// <summary>Strokes drawn heavier, for numbers and headings that must read at a glance.</summary>
+    public bool bold;
+    /// <summary>Width of a rim around the letters in canvas units; 0 draws none.</summary>
+    public float outlineWidth;
+    public Color outlineColor = new(0f, 0f, 0f, 0.6f);
 
     readonly List<TextRun> runs = new();
     string? parsedText;

@@ -1,3 +1,4 @@
+using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Services.Ads;
 using Sinkhole.Engine.UI;
@@ -15,13 +16,15 @@ namespace Sinkhole.Game.Boot;
 /// nearest food still listed (with no food in sight it sweeps the open area row by row). It only
 /// looks at the game to decide where to tap; every action is a pointer event. It knows what a
 /// player learns: keys open more food (so they come first), a power box is worth a detour, the
-/// gold boy is worth chasing, and bombs are never food: it steers round them, and keeps well clear
+/// gold boy is worth chasing, a frozen stack falls once its freezer is swallowed, and bombs are never food: it steers round them, and keeps well clear
 /// of the deadly ones.
 ///
 /// On the start and upgrade screens it buys energy while it can afford it, then the cheapest other
-/// upgrade it can afford (ties: speed, size, magnet, income), then presses play. On the victory
+/// upgrade it can afford (ties: speed, size, magnet, income), then presses play; while the tutorial's
+/// hand points at an upgrade button it presses that one. In the tutorial's first step it simply drags. On the victory
 /// screen it claims the roulette when its button takes taps, else waits for continue. Out of energy
-/// it revives through the ad once per level when the ad is offered, else waits for continue. It
+/// it revives through the ad once per level when the ad is offered (not while the tutorial runs: the
+/// restart brings the tutorial's free upgrades), else waits for continue. It
 /// closes a shown ad in the window once the ad lets it (a rewarded one after it has paid).
 /// </summary>
 public sealed class Autopilot
@@ -45,6 +48,8 @@ public sealed class Autopilot
     readonly Dictionary<Food, float> skipUntil = new();
     readonly List<Food> extras = new();
     readonly List<Bomb> bombs = new();
+    readonly HashSet<Body> frozen = new();
+    readonly List<FoodFreezer> freezers = new();
     readonly List<Vec3> sweep = new();
     Scene? scene;
     ScreenType screen = ScreenType.None;
@@ -108,7 +113,9 @@ public sealed class Autopilot
             case ScreenType.OutOfEnergy:
                 var energy = screens!.GetScreen<OutOfEnergyScreen>(ScreenType.OutOfEnergy);
                 int level = GameManager.LevelIndex();
-                if (revivedOnLevel != level && Tap(energy?.watchADButton)) revivedOnLevel = level;
+                // During the tutorial a restart is worth more than half a tank: it brings the free upgrades.
+                bool tutorial = !TutorialManager.Completed();
+                if (!tutorial && revivedOnLevel != level && Tap(energy?.watchADButton)) revivedOnLevel = level;
                 else Tap(energy?.continueButton);
                 break;
             case ScreenType.Settings:
@@ -124,6 +131,13 @@ public sealed class Autopilot
 
     void OnUpgradeScreen(List<UpgradePanel>? panels, Button? play)
     {
+        // The tutorial's hand shows the one button to press.
+        var pointed = TutorialButton();
+        if (pointed != null)
+        {
+            if (Tap(pointed)) UpgradesBought++;
+            return;
+        }
         var buy = CheapestAffordable(panels);
         if (buy != null && Tap(buy.upgradeButton))
         {
@@ -131,6 +145,14 @@ public sealed class Autopilot
             return;
         }
         Tap(play);
+    }
+
+    /// <summary>The button the tutorial's hand points at while it leads through the upgrades, if it does.</summary>
+    static Button? TutorialButton()
+    {
+        var hand = TutorialManager.instance?.uiHand;
+        if (hand == null || !hand.GameObject.ActiveInHierarchy) return null;
+        return hand.Transform.Parent?.GameObject.GetComponent<Button>();
     }
 
     static UpgradePanel? CheapestAffordable(List<UpgradePanel>? panels)
@@ -271,6 +293,17 @@ public sealed class Autopilot
             for (int i = 0; i < keys.Count; i++)
                 if (keys[i].GameObject.Scene == gm.GameObject.Scene && keys[i].eatable) extras.Add(keys[i]);
         }
+        // Blocks a freezer still holds hang where they are: the freezer comes first.
+        frozen.Clear();
+        EngineObject.FindObjectsOfTypeAll(freezers);
+        for (int i = 0; i < freezers.Count; i++)
+        {
+            var freezer = freezers[i];
+            if (freezer.GameObject.Scene != gm.GameObject.Scene || !freezer.eatable) continue;
+            for (int k = 0; k < freezer.targets.Length; k++)
+                if (freezer.targets[k] is { } body && body.isKinematic) frozen.Add(body);
+        }
+        freezers.Clear();
         var powers = PowerManager.instance;
         if (powers != null)
             for (int i = 0; i < powers.createdBoxes.Count; i++)
@@ -282,6 +315,7 @@ public sealed class Autopilot
     {
         Bomb => float.PositiveInfinity,
         FoodKey => 0.15f,
+        FoodFreezer => 0.3f,
         PowerBox => 0.3f,
         GoldBoy => 0.4f,
         _ => 1f,
@@ -308,6 +342,7 @@ public sealed class Autopilot
             d *= Weight(food);
             // Food behind a shut gate is out of reach for now.
             if (open != null && !open.InRange(p)) d *= 25f;
+            if (food.rBody != null && frozen.Contains(food.rBody)) d *= 25f;
             if (d < bestDistance)
             {
                 bestDistance = d;

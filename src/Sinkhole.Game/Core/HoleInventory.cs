@@ -24,6 +24,7 @@ public class HoleInventory : Component, IHoleUpgradable
     public void AddCoin(float amount)
     {
         SetCoin(currentCoin + coinMultiplier * amount);
+        FloatingTextManager.instance?.CreateFloatingCoin(Transform.Position, coinMultiplier * amount);
         earnedCoin += amount;
     }
 

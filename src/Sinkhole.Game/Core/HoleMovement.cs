@@ -39,6 +39,8 @@ public class HoleMovement : Component, IHoleUpgradable
     {
         input = value;
         // While the tutorial runs, every report goes to it as well.
+        var tutorial = TutorialManager.instance;
+        if (tutorial != null && !tutorial.IsCompleted) tutorial.LoadSwallow();
     }
 
     protected override void OnFrame()

@@ -20,6 +20,9 @@ public class GameplayScreen : ScreenBase
     public Button? resetButton;
     public Button? previousButton;
     public Button? nextButton;
+    public PowerPanel[] powerPanels = Array.Empty<PowerPanel>();
+
+    PowerManager? announcing;
 
     public GameplayScreen() => screenType = ScreenType.Gameplay;
 
@@ -31,7 +34,25 @@ public class GameplayScreen : ScreenBase
         resetButton?.onClick.AddListener(OnReset);
         previousButton?.onClick.AddListener(OnPrevious);
         nextButton?.onClick.AddListener(OnNext);
-        // The power announcements go to the panels of the level's power panel host for now.
+        announcing = PowerManager.instance;
+        if (announcing != null) announcing.onPowerActive += ShowPowerPanel;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (announcing != null) announcing.onPowerActive -= ShowPowerPanel;
+    }
+
+    /// <summary>Announces a started power in the first idle slot; with every slot busy it goes unannounced.</summary>
+    public void ShowPowerPanel(Power power)
+    {
+        for (int i = 0; i < powerPanels.Length; i++)
+        {
+            var panel = powerPanels[i];
+            if (panel == null || panel.duringAnimation) continue;
+            panel.Show(power);
+            return;
+        }
     }
 
     public override void Open()

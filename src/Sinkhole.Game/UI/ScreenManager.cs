@@ -39,8 +39,11 @@ public class ScreenManager : Singleton<ScreenManager>
 
     protected override void OnStart()
     {
-        // The tutorial's state decides while it runs; a level without the tutorial counts it as done.
-        var (completed, value) = (true, 2);
+        // The tutorial's state decides while it runs; a level without the tutorial counts it as done,
+        // and so does any level but the first (the tutorial marks itself completed there).
+        var tutorial = TutorialManager.instance;
+        bool completed = tutorial == null || !tutorial.RunsOn(GameManager.LevelIndex());
+        int value = tutorial?.TutorialValue ?? 2;
         var scenes = ScenesManager.instance;
         bool restarted = scenes != null && scenes.currentLevel != null && scenes.currentLevel == scenes.previousLevel;
         InitScreens(InitialScreen(completed, value, restarted));

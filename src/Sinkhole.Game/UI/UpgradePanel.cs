@@ -103,7 +103,13 @@ public class UpgradePanel : Component
         ScreenManager.instance?.OnUpgrade();
         upgradeFX?.Emit(10);
         GameManager.instance?.hole?.RefreshUpgrades();
-        // The tutorial's upgrade step moves its hand on (or ends) here once the tutorial exists.
+        // The tutorial's upgrade step moves its hand on, or ends at the last button.
+        var tutorial = TutorialManager.instance;
+        if (tutorial != null && !tutorial.IsCompleted)
+        {
+            if (tutorial.MoveButtonIndexCompleted) tutorial.OnComplete();
+            else tutorial.MoveHand();
+        }
     }
 
     public bool RewardedIsReady() => ScreenAds.RewardedReady();

@@ -17,7 +17,7 @@ public class UpgradePanelVisual : Component
     public ColorPreset noInteractablePreset = new();
     public Sprite? colorIcon;
     public Sprite? grayscaleIcon;
-    /// <summary>The tint of the colour icon; the grey look draws the icon in the preset's text colour, dimmed.</summary>
+    /// <summary>The tint over both icons (each carries its own colour).</summary>
     public Color iconColor = Color.White;
 
     public void Setup(HoleUpgradePreset currentPreset)
@@ -40,8 +40,7 @@ public class UpgradePanelVisual : Component
         if (upgradeIcon != null)
         {
             upgradeIcon.sprite = preset.isGrayscale ? grayscaleIcon : colorIcon;
-            // Icons are drawn shapes: the grey one is the same shape in a grey.
-            upgradeIcon.color = preset.isGrayscale ? new Color(0.62f, 0.64f, 0.68f, 1f) : iconColor;
+            upgradeIcon.color = iconColor;
         }
     }
 }

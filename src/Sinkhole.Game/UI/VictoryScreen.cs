@@ -167,10 +167,20 @@ public class VictoryScreen : ScreenBase, ILevelTimeDisplay
     public void CreateCoinRain(int total, float delay)
     {
         if (total <= 0) return;
-        float share = CurrentZone().CoinMultiplier * rewardValue / total;
-        var inventory = Inventory();
-        // Each coin pays its share as it lands; until coins fly, they all land at once.
-        for (int i = 0; i < total; i++) inventory?.AddCoin(share);
+        // Each coin pays its share of the multiplied reward as it lands on the counter.
+        var shares = new CoinShares(Inventory(), CurrentZone().CoinMultiplier * rewardValue, total);
+        var start = rouletteMark != null ? rouletteMark.Position : Vec3.Zero;
+        var end = coinDesination != null ? coinDesination.Position : start;
+        CoinsScreen.Fly(new CoinSettings
+        {
+            startPoint = start,
+            startPointIsWorldSpace = false,
+            moveDesination = end,
+            total = total,
+            playAudio = true,
+            delay = delay,
+            onCompleted = shares.PayNext,
+        });
     }
 
     void LockButtons()

@@ -1,6 +1,7 @@
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Core;
+using Sinkhole.Game.UI;
 
 namespace Sinkhole.Game.World;
 
@@ -121,18 +122,18 @@ public class GoldBoy : Food
     {
         base.OnPickup();
         hole?.OnVictory(100);
-        // Until the coin counter flies the coins, the ten payments arrive on the flight's schedule:
-        // each pays at its arrival, with the multiplier in force then. The game manager outlives this object.
-        var gm = GameManager.instance;
-        gm?.StartRoutine(PayOverTime(gm.hole));
-    }
-
-    static System.Collections.IEnumerator PayOverTime(Hole? hole)
-    {
-        for (int i = 0; i < FlightCoins; i++)
+        var inventory = (hole ?? GameManager.instance?.hole)?.inventory;
+        var shares = new CoinShares(inventory, FlightCoins * CoinPayment, FlightCoins);
+        var counter = ScreenManager.instance?.GetScreen<GameplayScreen>(ScreenType.Gameplay)?.coinDesination;
+        CoinsScreen.Fly(new CoinSettings
         {
-            yield return new WaitSeconds(0.05f);
-            hole?.inventory?.AddCoin(CoinPayment);
-        }
+            startPoint = Transform.Position,
+            startPointIsWorldSpace = true,
+            moveDesination = counter != null ? counter.Position : Vec3.Zero,
+            total = FlightCoins,
+            playAudio = true,
+            delay = 0.05f,
+            onCompleted = shares.PayNext,
+        });
     }
 }

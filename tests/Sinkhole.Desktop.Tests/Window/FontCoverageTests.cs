@@ -93,6 +93,15 @@ public partial class FontCoverageTests
     }
 
     [Fact]
+    public void The_icon_font_has_a_glyph_for_every_icon_drawn_as_one_and_every_icon_is_known_to_the_content()
+    {
+        var font = TrueTypeCmap.ReadCodepoints(Path.Combine(RepositoryRoot(), "content", IconFont.RelativePath));
+        var missing = IconGlyphs.All.Where(g => !font.Contains(g.Codepoint)).Select(g => $"{g.Icon} U+{g.Codepoint:X4}").ToList();
+        Assert.True(missing.Count == 0, "missing from the icon font (run tools/cut_icons.py): " + string.Join(", ", missing));
+        Assert.All(IconGlyphs.All, g => Assert.Contains(g.Icon, Sinkhole.Engine.UI.Sprite.KnownIcons));
+    }
+
+    [Fact]
     public void The_scan_finds_texts_in_source_literals_and_content_strings()
     {
         var root = Path.Combine(Path.GetTempPath(), "sinkhole-font-scan");

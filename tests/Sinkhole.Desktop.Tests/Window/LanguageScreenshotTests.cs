@@ -16,7 +16,9 @@ public class LanguageScreenshotTests
     [InlineData(Language.English, true)]
     public void The_start_screen_and_the_quit_question_are_drawn_in_the_language_chosen(Language language, bool quit)
     {
-        using var game = TestWorld.Game(options: s => new GameOptions { Services = s, Language = language });
+        var services = TestServices.Create();
+        services.Settings.SetInt("TUTORIAL_VALUE", 2);
+        using var game = TestWorld.Game(services, s => new GameOptions { Services = s, Language = language });
         game.Seconds(8f);
         Assert.Equal(ScreenType.Start, ScreenManager.instance!.CurrentScreen());
         if (quit)

@@ -21,6 +21,7 @@ public class ScreensScreenshotTests
         var config = new Dictionary<string, string> { ["ad_unit_interstitial"] = "i", ["ad_unit_rewarded"] = "r", ["ad_unit_banner"] = "b" };
         var services = TestServices.Create(ads: net, buildConfig: config);
         services.Settings.SetFloat("COIN_AMOUNT", 60f);
+        services.Settings.SetInt("TUTORIAL_VALUE", 2);
         using var game = TestWorld.Game(services, s => new GameOptions { Services = s });
         net.AttachTo(game.Runtime);
         game.Seconds(8f);

@@ -128,4 +128,40 @@ public class PointerEventTests
         canvas.Enabled = true;
         Assert.Same(rec.GameObject, UIInput.Raycast(Centre));
     }
+
+    [Fact]
+    public void A_held_button_is_drawn_shrunk_with_its_contents_while_taps_still_meet_its_full_size()
+    {
+        var canvas = UIFixture.NewCanvas();
+        var face = UIFixture.Panel(canvas, "button", Vec2.Zero, new(400, 200));
+        var button = face.GameObject.AddComponent<Button>();
+        var caption = UIFixture.Panel(face, "caption", Vec2.Zero, new(200, 100));
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var items = new List<UIDrawItem>();
+        float Width(Graphic g, bool pressLook)
+        {
+            UIDrawList.Collect(items, pressLook);
+            var it = items.Find(x => x.Graphic == g);
+            return Vec2.Transform(new Vec2(it.Rect.xMax, 0), it.ToScreen).X - Vec2.Transform(new Vec2(it.Rect.xMin, 0), it.ToScreen).X;
+        }
+        float rest = Width(face, true), captionRest = Width(caption, true);
+
+        // Pressed near its edge (half a 540-wide view is 200 pixels wide): drawn smaller at once, hit at full size.
+        var edge = new Vec2(270 + 98, 480);
+        UIInput.PointerDown(edge);
+        Assert.Equal(rest * button.pressedScale, Width(face, true), 3);
+        Assert.Equal(captionRest * button.pressedScale, Width(caption, true), 3);
+        Assert.Equal(rest, Width(face, false), 3);
+        Runtime.Current!.Tick(0.02f);
+        Assert.Same(face.GameObject, UIInput.Raycast(edge));
+        UIInput.PointerUp(edge);
+        Assert.Equal(1, clicks);
+
+        // Let go, it springs back over a few frames.
+        Runtime.Current!.Tick(0.02f);
+        Assert.InRange(Width(face, true), rest * button.pressedScale + 0.01f, rest - 0.01f);
+        for (int i = 0; i < 5; i++) Runtime.Current!.Tick(0.02f);
+        Assert.Equal(rest, Width(face, true), 3);
+    }
 }

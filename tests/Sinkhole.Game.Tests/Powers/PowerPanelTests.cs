@@ -1,5 +1,6 @@
 using Sinkhole.Engine.UI;
 using Sinkhole.Game.Powers;
+using Sinkhole.Game.UI;
 
 namespace Sinkhole.Game.Tests.Powers;
 
@@ -8,12 +9,12 @@ public class PowerPanelTests
     sealed class Panels
     {
         public readonly PlayFixture f;
-        public readonly PowerPanelHost host;
+        public readonly GameplayScreen host;
         public readonly List<PowerPanel> panels = new();
 
         public Panels(int count, Curve? curve = null, float startRate = 1f)
         {
-            PowerPanelHost? h = null;
+            GameplayScreen? h = null;
             var list = panels;
             f = PlayFixture.Build(0, _ =>
             {
@@ -31,8 +32,8 @@ public class PowerPanelTests
                     panel.startRate = startRate;
                     list.Add(panel);
                 }
-                h = canvas.AddComponent<PowerPanelHost>();
-                h.panels = list.ToArray();
+                h = canvas.AddComponent<GameplayScreen>();
+                h.powerPanels = list.ToArray();
             }, play: true);
             host = h!;
         }

@@ -9,15 +9,42 @@ namespace Sinkhole.Game.Tests.UI;
 public class ScreenFlowTests
 {
     /// <summary>Plays to the row's screen, pulls its trigger and checks what follows.</summary>
-    public record Row(string name, float fill, int levelIndex, Action<ScreensWorld> act)
+    public record Row(string name, float fill, int levelIndex, Action<ScreensWorld> act, int? tutorial = 2)
     {
         public override string ToString() => $"{name} (fill {fill})";
     }
 
-    static Row R(string name, float fill, Action<ScreensWorld> act, int levelIndex = 0) => new(name, fill, levelIndex, act);
+    static Row R(string name, float fill, Action<ScreensWorld> act, int levelIndex = 0, int? tutorial = 2) =>
+        new(name, fill, levelIndex, act, tutorial);
 
     public static TheoryData<Row> Rows => new()
     {
+        R("scene start, tutorial not begun on level 1: straight into play", 1f, w =>
+        {
+            Assert.Equal(ScreenType.Gameplay, w.Current);
+            Assert.True(w.Game.isPlaymode);
+        }, tutorial: null),
+        R("scene start, tutorial at its upgrade step: the upgrade screen, even for a new level", 1f, w =>
+        {
+            Assert.Equal(ScreenType.Upgrade, w.Current);
+            Assert.Null(ScenesManager.instance!.previousLevel);
+        }, tutorial: 1),
+        R("scene start past level 1 without a tutorial step: the start screen, the tutorial marked done", 1f, w =>
+        {
+            Assert.Equal(ScreenType.Start, w.Current);
+            Assert.False(w.Game.isPlaymode);
+            Assert.Equal(2, w.store.GetInt(TutorialManager.TUTORIAL_VALUE));
+        }, levelIndex: 3, tutorial: null),
+        R("gameplay, reset: every key erased, after the reload the tutorial's first step in play", 1f, w =>
+        {
+            w.Play();
+            var scene = w.world.Runtime.ActiveScene;
+            w.Tap(w.Screen<GameplayScreen>(ScreenType.Gameplay).resetButton);
+            w.Reloaded(scene);
+            Assert.Equal(ScreenType.Gameplay, w.Current);
+            Assert.True(w.Game.isPlaymode);
+            Assert.Equal(TutorialManager.MoveText, TutorialManager.instance!.uiPopout.text!.text);
+        }, levelIndex: 2),
         R("start, play: the level plays", 1f, w =>
         {
             Assert.Equal(ScreenType.Start, w.Current);
@@ -136,9 +163,13 @@ public class ScreenFlowTests
             Assert.False(victory.moveRoulette);
             float multiplier = victory.CurrentZone().CoinMultiplier;
             var scene = w.world.Runtime.ActiveScene;
-            w.Seconds(5.2f);
+            // The ad pays, then the coins burst and fly: the reward comes in share by share as they land.
+            for (int i = 0; i < 60 * 10 && w.Hole.inventory!.currentCoin == before; i++) w.world.Frames(1);
+            float first = w.Hole.inventory!.currentCoin - before;
+            Assert.InRange(first, 0.01f, multiplier * earned / 4f);
+            w.Seconds(1.5f);
             Assert.Equal(before + multiplier * earned, w.Hole.inventory!.currentCoin, 0.01f);
-            w.Seconds(4.3f);
+            w.Seconds(3f);
             w.Reloaded(scene);
             Assert.Equal("Tutorial", w.world.Runtime.ActiveScene.Name);
             Assert.Equal(ScreenType.Start, w.Current);
@@ -236,7 +267,7 @@ public class ScreenFlowTests
     [MemberData(nameof(Rows))]
     public void A_row_of_the_flow(Row row)
     {
-        using var w = new ScreensWorld(row.fill, row.levelIndex);
+        using var w = new ScreensWorld(row.fill, row.levelIndex, tutorial: row.tutorial);
         row.act(w);
         Assert.Equal(0, Engine.Logging.Log.ExceptionCount);
     }

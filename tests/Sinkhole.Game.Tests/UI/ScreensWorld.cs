@@ -10,6 +10,7 @@ namespace Sinkhole.Game.Tests.UI;
 /// <summary>
 /// The game as it launches: the global services, the intro and the first level ("Money 1" with its
 /// UI layer), ads from the simulated network at the given fill rate. Taps go in as pointer events.
+/// The tutorial is behind the player unless a saved step is given (null: a fresh install).
 /// </summary>
 public sealed class ScreensWorld : IDisposable
 {
@@ -18,8 +19,9 @@ public sealed class ScreensWorld : IDisposable
     public readonly FakeAnalytics analytics = new();
     public readonly SimulatedAdNetwork net;
 
-    public ScreensWorld(float fill, int levelIndex = 0, Action<MemorySettingsStore>? save = null, Language? language = null)
+    public ScreensWorld(float fill, int levelIndex = 0, Action<MemorySettingsStore>? save = null, Language? language = null, int? tutorial = 2)
     {
+        if (tutorial is int step) store.SetInt(TutorialManager.TUTORIAL_VALUE, step);
         net = new SimulatedAdNetwork(fill, seed: 5, headless: true) { LoadLatency = 0.1f };
         if (levelIndex > 0) store.SetInt(ScenesManager.LEVEL_INDEX, levelIndex);
         save?.Invoke(store);

@@ -1,3 +1,4 @@
+using Sinkhole.Game.UI;
 using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.World;
@@ -192,20 +193,27 @@ public class CreatureTests
     }
 
     [Fact]
-    public void Swallowing_the_gold_boy_pays_ten_coins_of_ten_each_with_the_multiplier_at_each_arrival()
+    public void Swallowing_the_gold_boy_flies_ten_coins_that_pay_ten_each_with_the_multiplier_at_each_arrival()
     {
         GoldBoy boy = null!;
-        var f = PlayFixture.Build(1, x => boy = Boy(new GameObject("Boy"), 0), play: true);
+        var f = PlayFixture.Build(1, x =>
+        {
+            boy = Boy(new GameObject("Boy"), 0);
+            PlayFixture.CoinFlights();
+        }, play: true);
         boy.coinValue = 0;
         f.hole.size!.AddFood(boy);
         boy.OnPickup();
-        f.Frames(1);
-        f.Seconds(0.2f);
+        // A second's burst and a second's flight: nothing is paid before the first coin lands.
+        f.Seconds(1.9f);
+        Assert.Equal(0f, f.inventory.currentCoin);
+        f.Seconds(0.25f);
         float early = f.inventory.currentCoin;
         Assert.InRange(early, 10f, 60f);
         f.inventory.coinMultiplier = 2f;
         f.Seconds(1f);
         Assert.Equal(early + (100f - early) * 2f, f.inventory.currentCoin);
+        Assert.Empty(EngineObject.FindObjectOfType<CoinsScreen>()!.Transform.Children); // every coin gone once it landed
     }
 
     [Fact]

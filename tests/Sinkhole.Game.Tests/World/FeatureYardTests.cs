@@ -3,6 +3,7 @@ using Sinkhole.Engine.Rendering;
 using Sinkhole.Game.Core;
 using Sinkhole.Game.Powers;
 using Sinkhole.Game.World;
+using Sinkhole.Game.UI;
 
 namespace Sinkhole.Game.Tests.World;
 
@@ -18,7 +19,7 @@ public class FeatureYardTests
             typeof(FoodKey), typeof(LevelGate), typeof(GateLock), typeof(LevelReward), typeof(FoodBattery), typeof(FoodFreezer),
             typeof(FoodMovement), typeof(Runner), typeof(Sheep), typeof(GoldBoy), typeof(AvoidObstacles), typeof(Bomb),
             typeof(DeadlyBomb), typeof(PushBomb), typeof(ScaleBomb), typeof(BombsManager), typeof(PowerManager),
-            typeof(PowerPanel), typeof(PowerPanelHost), typeof(HoleMagnet), typeof(HolePowerUps), typeof(ProceduralWalk),
+            typeof(PowerPanel), typeof(GameplayScreen), typeof(HoleMagnet), typeof(HolePowerUps), typeof(ProceduralWalk),
         };
         var present = EngineObject.FindObjectsOfTypeAll<Component>().Where(c => c.GameObject.Scene != null).Select(c => c.GetType()).ToHashSet();
         Assert.Equal(Array.Empty<Type>(), kinds.Where(k => !present.Contains(k)).ToArray());
