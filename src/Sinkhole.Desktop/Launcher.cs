@@ -287,8 +287,10 @@ public sealed class Launcher
             },
             Placement = OpeningPlacement(),
             PlacementClosed = SavePlacement,
-            // A replay's pauses are the recording's own, never this window's focus.
-            Pause = pause,
+            // A replay's pauses are the recording's own, never this window's focus. The autopilot has
+            // nobody to leave the window: several scripted windows on one display take the focus
+            // from each other, and none of them should stop for it.
+            Pause = options.Autoplay ? null : pause,
             SaveRecording = recorder != null ? () => SaveRecording(Path.Combine(world.Services.DataDirectory, "recordings", $"sinkhole-{DateTime.UtcNow:yyyyMMdd-HHmmss}.rec")) : null,
         });
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");

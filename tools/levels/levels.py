@@ -15,6 +15,7 @@ import zlib
 sys.path.insert(0, os.path.dirname(__file__))
 from content_json import content_root, write
 from foods import BY_NAME, FOODS, LARGE
+import features
 
 COMMAND = "python3 tools/levels/levels.py"
 
@@ -454,7 +455,19 @@ def keep_at_most(name):
     return round(KEEP_FIRST + (KEEP_LAST - KEEP_FIRST) * i / (len(LEVELS) - 1))
 
 
-def props(name):
+def area(name):
+    """The drawn-together open area's half width and the hole's start."""
+    half, start, _ = SMALL_AREAS.get(name, (BORDER, [0, 0, -9], GROUND_HALF))
+    f = compact_factor(name)
+    return r2(half * f + 1.6), [start[0], start[1], r2(start[2] * f - 0.4)]
+
+
+def level_features(name):
+    half, start = area(name)
+    return features.build(name, half, start[2], random.Random(zlib.crc32(("features " + name).encode("utf-8"))))
+
+
+def props(name, F=None):
     builder = LEVELS[name][0]
     half = SMALL_AREAS[name][0] if name in SMALL_AREAS else BORDER
     full = Layout(name, reach=REACH - (BORDER - half))
@@ -464,9 +477,12 @@ def props(name):
     for food, x, z, yaw in full.placed:
         # The offered upgrades include the size: then the hole keeps its bought size and never grows
         # by eating, so a prop must fit the opening it starts with, standing or fallen over.
+        # Nothing stands where a gate crosses the field.
+        if F is not None and F.gate_z is not None and abs(z * f - F.gate_z) < food.radius + 0.45:
+            continue
         if food.size != LARGE and max(2 * food.rest, 2 * max(food.foot)) <= LONGEST_THAT_FITS:
             L.put(food.name, x * f, z * f, yaw)
-    keep = keep_at_most(name)
+    keep = keep_at_most(name) - (round(F.pieces) if F is not None else 0)
     if len(L.placed) > keep:
         # Keep an even share, so the level still goes from the small props at the back to the large ones.
         n = len(L.placed)
@@ -486,13 +502,11 @@ def darker(color, factor=0.8):
     return "#%02X%02X%02X" % (round(r * factor), round(g * factor), round(b * factor))
 
 
-def scene(name, objects):
+def scene(name, objects, F):
     _, ground, sky = LEVELS[name]
-    half, start, ground_half = SMALL_AREAS.get(name, (BORDER, [0, 0, -9], GROUND_HALF))
+    _, _, ground_half = SMALL_AREAS.get(name, (BORDER, [0, 0, -9], GROUND_HALF))
     # The open area and the start follow the drawn-together layout.
-    f = compact_factor(name)
-    half = r2(half * f + 1.6)
-    start = [start[0], start[1], r2(start[2] * f - 0.4)]
+    half, start = area(name)
     ground_doc = {"template": "Ground", "overrides": {"Ground Collider": {"components": [
         {"type": "MeshRenderer", "sharedMaterial": {"name": "Ground", "color": ground}}]}}}
     # The border round the square: the level's ground a shade darker, or open water (the sky colour)
@@ -515,14 +529,28 @@ def scene(name, objects):
             {"type": "PolygonShape", "paths": [[[-g, g], [-g, -g], [g, -g], [g, g]]]},
             {"type": "LevelHole", "worldSize": g},
         ]
+    level_manager = {"type": "LevelManager", "borders": [
+        {"width": [-half, half], "height": [-half, half], "heightLimit": HEIGHT_LIMIT}]}
+    if F.gate_z is not None:
+        # The field in front of the gate is open; the area behind it opens with the last key.
+        level_manager["gate"] = {"ref": "Gate"}
+        level_manager["borders"] = [
+            {"width": [-half, half], "height": [-half, r2(F.gate_z - 0.3)], "heightLimit": HEIGHT_LIMIT},
+            {"width": [-half, half], "height": [r2(F.gate_z + 0.3), half], "heightLimit": HEIGHT_LIMIT}]
+    extra = []
+    if F.gate_z is not None:
+        extra.append(features.gate_object(F))
+    if F.children:
+        extra.append({"name": "Features", "children": F.children})
+    if F.decor:
+        extra.append({"name": "Decor", "children": F.decor})
     return {
         "scene": name,
         "objects": [
             {"template": "Managers", "components": [
-                {"type": "LevelManager", "borders": [
-                    {"width": [-half, half], "height": [-half, half], "heightLimit": HEIGHT_LIMIT}]},
+                level_manager,
                 {"type": "GameManager", "hole": {"ref": "Hole"}},
-            ]},
+            ] + features.managers_components(F)},
             ground_doc,
             {"template": "Hole", "position": start},
             {"template": "CameraRig", "position": start,
@@ -532,7 +560,7 @@ def scene(name, objects):
             {"template": "UILayer"},
             {"name": "Sun", "rotation": [50, -30, 0], "components": [{"type": "Light"}]},
             {"name": "Props", "children": objects},
-        ],
+        ] + extra,
     }
 
 
@@ -549,15 +577,17 @@ def main():
         write(os.path.join(templates, food.name + ".json"), food.template(), COMMAND)
     bad = []
     for name in LEVELS:
-        objects, L = props(name)
-        write(os.path.join(scenes, name + ".json"), scene(name, objects), COMMAND)
+        F = level_features(name)
+        objects, L = props(name, F)
+        write(os.path.join(scenes, name + ".json"), scene(name, objects, F), COMMAND)
         sizes = {}
         growth = 0.0
         for food, *_ in L.placed:
             sizes[food.size] = sizes.get(food.size, 0) + 1
             growth += food.growth
-        print(f"{name:26} {len(objects):4} props {sizes}  growth {growth:.2f}  ({L.skipped} left out {L.skipped_kinds})")
-        if not MIN_PROPS <= len(objects) <= MAX_PROPS:
+        print(f"{name:26} {len(objects):4} props +{F.pieces:4.1f} {sizes}  growth {growth:.2f}  ({L.skipped} left out {L.skipped_kinds})")
+        # The features count with what they cost the tank: a level is its props and its features.
+        if not MIN_PROPS <= len(objects) + round(F.pieces) <= MAX_PROPS:
             bad.append(name)
     if bad:
         sys.exit("props out of range in: " + ", ".join(bad))

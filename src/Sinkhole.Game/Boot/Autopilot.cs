@@ -1,3 +1,4 @@
+using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.Services.Ads;
 using Sinkhole.Engine.UI;
@@ -15,7 +16,7 @@ namespace Sinkhole.Game.Boot;
 /// nearest food still listed (with no food in sight it sweeps the open area row by row). It only
 /// looks at the game to decide where to tap; every action is a pointer event. It knows what a
 /// player learns: keys open more food (so they come first), a power box is worth a detour, the
-/// gold boy is worth chasing, and bombs are never food: it steers round them, and keeps well clear
+/// gold boy is worth chasing, a frozen stack falls once its freezer is swallowed, and bombs are never food: it steers round them, and keeps well clear
 /// of the deadly ones.
 ///
 /// On the start and upgrade screens it buys energy while it can afford it, then the cheapest other
@@ -47,6 +48,8 @@ public sealed class Autopilot
     readonly Dictionary<Food, float> skipUntil = new();
     readonly List<Food> extras = new();
     readonly List<Bomb> bombs = new();
+    readonly HashSet<Body> frozen = new();
+    readonly List<FoodFreezer> freezers = new();
     readonly List<Vec3> sweep = new();
     Scene? scene;
     ScreenType screen = ScreenType.None;
@@ -290,6 +293,17 @@ public sealed class Autopilot
             for (int i = 0; i < keys.Count; i++)
                 if (keys[i].GameObject.Scene == gm.GameObject.Scene && keys[i].eatable) extras.Add(keys[i]);
         }
+        // Blocks a freezer still holds hang where they are: the freezer comes first.
+        frozen.Clear();
+        EngineObject.FindObjectsOfTypeAll(freezers);
+        for (int i = 0; i < freezers.Count; i++)
+        {
+            var freezer = freezers[i];
+            if (freezer.GameObject.Scene != gm.GameObject.Scene || !freezer.eatable) continue;
+            for (int k = 0; k < freezer.targets.Length; k++)
+                if (freezer.targets[k] is { } body && body.isKinematic) frozen.Add(body);
+        }
+        freezers.Clear();
         var powers = PowerManager.instance;
         if (powers != null)
             for (int i = 0; i < powers.createdBoxes.Count; i++)
@@ -301,6 +315,7 @@ public sealed class Autopilot
     {
         Bomb => float.PositiveInfinity,
         FoodKey => 0.15f,
+        FoodFreezer => 0.3f,
         PowerBox => 0.3f,
         GoldBoy => 0.4f,
         _ => 1f,
@@ -327,6 +342,7 @@ public sealed class Autopilot
             d *= Weight(food);
             // Food behind a shut gate is out of reach for now.
             if (open != null && !open.InRange(p)) d *= 25f;
+            if (food.rBody != null && frozen.Contains(food.rBody)) d *= 25f;
             if (d < bestDistance)
             {
                 bestDistance = d;
