@@ -12,6 +12,7 @@ internal enum ComponentHooks
     Frame = 2,
     LateFrame = 4,
     PhysicsStep = 8,
+    CollisionEnter = 16,
 }
 
 internal static class ComponentHookTable
@@ -27,12 +28,13 @@ internal static class ComponentHookTable
         if (Overrides(t, "OnFrame")) h |= ComponentHooks.Frame;
         if (Overrides(t, "OnLateFrame")) h |= ComponentHooks.LateFrame;
         if (Overrides(t, "OnPhysicsStep")) h |= ComponentHooks.PhysicsStep;
+        if (Overrides(t, "OnCollisionEnter", typeof(Sinkhole.Engine.Physics.Collision))) h |= ComponentHooks.CollisionEnter;
         return h;
     }
 
-    static bool Overrides(Type t, string method)
+    static bool Overrides(Type t, string method, params Type[] parameters)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 }

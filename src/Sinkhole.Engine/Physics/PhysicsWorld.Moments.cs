@@ -288,8 +288,8 @@ public sealed partial class PhysicsWorld
             var m = contactMoments[i];
             if (!m.A.IsDestroyed && !m.B.IsDestroyed)
             {
-                DeliverCollision(m.A, new Collision(m.B, m.Point, -m.Normal, m.VelocityA - m.VelocityB));
-                DeliverCollision(m.B, new Collision(m.A, m.Point, m.Normal, m.VelocityB - m.VelocityA));
+                if (GatherCollisionReceivers(m.A)) DeliverCollision(new Collision(m.B, m.Point, -m.Normal, m.VelocityA - m.VelocityB));
+                if (GatherCollisionReceivers(m.B)) DeliverCollision(new Collision(m.A, m.Point, m.Normal, m.VelocityB - m.VelocityA));
             }
         }
         contactMoments.Clear();
@@ -318,9 +318,18 @@ public sealed partial class PhysicsWorld
         componentBuffer.Clear();
     }
 
-    void DeliverCollision(Collider receiver, Collision collision)
+    /// <summary>Gathers the receiver's components; false (and none kept) when none of them listens for collisions, so no moment is made.</summary>
+    bool GatherCollisionReceivers(Collider receiver)
     {
         GatherReceivers(receiver);
+        for (int i = 0; i < componentBuffer.Count; i++)
+            if ((ComponentHookTable.For(componentBuffer[i].GetType()) & ComponentHooks.CollisionEnter) != 0) return true;
+        componentBuffer.Clear();
+        return false;
+    }
+
+    void DeliverCollision(Collision collision)
+    {
         for (int i = 0; i < componentBuffer.Count; i++)
         {
             var c = componentBuffer[i];

@@ -65,7 +65,7 @@ public sealed class ParticleEffect : Renderer
     void EmitTinted(int n, Color? color)
     {
         if (n <= 0) return;
-        Ensure();
+        Ensure((int)Math.Min((long)count + n, int.MaxValue));
         var origin = Transform.Position;
         var rot = Transform.Rotation;
         for (int i = 0; i < n && count < particles.Length; i++)
@@ -120,9 +120,16 @@ public sealed class ParticleEffect : Renderer
         };
     }
 
-    void Ensure()
+    /// <summary>
+    /// Room for <paramref name="wanted"/> particles, never more than the cap: the buffer grows by doubling,
+    /// so an effect that puffs a dozen particles does not carry a thousand-slot array.
+    /// </summary>
+    void Ensure(int wanted)
     {
-        int cap = Math.Max(1, maxParticles);
+        int max = Math.Max(1, maxParticles);
+        int cap = particles.Length;
+        if (cap > max) cap = max;
+        else if (cap < Math.Min(wanted, max)) cap = Math.Min(max, Math.Max(Math.Max(16, wanted), cap * 2));
         if (particles.Length != cap)
         {
             var bigger = new Particle[cap];

@@ -39,7 +39,24 @@ public class HoleUpgradePreset : DataAsset
     public int defaultLevel;
 
     /// <summary>"MoveSpeed_UPGRADE" and so on: presets of one type share the saved level.</summary>
-    public string SaveKey => string.Format(CultureInfo.InvariantCulture, "{0}{1}", upgradeType.ToString(), SAVE_SUFFIX);
+    public string SaveKey
+    {
+        get
+        {
+            // Read by every level and price check, the panel's several times a second: made once per type.
+            if (saveKey == null || saveKeyType != upgradeType)
+            {
+                saveKey = string.Format(CultureInfo.InvariantCulture, "{0}{1}", upgradeType.ToString(), SAVE_SUFFIX);
+                saveKeyType = upgradeType;
+            }
+            return saveKey;
+        }
+    }
+
+    [NonSerialized] string? saveKey;
+    [NonSerialized] HoleUpgradeType saveKeyType;
+    [NonSerialized] string? costText;
+    [NonSerialized] float costTextFor = float.NaN;
 
     /// <summary>The saved level, read at every call.</summary>
     public int CurrentLevel()
@@ -125,7 +142,14 @@ public class HoleUpgradePreset : DataAsset
     public string UpgradeCostText()
     {
         if (CurrentLevel() == maxLevel) return MAX_LEVEL_TEXT;
-        return string.Format(CultureInfo.InvariantCulture, "{0}", Cost(CurrentLevel()));
+        float cost = Cost(CurrentLevel());
+        // The panel asks every refresh; the text changes only with the price.
+        if (costText == null || !cost.Equals(costTextFor))
+        {
+            costText = string.Format(CultureInfo.InvariantCulture, "{0}", cost);
+            costTextFor = cost;
+        }
+        return costText;
     }
 
     /// <summary>Authoring check: keeps the price and level numbers sane and refreshes the read-out.</summary>

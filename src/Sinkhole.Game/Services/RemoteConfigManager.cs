@@ -114,11 +114,26 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
     /// <summary>(min, max) of the first "hole_upgrades" entry named exactly as <paramref name="type"/>; (−999, 999) when none is.</summary>
     public Vec2 GetHoleUpgrade(HoleUpgradeType type)
     {
-        string name = type.ToString();
-        foreach (var u in HoleUpgrades.HoleUpgrades)
+        // Asked for by the upgrades' values every frame: the table is read again only when its text changes.
+        var text = Value(HoleUpgradesKey).StringValue;
+        if (upgradeTable == null || !string.Equals(text, upgradeTableText, StringComparison.Ordinal))
+        {
+            upgradeTable = HoleUpgrades;
+            upgradeTableText = text;
+        }
+        if (!upgradeNames.TryGetValue(type, out var name))
+        {
+            name = type.ToString();
+            upgradeNames[type] = name;
+        }
+        foreach (var u in upgradeTable.HoleUpgrades)
             if (u != null && u.upgrade_name == name) return new Vec2(u.min, u.max);
         return new Vec2(-999f, 999f);
     }
+
+    HoleUpgradeRoot? upgradeTable;
+    string? upgradeTableText;
+    readonly Dictionary<HoleUpgradeType, string> upgradeNames = new();
 
     public string GetStringData(string key) => Value(key).StringValue;
 
