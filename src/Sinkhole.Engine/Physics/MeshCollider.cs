@@ -20,6 +20,7 @@ public sealed class MeshCollider : Collider
     [NonSerialized] internal int builtMeshVersion = -1;
     [NonSerialized] internal List<Jitter2.Dynamics.RigidBody> tileBodies = new();
     [NonSerialized] internal Stack<Jitter2.Dynamics.RigidBody> spareBodies = new();
+    [NonSerialized] internal GroundTriangles? ground; // where new runs are written
 
     /// <summary>The surface. Setting it (even to the same mesh) takes the new triangles at once.</summary>
     public Mesh? sharedMesh
@@ -57,6 +58,7 @@ public sealed class MeshCollider : Collider
         parts = null;
         tileBodies = new();
         spareBodies = new();
+        ground = null;
         builtMesh = null;
         builtMeshVersion = -1;
     }
@@ -64,6 +66,7 @@ public sealed class MeshCollider : Collider
     internal void ForgetShapes()
     {
         parts?.Clear();
+        ground = null;
         builtMesh = null;
         builtMeshVersion = -1;
     }
@@ -88,5 +91,6 @@ public sealed class MeshCollider : Collider
         public readonly List<RigidBodyShape> Shapes = new();
         public JBoundingBox WorldBox;
         public Jitter2.Dynamics.RigidBody? Body;
+        public GroundTriangles? Ground; // the mesh the shapes' triangles live in
     }
 }

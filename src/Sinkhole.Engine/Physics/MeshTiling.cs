@@ -20,9 +20,6 @@ internal sealed class MeshTiling
     readonly HashSet<int> regionSeen = new();
     readonly List<int> regionGone = new();
     readonly List<MeshRegion> regionAdd = new();
-    readonly List<JVector> meshVertices = new();
-    readonly List<int> meshIndices = new();
-    readonly List<int> meshTriangleRegion = new();
     readonly MeshRegion[] wholeMesh = new MeshRegion[1];
     readonly List<MeshCollider.MeshPart> addedParts = new();
     readonly List<RigidBody> liftCandidates = new();
@@ -78,9 +75,11 @@ internal sealed class MeshTiling
         regionGone.Clear();
         changedBoxes.Clear();
         int kept = 0;
+        bool incremental = false;
         if (!full && mesh != null && ReferenceEquals(mesh, mc.builtMesh) && mesh.TryGetChangedRegions(mc.builtMeshVersion, out var changedAt))
         {
             // The mesh names what it rewrote in place: only those runs are looked at.
+            incremental = true;
             var all = mesh.Regions;
             for (int i = 0; i < changedAt.Length; i++)
             {
@@ -115,16 +114,22 @@ internal sealed class MeshTiling
             if (p.Shapes.Count > 0)
             {
                 // Each run stands on a Jitter body of its own, so dropping it never walks the whole ground.
-                p.Body?.ClearShapes(MassInertiaUpdateMode.Preserve);
+                // One shape at a time, last first: the body's own bulk removal allocates.
+                for (int k = p.Shapes.Count - 1; k >= 0; k--)
+                {
+                    p.Body?.RemoveShape(p.Shapes[k], MassInertiaUpdateMode.Preserve);
+                    p.Ground?.Unlink(((TriangleShape)p.Shapes[k]).Index);
+                }
                 changedBoxes.Add(p.WorldBox);
             }
             parts.Remove(regionGone[i]);
             if (p.Body != null) mc.spareBodies.Push(p.Body);
             p.Body = null;
+            p.Ground = null;
             p.Shapes.Clear();
             spareParts.Push(p);
         }
-        if (regionAdd.Count > 0 && mesh != null) AddRegions(mc, mesh, scale);
+        if (regionAdd.Count > 0 && mesh != null) AddRegions(mc, mesh, scale, incremental);
         if (changedBoxes.Count > 0) WakeUnsupported();
         LiftBodiesThrough(mc);
 
@@ -227,73 +232,49 @@ internal sealed class MeshTiling
         return !(neg && pos);
     }
 
-    void AddRegions(MeshCollider mc, Mesh mesh, Vec3 scale)
+    /// <summary>
+    /// Writes the added runs into the collider's ground triangles at the runs' own places in the mesh
+    /// and stands each on a body. Only a mesh rewritten in place keeps its triangles where they were;
+    /// any other change starts a fresh set (runs kept from before stay in theirs), so the set is made
+    /// anew only when the mesh is laid out anew.
+    /// </summary>
+    void AddRegions(MeshCollider mc, Mesh mesh, Vec3 scale, bool incremental)
     {
         var rb = mc.rb!;
         var verts = mesh.Vertices;
         var idx = mesh.Indices;
-        meshVertices.Clear();
-        meshIndices.Clear();
-        meshTriangleRegion.Clear();
+        int triangles = idx.Length / 3;
+        if (triangles == 0) return;
+        var g = mc.ground;
+        if (g == null || g.Count != triangles || (!incremental && g.LiveCount > 0)) mc.ground = g = new GroundTriangles(triangles);
         for (int r = 0; r < regionAdd.Count; r++)
         {
             var region = regionAdd[r];
             var part = spareParts.Count > 0 ? spareParts.Pop() : new MeshCollider.MeshPart();
             part.Hash = region.Hash;
+            part.Ground = g;
             mc.parts![region.Key] = part;
-            int end = Math.Min(region.FirstTriangle + region.TriangleCount, idx.Length / 3);
-            for (int t = region.FirstTriangle; t < end; t++)
+            int end = Math.Min(region.FirstTriangle + region.TriangleCount, triangles);
+            for (int t = Math.Max(0, region.FirstTriangle); t < end; t++)
             {
                 int i0 = idx[3 * t], i1 = idx[3 * t + 1], i2 = idx[3 * t + 2];
                 if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
-                var a = verts[i0] * scale;
-                var b = verts[i1] * scale;
-                var c = verts[i2] * scale;
-                if (Vec3.Cross(b - a, c - a).LengthSquared() < 1e-12f) continue; // slivers carry nothing
-                int baseIndex = meshVertices.Count;
-                meshVertices.Add(J(a));
-                meshVertices.Add(J(b));
-                meshVertices.Add(J(c));
-                meshIndices.Add(baseIndex);
-                meshIndices.Add(baseIndex + 1);
-                meshIndices.Add(baseIndex + 2);
-                meshTriangleRegion.Add(region.Key);
+                // Slivers carry nothing and are left out.
+                if (!g.Write(t, J(verts[i0] * scale), J(verts[i1] * scale), J(verts[i2] * scale))) continue;
+                part.Shapes.Add(g.Shape(t));
             }
         }
-        if (meshIndices.Count == 0) return;
-
-        TriangleMesh tm;
-        try
-        {
-            // One Jitter mesh for the whole batch, so triangles of neighbouring runs know each other's edges.
-            tm = new TriangleMesh(CollectionsMarshal.AsSpan(meshVertices),
-                CollectionsMarshal.AsSpan(meshIndices), true);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"MeshCollider {mc.Name}: the mesh could not be taken ({e.Message})", mc);
-            return;
-        }
-        if (tm.Indices.Length != meshTriangleRegion.Count)
-        {
-            Log.Warning($"MeshCollider {mc.Name}: {meshTriangleRegion.Count - tm.Indices.Length} degenerate triangles left out", mc);
-        }
-        int count = Math.Min(tm.Indices.Length, meshTriangleRegion.Count);
-        for (int t = 0; t < count; t++)
-            mc.parts![meshTriangleRegion[t]].Shapes.Add(new TriangleShape(tm, t));
         for (int r = 0; r < regionAdd.Count; r++)
         {
             var part = mc.parts![regionAdd[r].Key];
             if (part.Shapes.Count == 0) continue;
             part.Body = TileBody(mc);
-            part.Body.AddShapes(part.Shapes, MassInertiaUpdateMode.Preserve);
+            // One shape at a time: the body's bulk add boxes an enumerator and copies the list.
+            for (int k = 0; k < part.Shapes.Count; k++) part.Body.AddShape(part.Shapes[k], MassInertiaUpdateMode.Preserve);
             part.WorldBox = WorldBox(rb, LocalBox(part));
             changedBoxes.Add(part.WorldBox);
             addedParts.Add(part);
         }
-        meshVertices.Clear();
-        meshIndices.Clear();
-        meshTriangleRegion.Clear();
     }
 
     /// <summary>
