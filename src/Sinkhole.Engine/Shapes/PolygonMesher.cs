@@ -33,11 +33,14 @@ public sealed class PolygonMesher
     readonly Paths64 nearHoles = new();
     readonly Paths64 rest = new();
     readonly Clipper64 clipper = new();
+    readonly TileCut tileCut = new();
+    Point64[] cutCorners = new Point64[48];
 
     sealed class Tile
     {
         public Rect64 Rect;
         public Paths64 Base = new();
+        public bool BaseIsRect;     // the whole tile lies inside the outline
         public Vec2[] BaseTriangles = Array.Empty<Vec2>();
         public ulong BaseHash;
         public Vec2[] Triangles = Array.Empty<Vec2>(); // three corners per triangle, the first Count of them
@@ -60,6 +63,12 @@ public sealed class PolygonMesher
 
     /// <summary>How many tiles the last build cut anew.</summary>
     public int LastRecutTiles { get; private set; }
+
+    /// <summary>How many crossed tiles our own cut left to Clipper so far.</summary>
+    public int OwnCutsMissed { get; private set; }
+
+    /// <summary>Switches our own cut off, so every crossed tile goes to Clipper (tests compare the two).</summary>
+    public bool clipperOnly;
 
     /// <summary>How many times the kept mesh was laid out anew (a tile outgrew its slot).</summary>
     public int KeptLayouts { get; private set; }
@@ -214,6 +223,8 @@ public sealed class PolygonMesher
             }
         }
 
+        // One convex opening (the hole's) is cut by our own tracing; anything else goes to Clipper.
+        bool ownCut = !clipperOnly && holes.Count == 1 && tileCut.SetHole(holes[0]);
         cutNow.Clear();
         if (holes.Count > 0)
         {
@@ -245,6 +256,25 @@ public sealed class PolygonMesher
                     recut++;
                     continue;
             }
+            int corners = 0;
+            var own = ownCut && t.BaseIsRect ? tileCut.TryCut(t.Rect, ref cutCorners, out corners) : TileCut.Result.Clipper;
+            if (own == TileCut.Result.Cut)
+            {
+                if (t.Own.Length < corners) t.Own = new Vec2[Math.Max(corners, t.Own.Length * 2)];
+                for (int c = 0; c < corners; c++) t.Own[c] = ToVec(cutCorners[c]);
+                Take(cutNow[i], t.Own, corners, HashOf(t.Own, corners));
+                recut++;
+                continue;
+            }
+            if (own != TileCut.Result.Clipper)
+            {
+                // Only near the opening's outline, not on it.
+                if (own == TileCut.Result.Whole) Take(cutNow[i], t.BaseTriangles, t.BaseTriangles.Length, t.BaseHash);
+                else Take(cutNow[i], Array.Empty<Vec2>(), 0, 0);
+                recut++;
+                continue;
+            }
+            OwnCutsMissed++;
             clipper.Clear();
             clipper.AddSubject(t.Base);
             clipper.AddClip(NearHoles(t.Rect));
@@ -352,6 +382,7 @@ public sealed class PolygonMesher
                     j == ny - 1 ? b.bottom : Round(originY + (j + 1) * step));
                 var t = new Tile { Rect = rect };
                 t.Base = ts <= 0f ? outerPath : Clipper.Intersect(new Paths64 { rect.AsPath() }, outerPath, FillRule.NonZero);
+                t.BaseIsRect = IsRect(t.Base, rect);
                 t.BaseTriangles = Triangulate(t.Base);
                 t.BaseHash = HashOf(t.BaseTriangles);
                 t.Triangles = t.BaseTriangles;
@@ -359,6 +390,14 @@ public sealed class PolygonMesher
                 t.Hash = t.BaseHash;
                 tiles[j * nx + i] = t;
             }
+    }
+
+    static bool IsRect(Paths64 area, Rect64 r)
+    {
+        if (area.Count != 1 || area[0].Count != 4) return false;
+        foreach (var p in area[0])
+            if ((p.X != r.left && p.X != r.right) || (p.Y != r.top && p.Y != r.bottom)) return false;
+        return Math.Abs(Clipper.Area(area[0])) == (double)(r.right - r.left) * (r.bottom - r.top);
     }
 
     void TilesIn(Rect64 r, List<int> into)
