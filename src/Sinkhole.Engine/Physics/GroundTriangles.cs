@@ -38,7 +38,7 @@ internal sealed class GroundTriangles
         mesh = new TriangleMesh(v, idx, false);
         shapes = new TriangleShape?[count];
         live = new bool[count];
-        edges = new Dictionary<EdgeKey, int>(Math.Min(count * 3, 1 << 16));
+        edges = new Dictionary<EdgeKey, int>(Math.Min(count * 3, 4096)); // live edges only: grows with the first build
         for (int t = 0; t < count; t++) Clear(ref Tri(t));
     }
 

@@ -34,6 +34,7 @@ public sealed class PolygonMesher
     readonly Paths64 rest = new();
     readonly Clipper64 clipper = new();
     readonly TileCut tileCut = new();
+    int mostHoleCorners;
     Point64[] cutCorners = new Point64[48];
 
     sealed class Tile
@@ -145,6 +146,10 @@ public sealed class PolygonMesher
         int most = 0;
         for (int k = 0; k < tiles.Length; k++) most = Math.Max(most, tiles[k].Count / 3);
         int room = Math.Max(MinSlot, most + most / 2);
+        // Our own cut leaves at most the opening's corners, the tile's four and two per side crossed
+        // (less two per piece) in one tile: room for that from the start, so an opening that grows or
+        // wanders over the tiles never lays the mesh out again.
+        if (mostHoleCorners > 0) room = Math.Max(room, mostHoleCorners + 16);
         int total = 0;
         for (int k = 0; k < tiles.Length; k++)
         {
@@ -225,6 +230,7 @@ public sealed class PolygonMesher
 
         // One convex opening (the hole's) is cut by our own tracing; anything else goes to Clipper.
         bool ownCut = !clipperOnly && holes.Count == 1 && tileCut.SetHole(holes[0]);
+        if (ownCut) mostHoleCorners = Math.Max(mostHoleCorners, holes[0].Count);
         cutNow.Clear();
         if (holes.Count > 0)
         {
