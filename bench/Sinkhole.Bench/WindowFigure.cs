@@ -9,12 +9,15 @@ namespace Sinkhole.Bench;
 /// <summary>
 /// Drawing: the first level in a 540 x 960 window, as fast as the machine draws (no frame cap),
 /// and the time from opening the window to the first frame on screen. Needs a display: under
-/// xvfb-run on a machine without one; reports that it was skipped otherwise.
+/// xvfb-run on a machine without one; reports that it was skipped otherwise. First, two launches of
+/// the game in a process of its own count the first level's frames over 16.7 ms.
 /// </summary>
 public sealed class WindowFigure : Figure
 {
     const int Frames = 600;
     const string Level = "Money 1";
+    const int Launches = 2;
+    const float LaunchSeconds = 10f;
 
     public override string Name => "window";
 
@@ -24,6 +27,20 @@ public sealed class WindowFigure : Figure
         {
             report.Line("window.skipped", 0, "none", ("reason", "no display; run under xvfb-run"));
             return;
+        }
+        // Launches first, each a fresh process: what a player sees of the first level.
+        for (int i = 0; i < Launches; i++)
+        {
+            var launch = LaunchRun.Play(LaunchSeconds, out string failure);
+            if (launch == null)
+            {
+                report.Line("launch.skipped", 0, "none", ("reason", failure));
+                break;
+            }
+            report.Line("launch.frames_over_16ms", launch.Over, "frames", ("goal", 0), ("level_frames", launch.Frames),
+                ("in_first_60", launch.EarlyOver), ("slowest_ms", launch.SlowestMs), ("slowest_frame", launch.SlowestFrame),
+                ("opening_frame_ms", launch.OpeningMs), ("first_hitches", launch.FirstHitches), ("fps", launch.Fps), ("launch", i + 1),
+                ("what", "frames whose work (not the wait) runs over 16.7 ms, from the first level's first frame on, autopilot, 60 Hz"));
         }
         var total = Stopwatch.StartNew();
         var run = Play(Level);

@@ -25,6 +25,9 @@ public static class WindowHost
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>The intro frame that warms the world's drawing: after the window shows its first frames.</summary>
+    const int WarmFrame = 3;
+
     public static WindowRunResult Run(Runtime world, WindowOptions options)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on (set DISPLAY, or run headless)");
@@ -47,6 +50,9 @@ public static class WindowHost
             {
                 if (options.StopRequested?.Invoke() == true) break;
                 if (options.FrameLimit is long limit && metrics.Frames >= limit) break;
+                bool inLevel = options.InLevel?.Invoke() ?? true;
+                // While the intro shows, one of its frames also draws the world's paths once (their shaders compile then, not in the level).
+                if (!inLevel && metrics.Frames == WarmFrame) session.WarmWorldDrawing = true;
                 session.FitView();
                 // A replay decides the frame's length; the pacer still holds the rate.
                 double dt = pacer.BeginFrame();
@@ -62,6 +68,7 @@ public static class WindowHost
                 placement = Placement(placement);
                 HandleKeys(session, services, options);
                 options.AfterFrame?.Invoke(metrics.Frames);
+                metrics.FrameWorked(Stopwatch.GetTimestamp() - pacer.FrameStart, inLevel);
                 pacer.EndFrame();
             }
             if (options.Screenshot != null && metrics.Frames > 0) shot = session.SaveScreenshot(options.Screenshot);

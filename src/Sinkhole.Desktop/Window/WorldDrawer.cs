@@ -112,6 +112,45 @@ internal sealed unsafe class WorldDrawer : IDisposable
         DropStaleMeshes();
     }
 
+    /// <summary>
+    /// Draws a throwaway frame through every program, lighting mode and pass the world uses, into
+    /// the world's texture at the view's size: the graphics driver compiles its shader variants on
+    /// first use, tens of milliseconds under a software renderer, and this moves that into the intro.
+    /// </summary>
+    public void Warm()
+    {
+        uint destination = Rlgl.GetActiveFramebuffer();
+        shadows.Paint(Array.Empty<Renderer>(), new Vec3(-1f), new Vec3(1f), 0f, LightDirection(), Screen.Width, Screen.Height);
+        smoothing.Begin(Screen.Width, Screen.Height, new RColor(0, 0, 0, 255));
+        var eye = new Vec3(0f, 4f, -4f);
+        RL.BeginMode3D(new Camera3D(eye, Vec3.Zero, Vec3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.DisableBackfaceCulling();
+        SetLight(eye, LightDirection());
+        if (primitives.TryGet(PrimitiveKind.Box, out var cube, out var offset))
+        {
+            for (int mode = 0; mode <= 4; mode++)
+            {
+                single.BindPlain(mode);
+                RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
+            }
+            single.BindPit(PitColor, 0f, 1f, Vec3.One);
+            RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
+            int n = InstancingThreshold;
+            if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[n];
+            for (int k = 0; k < n; k++) instanceMatrices[k] = Matrix4x4.Transpose(offset * Matrix4x4.CreateTranslation(k * 0.1f, 0f, 0f));
+            instanced.BindPlain(0);
+            RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Billboard(Vec3.Zero, Vec3.UnitX, Vec3.UnitY, 0.1f, new RColor(255, 255, 255, 0));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndMode3D();
+        smoothing.End(destination);
+    }
+
     static Vec3 LightDirection()
     {
         var light = Light.Main;
