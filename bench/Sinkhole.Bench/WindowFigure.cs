@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Physics;
 using Sinkhole.Game.Core;
 
 namespace Sinkhole.Bench;
@@ -49,12 +50,19 @@ public sealed class WindowFigure : Figure
         report.Line("window.frame", run.FrameMilliseconds, "ms/frame", ("what", "game, drawing and showing, without the wait for the next frame"));
         report.Line("window.first_frame", run.SecondsToFirstFrame * 1000, "ms", ("from", "window opening"));
         report.Line("window.run", total.Elapsed.TotalSeconds, "s");
-        var stress = Play(StressFigure.Scene);
-        report.Line("window.stress.fps", stress.Fps, "frames/s", ("goal", 60), ("frames", stress.Frames), ("scene", StressFigure.Scene),
-            ("size", "540x960"), ("draw_ms", stress.DrawMilliseconds), ("frame_ms", stress.FrameMilliseconds));
+        // Twice each way, one thread and as the game chooses (several, for this yard), so the machine's load falls on both.
+        for (int round = 1; round <= 2; round++)
+        {
+            var single = Play(StressFigure.Scene, threads: false);
+            var stress = Play(StressFigure.Scene, threads: true);
+            report.Line("window.stress.fps", stress.Fps, "frames/s", ("goal", 60), ("frames", stress.Frames), ("scene", StressFigure.Scene),
+                ("size", "540x960"), ("draw_ms", stress.DrawMilliseconds), ("frame_ms", stress.FrameMilliseconds), ("physics", "threaded"), ("round", round));
+            report.Line("window.stress.fps.single", single.Fps, "frames/s", ("scene", StressFigure.Scene), ("draw_ms", single.DrawMilliseconds),
+                ("frame_ms", single.FrameMilliseconds), ("physics", "one thread"), ("round", round));
+        }
     }
 
-    static WindowRunResult Play(string level)
+    static WindowRunResult Play(string level, bool threads = true)
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
@@ -63,7 +71,14 @@ public sealed class WindowFigure : Figure
         ContentTypes.Register(typeof(GlobalManager).Assembly);
         var library = new ContentLibrary();
         library.LoadDirectory(world, content);
+        world.Physics = new PhysicsWorld();
         if (!world.HasScene(level) || !world.LoadSceneNow(level)) throw new InvalidOperationException($"scene '{level}' did not load");
-        return WindowHost.Run(world, new WindowOptions { FrameLimit = Frames, TargetFps = 0, Audio = false });
+        return WindowHost.Run(world, new WindowOptions
+        {
+            FrameLimit = Frames,
+            TargetFps = 0,
+            Audio = false,
+            ThreadedPhysicsBodies = threads ? WindowHost.ThreadedPhysicsBodies : null,
+        });
     }
 }

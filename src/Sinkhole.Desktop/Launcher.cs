@@ -288,6 +288,8 @@ public sealed class Launcher
             Placement = OpeningPlacement(),
             PlacementClosed = SavePlacement,
             InLevel = () => world.ActiveScene.Name != GameBuilder.IntroScene,
+            // A replay steps as the headless runs do, on one thread, so it plays back the same.
+            ThreadedPhysicsBodies = replay == null ? WindowHost.ThreadedPhysicsBodies : null,
             // A replay's pauses are the recording's own, never this window's focus. The autopilot has
             // nobody to leave the window: several scripted windows on one display take the focus
             // from each other, and none of them should stop for it.

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
@@ -24,6 +25,12 @@ public static class WindowHost
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// From how many bodies a window steps physics on several threads: the Mega Yard's ten thousand
+    /// step in about half the time so, while the levels' few hundred step two to three times slower.
+    /// </summary>
+    public const int ThreadedPhysicsBodies = 3000;
 
     /// <summary>The intro frame that warms the world's drawing: after the window shows its first frames.</summary>
     const int WarmFrame = 3;
@@ -58,6 +65,7 @@ public static class WindowHost
                 double dt = pacer.BeginFrame();
                 if (options.FrameTime != null) dt = options.FrameTime();
                 options.BeforeTick?.Invoke();
+                if (options.ThreadedPhysicsBodies is int many && world.Physics is PhysicsWorld physics) ChooseThreads(physics, many);
                 world.Tick(dt);
                 session.Present();
                 // A capture the game asked for during the frame, of the frame just shown.
@@ -86,6 +94,14 @@ public static class WindowHost
             RL.CloseWindow();
         }
         return metrics.Result(audio != null, shot) with { World = worldCounts };
+    }
+
+    static void ChooseThreads(PhysicsWorld physics, int many)
+    {
+        bool threaded = physics.BodyCount >= many;
+        if (threaded == physics.MultiThreaded) return;
+        physics.MultiThreaded = threaded;
+        Log.Info($"Physics steps on {(threaded ? "several threads" : "one thread")} ({physics.BodyCount} bodies)");
     }
 
     static void OpenWindow(WindowOptions options)

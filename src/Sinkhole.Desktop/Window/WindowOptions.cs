@@ -35,6 +35,12 @@ public sealed record WindowOptions
     /// on, frames whose work runs over a 60 Hz frame are counted; null counts from the first frame.
     /// </summary>
     public Func<bool>? InLevel { get; init; }
+    /// <summary>
+    /// Physics steps on several threads while the world holds at least this many bodies; null keeps
+    /// one thread. Only a big yard gains from it (the levels' steps get slower), and a threaded step
+    /// is not reproducible, so headless runs and replays never use it.
+    /// </summary>
+    public int? ThreadedPhysicsBodies { get; init; }
     /// <summary>Told every input event the window feeds the game (the recorder).</summary>
     public Action<Replay.InputEvent>? InputSeen { get; init; }
     /// <summary>A replay feeds the input and the screen size: the window reads neither.</summary>
