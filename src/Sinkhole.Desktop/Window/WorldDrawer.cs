@@ -294,9 +294,23 @@ internal sealed unsafe class WorldDrawer : IDisposable
             {
                 int n = end - i;
                 if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[Math.Max(n, instanceMatrices.Length * 2)];
-                for (int k = 0; k < n; k++) instanceMatrices[k] = Matrix4x4.Transpose(offset * opaque[i + k].r.Transform.LocalToWorld);
+                bool cull = Closed(kind);
+                for (int k = 0; k < n; k++)
+                {
+                    var m = offset * opaque[i + k].r.Transform.LocalToWorld;
+                    // A mirrored copy turns its faces inside out: the whole run then shows both sides.
+                    if (cull && m.GetDeterminant() < 0f) cull = false;
+                    instanceMatrices[k] = Matrix4x4.Transpose(m);
+                }
                 instanced.Bind(r.DrawMaterial, ModeOf(r.DrawMaterial));
+                // Closed shapes hide their back faces: skipping them halves the software renderer's triangles.
+                if (cull)
+                {
+                    Rlgl.SetCullFace(HiddenSide(kind));
+                    Rlgl.EnableBackfaceCulling();
+                }
                 RL.DrawMeshInstanced(mesh, instanced.Material, instanceMatrices, n);
+                if (cull) Rlgl.DisableBackfaceCulling();
                 LastDrawCalls++;
             }
             else
@@ -304,6 +318,29 @@ internal sealed unsafe class WorldDrawer : IDisposable
             i = end;
         }
     }
+
+    /// <summary>
+    /// Whether a kind is a closed primitive wound the graphics library's way, so its back faces can be
+    /// skipped (the rest, open or custom-made or authored meshes, show both sides).
+    /// </summary>
+    static bool Closed(int kind)
+    {
+        if (kind >= ShapeKinds || kind < 0) return false;
+        var p = (PrimitiveKind)(kind >= CoarseKinds ? kind - CoarseKinds : kind);
+        return p is PrimitiveKind.Box or PrimitiveKind.Sphere or PrimitiveKind.Cylinder;
+    }
+
+    /// <summary>
+    /// Which side of a closed primitive faces away on screen: our view turns the graphics library's
+    /// winding over, and its sphere is wound the other way from its box and cylinder.
+    /// </summary>
+    static int HiddenSide(int kind)
+    {
+        var p = (PrimitiveKind)(kind >= CoarseKinds ? kind - CoarseKinds : kind);
+        return p == PrimitiveKind.Sphere ? CullBack : CullFront;
+    }
+
+    const int CullFront = 0, CullBack = 1;
 
     /// <summary>What a renderer draws as: its own mesh (-1), a shared generated shape, or a primitive; <see cref="int.MinValue"/> for nothing.</summary>
     int KindOf(MeshRenderer r)
