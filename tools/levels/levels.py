@@ -440,7 +440,7 @@ GROUND_HALF = 12.5    # the shared ground template's square
 # overlap is left out, and an even share of the rest is kept, so a level holds about what a full tank
 # swallows. Later levels are drawn together less and keep a little more.
 COMPACT_FIRST, COMPACT_LAST = 0.32, 0.44
-KEEP_FIRST, KEEP_LAST = 15, 28
+KEEP_FIRST, KEEP_LAST = 15, 30
 LONGEST_THAT_FITS = 1.25   # the opening starts 1.5 across
 
 
