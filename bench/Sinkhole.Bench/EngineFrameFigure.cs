@@ -39,14 +39,8 @@ public sealed class EngineFrameFigure : Figure
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Array.Sort(times);
-        report.Line("engine.frame.p50", Percentile(times, 0.50), "ms", ("objects", ObjectCount), ("goal", 1.0));
-        report.Line("engine.frame.p99", Percentile(times, 0.99), "ms", ("objects", ObjectCount), ("goal", 1.0));
+        report.Line("engine.frame.p50", Stats.Percentile(times, 0.50), "ms", ("objects", ObjectCount), ("goal", 1.0));
+        report.Line("engine.frame.p99", Stats.Percentile(times, 0.99), "ms", ("objects", ObjectCount), ("goal", 1.0));
         report.Line("engine.frame.allocated", allocated / (double)MeasuredFrames, "bytes/frame", ("objects", ObjectCount), ("goal", 0));
-    }
-
-    static double Percentile(double[] sorted, double p)
-    {
-        int i = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
     }
 }

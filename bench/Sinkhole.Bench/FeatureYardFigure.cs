@@ -59,12 +59,6 @@ public sealed class FeatureYardFigure : Figure
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         Array.Sort(times);
-        return Percentile(times, 0.50);
-    }
-
-    static double Percentile(double[] sorted, double p)
-    {
-        int i = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
+        return Stats.Percentile(times, 0.50);
     }
 }

@@ -93,7 +93,7 @@ public sealed class FrameFigure : Figure
 
         int left = gm.foodLists.Count;
         Array.Sort(times);
-        return (Percentile(times, 0.50), Percentile(times, 0.99), allocated / (double)MeasuredFrames,
+        return (Stats.Percentile(times, 0.50), Stats.Percentile(times, 0.99), allocated / (double)MeasuredFrames,
             beside / (double)MeasuredFrames, left);
     }
 
@@ -123,11 +123,5 @@ public sealed class FrameFigure : Figure
         }
         sb.Append("]}]}");
         return sb.ToString();
-    }
-
-    static double Percentile(double[] sorted, double p)
-    {
-        int i = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
     }
 }

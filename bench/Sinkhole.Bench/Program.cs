@@ -18,6 +18,7 @@ public static class Program
         new CutFigure(),
         new LevelFigure(),
         new RecordingFigure(),
+        new StressFigure(),
         new BalanceFigure(),
     ];
 

@@ -41,20 +41,14 @@ public sealed class SettingsStoreFigure : Figure
             }
             Array.Sort(writes);
             Array.Sort(reads);
-            report.Line("settings.write.p50", Percentile(writes, 0.50), "ms", ("writes", Writes));
-            report.Line("settings.write.p99", Percentile(writes, 0.99), "ms", ("writes", Writes));
-            report.Line("settings.read.p50", Percentile(reads, 0.50) * 1000, "us", ("reads", Reads), ("check", sum > 0));
-            report.Line("settings.read.p99", Percentile(reads, 0.99) * 1000, "us", ("reads", Reads));
+            report.Line("settings.write.p50", Stats.Percentile(writes, 0.50), "ms", ("writes", Writes));
+            report.Line("settings.write.p99", Stats.Percentile(writes, 0.99), "ms", ("writes", Writes));
+            report.Line("settings.read.p50", Stats.Percentile(reads, 0.50) * 1000, "us", ("reads", Reads), ("check", sum > 0));
+            report.Line("settings.read.p99", Stats.Percentile(reads, 0.99) * 1000, "us", ("reads", Reads));
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-
-    static double Percentile(double[] sorted, double p)
-    {
-        int i = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
     }
 }

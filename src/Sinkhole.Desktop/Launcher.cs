@@ -291,7 +291,7 @@ public sealed class Launcher
             // nobody to leave the window: several scripted windows on one display take the focus
             // from each other, and none of them should stop for it.
             Pause = options.Autoplay ? null : pause,
-            SaveRecording = recorder != null ? () => SaveRecording(Path.Combine(world.Services.DataDirectory, "recordings", $"sinkhole-{DateTime.UtcNow:yyyyMMdd-HHmmss}.rec")) : null,
+            SaveRecording = recorder != null ? () => SaveRecording(Path.Combine(world.Services.DataDirectory, "recordings", $"sinkhole-{world.Services.UtcNow():yyyyMMdd-HHmmss}.rec")) : null,
         });
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");
         if (photo != null && !photo.Done) Log.Error("The run ended before the level's photo was taken");
@@ -353,8 +353,7 @@ public sealed class Launcher
             if (File.Exists(path)) rec.DataFiles[name] = File.ReadAllBytes(path);
         }
         var source = options.RemoteConfig;
-        bool isAddress = source != null && Uri.TryCreate(source, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
-        if (source != null && !isAddress && File.Exists(source)) rec.RemoteConfigText = File.ReadAllText(source);
+        if (source != null && !LocalRemoteConfigService.IsAddress(source, out _) && File.Exists(source)) rec.RemoteConfigText = File.ReadAllText(source);
         return rec;
     }
 

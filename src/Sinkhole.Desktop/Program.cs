@@ -30,98 +30,36 @@ public static class Program
 
     internal static RootCommand BuildCommand(Func<LaunchOptions, int> launch)
     {
-        var dataDir = new Option<string>("--data-dir")
-        {
-            Description = "Where the settings database, the log and the event files live (default: the user's data folder)",
-            HelpName = "DIR",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => Text(r, "a folder") is string dir && Launcher.DataDirectoryProblem(dir) is string problem ? Fail<string>(r, $"--data-dir: {problem}") : Text(r, "a folder"),
-        };
+        var dataDir = Valued<string>("--data-dir", "DIR", "Where the settings database, the log and the event files live (default: the user's data folder)",
+            DataFolder);
         var headless = new Option<bool>("--headless") { Description = "No window: a fixed frame time, as fast as the machine runs" };
-        var level = new Option<string>("--level")
-        {
-            Description = "Start at the scene of that name instead of the saved one",
-            HelpName = "NAME",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => Text(r, "a scene name") is string name ? CheckLevel(r, name) : null,
-        };
+        var level = Valued<string>("--level", "NAME", "Start at the scene of that name instead of the saved one",
+            r => Text(r, "a scene name") is string name ? CheckLevel(r, name) : null);
         var autoplay = new Option<bool>("--autoplay") { Description = "The autopilot plays" };
-        var seconds = new Option<float?>("--seconds")
-        {
-            Description = "Stop after that much game time",
-            HelpName = "S",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => Number(r, "a number of seconds, 0 or more", 0, float.MaxValue),
-        };
-        var frames = new Option<int?>("--frames")
-        {
-            Description = "Stop after that many frames",
-            HelpName = "N",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => WholeNumber(r, "a whole number of frames, 0 or more", 0),
-        };
-        var screenshot = new Option<string>("--screenshot")
-        {
-            Description = "With a window: save a PNG of the last frame before exiting",
-            HelpName = "FILE",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => Text(r, "a file name"),
-        };
-        var remoteConfig = new Option<string>("--remote-config")
-        {
-            Description = "The remote configuration source",
-            HelpName = "FILE-or-URL",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => Text(r, "a file or an http(s) address"),
-        };
-        var adsFill = new Option<float?>("--ads-fill")
-        {
-            Description = "Fill rate of the simulated ad network, 0..1",
-            HelpName = "P",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => Number(r, "a fill rate between 0 and 1", 0, 1),
-        };
-        var seed = new Option<int?>("--seed")
-        {
-            Description = "The random seed",
-            HelpName = "N",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => WholeNumber(r, "a whole number", int.MinValue),
-        };
-        var record = new Option<string>("--record")
-        {
-            Description = "Write a recording of the run to FILE at exit",
-            HelpName = "FILE",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => Text(r, "a file name"),
-        };
-        var replay = new Option<string>("--replay")
-        {
-            Description = "Play a recording again (add --headless for no window) and stop where it differs",
-            HelpName = "FILE",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => Text(r, "a recording file"),
-        };
+        var seconds = Valued<float?>("--seconds", "S", "Stop after that much game time",
+            r => Number(r, "a number of seconds, 0 or more", 0, float.MaxValue));
+        var frames = Valued<int?>("--frames", "N", "Stop after that many frames",
+            r => WholeNumber(r, "a whole number of frames, 0 or more", 0));
+        var screenshot = Valued<string>("--screenshot", "FILE", "With a window: save a PNG of the last frame before exiting",
+            r => Text(r, "a file name"));
+        var remoteConfig = Valued<string>("--remote-config", "FILE-or-URL", "The remote configuration source",
+            r => Text(r, "a file or an http(s) address"));
+        var adsFill = Valued<float?>("--ads-fill", "P", "Fill rate of the simulated ad network, 0..1",
+            r => Number(r, "a fill rate between 0 and 1", 0, 1));
+        var seed = Valued<int?>("--seed", "N", "The random seed",
+            r => WholeNumber(r, "a whole number", int.MinValue));
+        var record = Valued<string>("--record", "FILE", "Write a recording of the run to FILE at exit",
+            r => Text(r, "a file name"));
+        var replay = Valued<string>("--replay", "FILE", "Play a recording again (add --headless for no window) and stop where it differs",
+            r => Text(r, "a recording file"));
         var photo = new Option<bool>("--photo")
         {
             Description = "With a window: the level's clean screenshot with its food counts, at twice the window's resolution, into the data folder",
         };
-
-        var window = new Option<(int, int)?>("--window")
-        {
-            Description = "The window's size for this launch, e.g. 720x1280 (the saved size is kept for the next)",
-            HelpName = "WxH",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => WindowSize(r),
-        };
-
-        var lang = new Option<Language?>("--lang")
-        {
-            Description = "The texts' language for this launch: en or zh (the settings switch is kept for the next)",
-            HelpName = "en|zh",
-            Arity = ArgumentArity.ZeroOrOne,
-            CustomParser = r => LanguageCode(r),
-        };
+        var window = Valued<(int, int)?>("--window", "WxH", "The window's size for this launch, e.g. 720x1280 (the saved size is kept for the next)",
+            WindowSize);
+        var lang = Valued<Language?>("--lang", "en|zh", "The texts' language for this launch: en or zh (the settings switch is kept for the next)",
+            LanguageCode);
 
         var root = new RootCommand("Sinkhole: steer a hole in the ground and swallow the level.")
         {
@@ -147,6 +85,15 @@ public static class Program
         }));
         return root;
     }
+
+    /// <summary>An option that takes one value; <paramref name="parse"/> reads it and says what it expects when it is wrong.</summary>
+    static Option<T> Valued<T>(string name, string helpName, string description, Func<ArgumentResult, T?> parse) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = parse,
+    };
 
     static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? r.Argument.Name;
 
@@ -206,6 +153,13 @@ public static class Program
         if (Text(r, expected) is not string text) return null;
         if (Texts.TryParse(text, out var language)) return language;
         return Fail<Language?>(r, $"--lang expects {expected}; got {LogText.Quote(text)}");
+    }
+
+    /// <summary>The data folder, refused where a file stands in its way.</summary>
+    static string? DataFolder(ArgumentResult r)
+    {
+        if (Text(r, "a folder") is not string dir) return null;
+        return Launcher.DataDirectoryProblem(dir) is string problem ? Fail<string>(r, $"--data-dir: {problem}") : dir;
     }
 
     /// <summary>A level must be a scene of the content; the error lists the ones there are.</summary>

@@ -46,6 +46,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--level", "money 1"], "--level", "Money 1" },
         { ["--level"], "--level", "a scene name" },
         { ["--remote-config"], "--remote-config", "nothing was given" },
+        { ["--data-dir"], "--data-dir", "nothing was given" },
         { ["--screenshot", "--headless"], "--screenshot", "a file name" },
         { ["--window", "540"], "--window", "WIDTHxHEIGHT" },
         { ["--window", "540x"], "--window", "WIDTHxHEIGHT" },
@@ -69,9 +70,11 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.Null(launched);
-        var first = error.Split('\n')[0];
+        var lines = error.Split('\n');
+        var first = lines[0];
         Assert.Contains(option, first);
         Assert.Contains(says, first);
+        Assert.Equal("", lines[1].Trim()); // one line, then the help
         Assert.DoesNotContain("System.", error); // no type names, no stack trace
         Assert.DoesNotContain("   at ", error);
         Assert.Contains("Usage:", error);

@@ -8,21 +8,12 @@ public class RemoteConfigLaunchTests : IDisposable
     // The remote value of "level_order" is a JSON document held in a string, as the service stores it.
     const string ScrewsFirst = """{"level_order": "{\"level_order\":[2, 0]}"}""";
 
-    readonly string root = Path.Combine(Path.GetTempPath(), "sinkhole-remote-" + Guid.NewGuid().ToString("N"));
-    string DataDir => Path.Combine(root, "data");
+    readonly TempFolder temp = new("sinkhole-remote-");
+    string DataDir => Path.Combine(temp.Root, "data");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
-    string WriteSource(string json)
-    {
-        Directory.CreateDirectory(root);
-        var file = Path.Combine(root, "remote.json");
-        File.WriteAllText(file, json);
-        return file;
-    }
+    string WriteSource(string json) => temp.Write("remote.json", json);
 
     [Fact]
     public void A_fresh_launch_without_a_source_goes_through_the_intro_into_the_first_level()

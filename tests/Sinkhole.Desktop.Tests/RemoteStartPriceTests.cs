@@ -9,20 +9,11 @@ namespace Sinkhole.Desktop.Tests;
 /// <summary>A start price read from a remote configuration file sets the price of every first upgrade level.</summary>
 public sealed class RemoteStartPriceTests : IDisposable
 {
-    readonly string root = Path.Combine(Path.GetTempPath(), "sinkhole-remote-price-" + Guid.NewGuid().ToString("N"));
+    readonly TempFolder temp = new("sinkhole-remote-price-");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
-    string WriteSource(string json)
-    {
-        Directory.CreateDirectory(root);
-        var file = Path.Combine(root, "remote.json");
-        File.WriteAllText(file, json);
-        return file;
-    }
+    string WriteSource(string json) => temp.Write("remote.json", json);
 
     [Fact]
     public void A_remote_start_price_is_the_price_of_every_first_upgrade_level()

@@ -105,6 +105,48 @@ def r2(v):
     return round(v, 3)
 
 
+def screw_profile(length, major, minor, turns):
+    """A screw's shank from its point up: the radius steps between the thread's crest and root."""
+    pts = [[0, 0]]
+    tip = length * 0.18
+    steps = turns * 2
+    for i in range(steps + 1):
+        y = tip + (length - tip) * i / steps
+        pts.append([major if i % 2 else minor, y])
+    pts.append([minor, length])
+    pts.append([0, length])
+    return pts
+
+
+def arch(half_width, height, thickness):
+    """An upside-down U in the x-z plane, open at z = 0 (a handle), as one outline."""
+    outer, inner = [], []
+    for i in range(9):
+        a = math.pi * i / 8
+        outer.append([half_width * math.cos(a), height * math.sin(a)])
+        inner.append([(half_width - thickness) * math.cos(a), (height - thickness) * math.sin(a)])
+    return outer + inner[::-1]
+
+
+def bench_side():
+    """A bench's cast-iron end seen from the side (x across its depth, z up): legs, seat rest and back post."""
+    return [[-0.28, -0.25], [-0.2, -0.25], [-0.14, -0.05], [0.14, -0.05], [0.2, -0.25], [0.28, -0.25],
+            [0.22, 0.0], [0.3, 0.55], [0.23, 0.55], [0.16, 0.02], [-0.24, 0.02]]
+
+
+def domino(w, h, d, face, pips, counts):
+    """A domino standing on end: a rounded tile, a bar across its middle and pips on both faces, top and bottom half."""
+    spots = {2: [(-1, 1), (1, -1)], 3: [(-1, 1), (0, 0), (1, -1)], 5: [(-1, 1), (1, 1), (0, 0), (-1, -1), (1, -1)],
+             6: [(-1, 1), (1, 1), (-1, 0), (1, 0), (-1, -1), (1, -1)]}
+    parts = [part("Shape", rounded(w, h, d, min(w, d) * 0.2, 4), [0, 0, 0], [1, 1, 1], face),
+             part("Line", "Box", [0, 0, 0], [w * 0.8, h * 0.03, d * 1.04], pips)]
+    pip = [w * 0.16, w * 0.16, d * 1.06]
+    for half, n in zip((1, -1), counts):
+        for k, (u, v) in enumerate(spots[n]):
+            parts.append(part(f"{'Top' if half > 0 else 'Bottom'} Pip {k}", "Sphere", [r2(u * w * 0.26), r2(half * h / 4 + v * h * 0.13), 0], [r2(x) for x in pip], pips))
+    return parts
+
+
 def peach(d, color, blush, leaf):
     """A peach: a round body with a dimple where the stem sits, a blush on one side, a stem and a leaf."""
     rr = d / 2
@@ -191,9 +233,11 @@ FOODS = [
     block("ToyBrick", MEDIUM, 0.9, 0.45, 0.45, "#FFC531"),
 
     # Workshop: screws, bolts, nuts and washers.
+    # A wood screw lying down: a threaded shank to a point, a domed head with its slot.
     Food("Screw", SMALL, box(0.7, 0.2, 0.22), 0.1, 0.4, [
-        part("Shaft", "Cylinder", [0.05, 0, 0], [0.16, 0.3, 0.16], "#C9D3DD", rot=[0, 0, 90]),
-        part("Head", "Cylinder", [-0.3, 0, 0], [0.3, 0.05, 0.3], "#FFB830", rot=[0, 0, 90]),
+        part("Shaft", lathe(screw_profile(0.58, 0.08, 0.055, 7)), [0.35, 0, 0], [1, 1, 1], "#C9D3DD", rot=[0, 0, 90]),
+        part("Head", lathe([[0, 0], [0.15, 0], [0.15, 0.03], [0.12, 0.07], [0.06, 0.095], [0, 0.1]]), [-0.23, 0, 0], [1, 1, 1], "#FFB830", rot=[0, 0, 90]),
+        part("Slot", "Box", [-0.325, 0, 0], [0.02, 0.26, 0.04], "#A8741A"),
     ]),
     drum("Nut", SMALL, 0.45, 0.2, "#8E9BAA", extra=[part("Eye", "Cylinder", [0, 0.02, 0], [0.2, 0.1, 0.2], "#39424E")]),
     drum("Washer", SMALL, 0.5, 0.12, "#F2C14E"),
@@ -202,9 +246,13 @@ FOODS = [
         part("Head", "Cylinder", [-0.5, 0, 0], [0.5, 0.09, 0.5], "#2D5BD0", rot=[0, 0, 90]),
     ]),
     drum("BigNut", MEDIUM, 0.9, 0.35, "#FF7043", extra=[part("Eye", "Cylinder", [0, 0.03, 0], [0.4, 0.16, 0.4], "#5A2A1E")]),
+    # A toolbox: a red case with a lid line, metal latches and an arched black handle on top.
     Food("Toolbox", LARGE, box(1.6, 0.8, 0.9), 0.4, 1.0, [
-        part("Shape", "Box", [0, 0, 0], [1.6, 0.8, 0.9], "#E53935"),
-        part("Handle", "Box", [0, 0.48, 0], [0.8, 0.16, 0.16], "#263238"),
+        part("Shape", rounded(1.6, 0.56, 0.9, 0.06, 6), [0, -0.12, 0], [1, 1, 1], "#E53935"),
+        part("Lid", rounded(1.62, 0.2, 0.92, 0.06, 6), [0, 0.27, 0], [1, 1, 1], "#C62828"),
+        part("Left Latch", "Box", [-0.5, 0.16, 0.45], [0.14, 0.16, 0.04], "#CFD8DC"),
+        part("Right Latch", "Box", [0.5, 0.16, 0.45], [0.14, 0.16, 0.04], "#CFD8DC"),
+        part("Handle", extrude(arch(0.36, 0.2, 0.06), 0.1), [0, 0.37, 0], [1, 1, 1], "#263238", rot=[-90, 0, 0]),
     ]),
 
     # Bathroom: soap, toilet rolls, rubber ducks, bottles, towels.
@@ -257,14 +305,8 @@ FOODS = [
     block("Safe", LARGE, 1.2, 1.2, 1.2, "#546E7A"),
 
     # Dominoes stand on end, so a row topples when the hole eats into it.
-    Food("Domino", SMALL, box(0.5, 1.0, 0.16), 0.5, 0.3, [
-        part("Shape", "Box", [0, 0, 0], [0.5, 1.0, 0.16], "#FAFAFA"),
-        part("Line", "Box", [0, 0, 0], [0.5, 0.04, 0.17], "#212121"),
-    ]),
-    Food("BigDomino", MEDIUM, box(0.8, 1.6, 0.25), 0.8, 0.5, [
-        part("Shape", "Box", [0, 0, 0], [0.8, 1.6, 0.25], "#212121"),
-        part("Line", "Box", [0, 0, 0], [0.8, 0.06, 0.26], "#FAFAFA"),
-    ]),
+    Food("Domino", SMALL, box(0.5, 1.0, 0.16), 0.5, 0.3, domino(0.5, 1.0, 0.16, "#FAFAFA", "#212121", (3, 5))),
+    Food("BigDomino", MEDIUM, box(0.8, 1.6, 0.25), 0.8, 0.5, domino(0.8, 1.6, 0.25, "#212121", "#FAFAFA", (6, 2))),
     block("DominoBox", LARGE, 1.6, 0.5, 1.0, "#D32F2F"),
 
     # Farm: sheep, hay bales, buckets, barn blocks.
@@ -338,11 +380,12 @@ FOODS = [
     # Park: balls, bins, benches, trees.
     ball("ParkBall", SMALL, 0.45, "#FF4081"),
     drum("Bin", MEDIUM, 0.6, 0.9, "#00897B", extra=[part("Lid", "Cylinder", [0, 0.47, 0], [0.66, 0.04, 0.66], "#004D40")]),
+    # A park bench: wooden slats on cast-iron sides, a slatted back.
     Food("Bench", LARGE, box(1.7, 0.5, 0.6), 0.25, 1.0, [
-        part("Seat", "Box", [0, 0, 0], [1.7, 0.16, 0.6], "#A1662F"),
-        part("Left Leg", "Box", [-0.7, -0.17, 0], [0.12, 0.16, 0.5], "#424242"),
-        part("Right Leg", "Box", [0.7, -0.17, 0], [0.12, 0.16, 0.5], "#424242"),
-        part("Back", "Box", [0, 0.3, 0.26], [1.7, 0.4, 0.08], "#A1662F"),
+        *[part(f"Slat {i}", rounded(1.7, 0.05, 0.16, 0.02, 4), [0, 0.02, -0.2 + 0.18 * i], [1, 1, 1], "#A1662F") for i in range(3)],
+        *[part(f"Back Slat {i}", rounded(1.7, 0.11, 0.04, 0.015, 4), [0, 0.2 + 0.15 * i, 0.27], [1, 1, 1], "#8D5524") for i in range(2)],
+        *[part(f"{side} Side", extrude(bench_side(), 0.06), [x, 0, 0], [1, 1, 1], "#37474F", rot=[-90, -90, 0])
+          for side, x in (("Left", -0.72), ("Right", 0.72))],
     ]),
     Food("Bush", SMALL, sphere(0.28), 0.28, 0.3, [part("Leaves", "Sphere", [0, 0, 0], [0.56, 0.5, 0.56], "#2E7D32")]),
     Food("Tree", LARGE, cylinder(0.45, 2.0), 1.0, 0.8, [

@@ -16,6 +16,7 @@ sys.path.insert(0, os.path.dirname(__file__))
 from content_json import content_root, write
 from foods import BY_NAME, FOODS, LARGE
 import features
+import surroundings
 
 COMMAND = "python3 tools/levels/levels.py"
 
@@ -512,7 +513,7 @@ def scene(name, objects, F):
     # The border round the square: the level's ground a shade darker, or open water (the sky colour)
     # round a small island; it hides the square's edge and the side of the pit under it.
     g = ground_half
-    border = sky if ground_half != GROUND_HALF else darker(ground)
+    border = surroundings.floor_colour(name) or (sky if ground_half != GROUND_HALF else darker(ground))
     sides = {
         "North": ([0, -0.06, g + 15], [2 * g + 60, 0.1, 30]),
         "South": ([0, -0.06, -g - 15], [2 * g + 60, 0.1, 30]),
@@ -552,6 +553,7 @@ def scene(name, objects, F):
                 {"type": "GameManager", "hole": {"ref": "Hole"}},
             ] + features.managers_components(F)},
             ground_doc,
+            {"template": surroundings.template_name(name)},
             {"template": "Hole", "position": start},
             {"template": "CameraRig", "position": start,
              "components": [{"type": "CameraManager", "followTransform": {"ref": "Hole"}}],
@@ -575,6 +577,14 @@ def main():
             os.remove(os.path.join(templates, stale))
     for food in FOODS:
         write(os.path.join(templates, food.name + ".json"), food.template(), COMMAND)
+    scenery = os.path.join(root, "templates", "scenery")
+    os.makedirs(scenery, exist_ok=True)
+    docs = surroundings.templates()
+    for stale in set(os.listdir(scenery)) - {d["template"] + ".json" for d in docs}:
+        if stale.endswith(".json"):
+            os.remove(os.path.join(scenery, stale))
+    for doc in docs:
+        write(os.path.join(scenery, doc["template"] + ".json"), doc, COMMAND)
     bad = []
     for name in LEVELS:
         F = level_features(name)

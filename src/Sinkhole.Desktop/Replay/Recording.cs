@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Sinkhole.Desktop.Replay;
 
@@ -22,6 +23,7 @@ public sealed class Recording
     public string? Level { get; set; }
     public bool Autoplay { get; set; }
     /// <summary>The language <c>--lang</c> gave the run; null when it took the saved one (which the recorded progress holds).</summary>
+    [JsonConverter(typeof(LanguageCodeConverter))]
     public Sinkhole.Engine.UI.Language? Language { get; set; }
     public float? AdsFill { get; set; }
     public string? RemoteConfig { get; set; }
@@ -39,6 +41,8 @@ public sealed class Recording
     /// <summary>Files of the data folder the run started from (saved progress, kept remote values), by name.</summary>
     public SortedDictionary<string, byte[]> DataFiles { get; set; } = new(StringComparer.Ordinal);
 
+    /// <summary>Stored after the JSON header, in binary; everything above is the header.</summary>
+    [JsonIgnore]
     public List<RecordedFrame> Frames { get; } = new();
 
     public void Save(string path)
@@ -52,7 +56,7 @@ public sealed class Recording
         {
             w.Write(Magic);
             w.Write(FormatVersion);
-            w.Write(JsonSerializer.Serialize(new RecordingHeader(this), Json));
+            w.Write(JsonSerializer.Serialize(this, Json));
             w.Write(Frames.Count);
             foreach (var f in Frames)
             {
@@ -97,8 +101,8 @@ public sealed class Recording
                 int version = r.ReadInt32();
                 if (version != FormatVersion)
                     throw new RecordingException($"{path}: a recording of format {version}; this version of the game plays format {FormatVersion}");
-                var header = JsonSerializer.Deserialize<RecordingHeader>(r.ReadString(), Json) ?? throw new RecordingException($"{path}: the recording's header is empty");
-                var rec = header.ToRecording();
+                var rec = JsonSerializer.Deserialize<Recording>(r.ReadString(), Json) ?? throw new RecordingException($"{path}: the recording's header is empty");
+                rec.MendHeader();
                 int count = r.ReadInt32();
                 if (count < 0) throw new RecordingException($"{path}: the recording is damaged");
                 for (int i = 0; i < count; i++)
@@ -120,6 +124,14 @@ public sealed class Recording
                 throw new RecordingException($"{path}: the recording is cut short or damaged ({e.GetType().Name})");
             }
         }
+    }
+
+    /// <summary>Mends what reading the header as JSON leaves loose: a map given as null or keyed by the culture's order, an interval below one.</summary>
+    void MendHeader()
+    {
+        Content = Content != null ? new(Content, StringComparer.Ordinal) : new(StringComparer.Ordinal);
+        DataFiles = DataFiles != null ? new(DataFiles, StringComparer.Ordinal) : new(StringComparer.Ordinal);
+        BodyHashInterval = Math.Max(1, BodyHashInterval);
     }
 
     static bool LooksGzipped(Stream s)

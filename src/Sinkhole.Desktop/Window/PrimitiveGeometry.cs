@@ -11,6 +11,10 @@ internal sealed unsafe class PrimitiveGeometry : IDisposable
     readonly RMesh[] meshes = new RMesh[(int)PrimitiveKind.Quad + 1];
     readonly Matrix4x4[] fix = new Matrix4x4[(int)PrimitiveKind.Quad + 1];
     readonly bool[] loaded = new bool[(int)PrimitiveKind.Quad + 1];
+    // Few-sided versions of the round shapes for props a few pixels wide: the software renderer
+    // pays for every vertex of ten thousand small spheres.
+    readonly RMesh[] coarse = new RMesh[(int)PrimitiveKind.Quad + 1];
+    readonly bool[] coarseLoaded = new bool[(int)PrimitiveKind.Quad + 1];
 
     public PrimitiveGeometry()
     {
@@ -21,6 +25,28 @@ internal sealed unsafe class PrimitiveGeometry : IDisposable
         Set(PrimitiveKind.Plane, RL.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity);
         Set(PrimitiveKind.Quad, RL.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2f));
         Set(PrimitiveKind.Capsule, Capsule(0.5f, 2f, 16, 20), Matrix4x4.Identity);
+        SetCoarse(PrimitiveKind.Sphere, RL.GenMeshSphere(0.5f, 4, 6));
+        SetCoarse(PrimitiveKind.Cylinder, RL.GenMeshCylinder(0.5f, 2f, 6));
+        SetCoarse(PrimitiveKind.Cone, RL.GenMeshCone(0.5f, 1f, 8));
+        SetCoarse(PrimitiveKind.Capsule, Capsule(0.5f, 2f, 6, 8));
+    }
+
+    void SetCoarse(PrimitiveKind kind, RMesh mesh)
+    {
+        coarse[(int)kind] = mesh;
+        coarseLoaded[(int)kind] = true;
+    }
+
+    /// <summary>Whether the shape has a few-sided version (the box and the flat ones need none).</summary>
+    public bool HasCoarse(PrimitiveKind kind) => (int)kind > 0 && (int)kind < coarse.Length && coarseLoaded[(int)kind];
+
+    /// <summary>The few-sided version of a round shape, placed as the full one.</summary>
+    public bool TryGetCoarse(PrimitiveKind kind, out RMesh mesh, out Matrix4x4 offset)
+    {
+        if (!HasCoarse(kind)) { mesh = default; offset = default; return false; }
+        mesh = coarse[(int)kind];
+        offset = fix[(int)kind];
+        return true;
     }
 
     void Set(PrimitiveKind kind, RMesh mesh, Matrix4x4 offset)
@@ -84,5 +110,7 @@ internal sealed unsafe class PrimitiveGeometry : IDisposable
     {
         for (int i = 0; i < meshes.Length; i++)
             if (loaded[i]) RL.UnloadMesh(meshes[i]);
+        for (int i = 0; i < coarse.Length; i++)
+            if (coarseLoaded[i]) RL.UnloadMesh(coarse[i]);
     }
 }

@@ -30,6 +30,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
     readonly ShapeMeshes shapes = new();
     /// <summary>Draw kinds past this are generated shapes (kind - ShapeKinds is the shape's id); below it, primitives; -1 a mesh of its own.</summary>
     const int ShapeKinds = 1000;
+    /// <summary>Draw kinds from here up to <see cref="ShapeKinds"/> are the few-sided versions of primitives (kind - CoarseKinds).</summary>
+    const int CoarseKinds = 500;
+    /// <summary>Round primitives whose widest side is under this (world units) are drawn few-sided: a few pixels wide, nobody sees the facets.</summary>
+    public const float CoarseSize = 0.3f;
     Matrix4x4[] instanceMatrices = new Matrix4x4[256];
     RMesh pitMesh;
     readonly Texture2D dot;
@@ -94,7 +98,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         SetLight(camPos, lightDir);
-        Sort(camPos, fwd);
+        Sort(camPos, fwd, view * proj);
         DrawOpaque();
         DrawPits();
         foreach (var (r, _, kind) in transparent) DrawRenderer(r, kind);
@@ -164,16 +168,18 @@ internal sealed unsafe class WorldDrawer : IDisposable
         return false;
     }
 
-    void Sort(Vec3 camPos, Vec3 fwd)
+    void Sort(Vec3 camPos, Vec3 fwd, in Matrix4x4 viewProjection)
     {
         opaque.Clear();
         transparent.Clear();
+        SetFrustum(viewProjection);
         var list = RenderWorld.Current.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || !mr.HasShape) continue;
             int kind = KindOf(mr);
             if (kind == int.MinValue) continue;
+            if (kind >= 0 && kind < ShapeKinds && OutOfView(mr, kind)) continue;
             var m = mr.DrawMaterial;
             float depth = Vec3.Dot(mr.Transform.Position - camPos, fwd);
             if (m.IsTransparent) transparent.Add((mr, depth, kind));
@@ -193,6 +199,46 @@ internal sealed unsafe class WorldDrawer : IDisposable
             int q = a.r.DrawMaterial.renderQueue.CompareTo(b.r.DrawMaterial.renderQueue);
             return q != 0 ? q : b.depth.CompareTo(a.depth);
         });
+    }
+
+    // The four side planes of the view (normal inwards, unit length): a prop wholly outside one is not drawn.
+    readonly Vector4[] frustum = new Vector4[4];
+
+    void SetFrustum(in Matrix4x4 m)
+    {
+        // Row vectors: a clip coordinate is the point against a column of the matrix.
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        frustum[0] = Unit(c4 + c1);
+        frustum[1] = Unit(c4 - c1);
+        frustum[2] = Unit(c4 + c2);
+        frustum[3] = Unit(c4 - c2);
+
+        static Vector4 Unit(Vector4 p)
+        {
+            float len = MathF.Sqrt(p.X * p.X + p.Y * p.Y + p.Z * p.Z);
+            return len > 1e-12f ? p / len : p;
+        }
+    }
+
+    /// <summary>Whether a primitive's bounding sphere lies wholly outside the view.</summary>
+    bool OutOfView(MeshRenderer r, int kind)
+    {
+        var m = r.Transform.LocalToWorld;
+        float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        var primitive = (PrimitiveKind)(kind >= CoarseKinds ? kind - CoarseKinds : kind);
+        // The farthest point of the unit shape from its middle: the plane is ten units wide, a cylinder two tall.
+        float reach = primitive == PrimitiveKind.Plane ? 7.1f : 1.2f;
+        float radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * reach;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = frustum[i];
+            if (p.X * m.M41 + p.Y * m.M42 + p.Z * m.M43 + p.W < -radius) return true;
+        }
+        return false;
     }
 
     /// <summary>Opaque renderers come sorted by material and shape: long runs of one primitive go out as one instanced call.</summary>
@@ -229,6 +275,17 @@ internal sealed unsafe class WorldDrawer : IDisposable
             var e = shapes.Get(r.shape);
             return e.Empty ? int.MinValue : ShapeKinds + e.Id;
         }
+        if (primitives.HasCoarse(r.primitive))
+        {
+            var m = r.Transform.LocalToWorld;
+            // The squared lengths of the object's axes: its size along each, before the shape's own.
+            float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+            float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+            float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+            // Cylinders and capsules stand two units tall in their own axes.
+            if (r.primitive is PrimitiveKind.Cylinder or PrimitiveKind.Capsule) sy *= 4f;
+            if (MathF.Max(sx, MathF.Max(sy, sz)) < CoarseSize * CoarseSize) return CoarseKinds + (int)r.primitive;
+        }
         return (int)r.primitive;
     }
 
@@ -240,6 +297,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
             offset = Matrix4x4.Identity;
             return true;
         }
+        if (kind >= CoarseKinds) return primitives.TryGetCoarse((PrimitiveKind)(kind - CoarseKinds), out mesh, out offset);
         return primitives.TryGet((PrimitiveKind)kind, out mesh, out offset);
     }
 

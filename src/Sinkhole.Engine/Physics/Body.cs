@@ -17,6 +17,8 @@ public sealed class Body : Component
     public float angularDrag = 0.05f;
     public bool useGravity = true;
     public bool isKinematic;
+    /// <summary>Off: the body touches nothing (no contacts with bodies or colliders); rays, overlap queries and triggers still find it.</summary>
+    public bool solid = true;
 
     [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal RigidBody? rb;

@@ -5,7 +5,7 @@ namespace Sinkhole.Engine.Physics;
 
 /// <summary>
 /// Keeps pairs out of contact before their shapes are tested: triggers (they only report overlaps)
-/// and pairs told to ignore each other. Read-only, so it is safe on Jitter's worker threads.
+/// bodies that are not solid, and pairs told to ignore each other. Read-only, so it is safe on Jitter's worker threads.
 /// </summary>
 internal sealed class PairFilter : IBroadPhaseFilter
 {
@@ -16,6 +16,7 @@ internal sealed class PairFilter : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        if (a.RigidBody?.Tag is BodyLink { Body.solid: false } || b.RigidBody?.Tag is BodyLink { Body.solid: false }) return false;
         var ca = BodyLink.ColliderOf(a);
         var cb = BodyLink.ColliderOf(b);
         if (ca == null || cb == null) return true;

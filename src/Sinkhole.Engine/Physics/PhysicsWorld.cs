@@ -71,6 +71,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     public long JitterTicks { get; private set; }
 
     public int BodyCount => bodies.Live;
+    /// <summary>Bodies Jitter is simulating now (the rest sleep and cost the step nothing).</summary>
+    public int AwakeBodyCount => world.RigidBodies.ActiveCount;
     public int ColliderCount => colliders.Live;
 
     /// <summary>A mesh collider was given a mesh: its triangles are taken at once.</summary>

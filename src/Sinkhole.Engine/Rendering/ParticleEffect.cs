@@ -56,22 +56,13 @@ public sealed class ParticleEffect : Renderer
     public void Clear() => count = 0;
 
     /// <summary>Emits <paramref name="n"/> particles at once (up to the particle limit).</summary>
-    public void Emit(int n)
-    {
-        if (n <= 0) return;
-        Ensure();
-        var origin = Transform.Position;
-        var rot = Transform.Rotation;
-        for (int i = 0; i < n && count < particles.Length; i++)
-        {
-            var p = Spawn(origin, rot);
-            if (palette.Length > 0) Tint(ref p, palette[Rng.Range(0, palette.Length)]);
-            particles[count++] = p;
-        }
-    }
+    public void Emit(int n) => EmitTinted(n, null);
 
     /// <summary>Emits <paramref name="n"/> particles of one colour, fading to the end colour's opacity.</summary>
-    public void Emit(int n, Color color)
+    public void Emit(int n, Color color) => EmitTinted(n, color);
+
+    /// <summary>Each particle in <paramref name="color"/>, or else in a colour of the palette when there is one.</summary>
+    void EmitTinted(int n, Color? color)
     {
         if (n <= 0) return;
         Ensure();
@@ -80,7 +71,8 @@ public sealed class ParticleEffect : Renderer
         for (int i = 0; i < n && count < particles.Length; i++)
         {
             var p = Spawn(origin, rot);
-            Tint(ref p, color);
+            if (color is Color c) Tint(ref p, c);
+            else if (palette.Length > 0) Tint(ref p, palette[Rng.Range(0, palette.Length)]);
             particles[count++] = p;
         }
     }

@@ -41,6 +41,7 @@ public class PowerMagnet : Power
             if (food == null) continue;
             if (food is FoodFreezer freezer) freezer.Set(false);
             if (food.rBody == null) continue;
+            RoamingBody.Loosen(food);
             var dir = c - food.Transform.Position;
             float len = dir.Length();
             if (len < 1e-6f) continue;

@@ -80,19 +80,21 @@ public class EnergyBarVisual : Component
     // A bar hidden with its level (no energy upgrade) starts no routine.
     Routine? Start(IEnumerator routine) => GameObject.ActiveInHierarchy ? StartRoutine(routine) : null;
 
+    /// <summary>One frame of a half-second fade of the bar; true once it has arrived.</summary>
+    bool Fade(Color from, Color target, ref float t)
+    {
+        t += 2f * Time.DeltaTime;
+        if (energyFillBar != null) energyFillBar.color = Color.Lerp(from, target, MathF.Min(t, 1f));
+        return t >= 1f;
+    }
+
     IEnumerator ColorChange(Color target)
     {
         if (changeColor) yield return WaitEndOfFrame.Instance;
         changeColor = true;
         var from = energyFillBar?.color ?? target;
         float t = 0f;
-        while (true)
-        {
-            t += 2f * Time.DeltaTime;
-            if (energyFillBar != null) energyFillBar.color = Color.Lerp(from, target, MathF.Min(t, 1f));
-            if (t >= 1f) break;
-            yield return null;
-        }
+        while (!Fade(from, target, ref t)) yield return null;
         if (energyFillBar != null) energyFillBar.color = target;
         changeColor = false;
     }
@@ -102,13 +104,7 @@ public class EnergyBarVisual : Component
         if (changeColor) yield return WaitEndOfFrame.Instance;
         var from = energyFillBar?.color ?? target;
         float t = 0f;
-        while (true)
-        {
-            t += 2f * Time.DeltaTime;
-            if (energyFillBar != null) energyFillBar.color = Color.Lerp(from, target, MathF.Min(t, 1f));
-            if (t >= 1f) break;
-            yield return null;
-        }
+        while (!Fade(from, target, ref t)) yield return null;
         if (energyFillBar != null) energyFillBar.color = target;
         var rowColor = currentStatus >= 0 && currentStatus < statuses.Length ? statuses[currentStatus].color : target;
         blinkRoutine = StartRoutine(Blink(target == backgroundColor ? rowColor : backgroundColor));

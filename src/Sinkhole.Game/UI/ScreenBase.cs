@@ -20,26 +20,19 @@ public class ScreenBase : Component
         rect.anchoredPosition = Vec2.Zero;
     }
 
-    public virtual void Open()
-    {
-        if (canvasGroup != null)
-        {
-            canvasGroup.alpha = 1f;
-            canvasGroup.interactable = true;
-            canvasGroup.blocksRaycasts = true;
-        }
-        isOpen = true;
-    }
+    public virtual void Open() => Show(true);
 
-    public virtual void Close()
+    public virtual void Close() => Show(false);
+
+    void Show(bool open)
     {
         if (canvasGroup != null)
         {
-            canvasGroup.alpha = 0f;
-            canvasGroup.interactable = false;
-            canvasGroup.blocksRaycasts = false;
+            canvasGroup.alpha = open ? 1f : 0f;
+            canvasGroup.interactable = open;
+            canvasGroup.blocksRaycasts = open;
         }
-        isOpen = false;
+        isOpen = open;
     }
 
     public void Change(bool open)

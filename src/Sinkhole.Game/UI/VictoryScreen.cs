@@ -38,6 +38,7 @@ public class VictoryScreen : ScreenBase, ILevelTimeDisplay
     public Text? timeDuration;
 
     Routine? showContinue;
+    float shownMultiplier = float.NaN, shownReward = float.NaN;
 
     public VictoryScreen() => screenType = ScreenType.Victory;
 
@@ -116,6 +117,10 @@ public class VictoryScreen : ScreenBase, ILevelTimeDisplay
     {
         if (spinButtonText == null) return;
         float m = CurrentZone().CoinMultiplier;
+        // The needle moves every frame; the text changes only when it enters another zone.
+        if (m == shownMultiplier && rewardValue == shownReward) return;
+        shownMultiplier = m;
+        shownReward = rewardValue;
         spinButtonText.text = string.Format(CultureInfo.InvariantCulture, "获取x{0}\n{1}", NumberText.General(m), NumberText.General(m * rewardValue));
     }
 

@@ -11,6 +11,10 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     static Runtime? cachedWorld;
     // Reused by the search, which may run every access while no manager of the type exists.
     static readonly List<T> found = new();
+    // A search that found nothing holds for the rest of its frame while no component joins the world:
+    // a level without this manager asks for it often, and each search walks every component.
+    static Runtime? missWorld;
+    static int missFrame = -1, missComponents = -1;
 
     public static T? instance
     {
@@ -22,6 +26,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
             cached = null;
             cachedWorld = null;
+            if (missWorld == world && missFrame == Time.FrameCount && missComponents == world.ComponentCount) return null;
             found.Clear();
             FindObjectsOfTypeAll(found);
             T? result = null;
@@ -34,7 +39,13 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
                 break;
             }
             found.Clear();
-            if (result == null) return null;
+            if (result == null)
+            {
+                missWorld = world;
+                missFrame = Time.FrameCount;
+                missComponents = world.ComponentCount;
+                return null;
+            }
             cached = result;
             cachedWorld = world;
             return result;
@@ -46,5 +57,6 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         // A later manager simply takes the slot over; nobody checks for a second one.
         cached = (T)this;
         cachedWorld = Runtime.Current;
+        missWorld = null;
     }
 }

@@ -68,6 +68,7 @@ public class AvoidObstacles : Component
             if (food is FoodFreezer freezer) freezer.Set(false);
             var body = food.GetComponent<Body>();
             if (body == null) continue;
+            RoamingBody.Loosen(food);
             var dir = Steering.Normalized(hit.collider.Transform.Position - position);
             body.AddForce(dir * pushPower, ForceMode.Acceleration);
         }

@@ -23,6 +23,7 @@ public class PushBomb : Bomb
                 var food = overlaps[i].GetComponent<Food>();
                 if (food == null || food == this) continue;
                 if (food is FoodFreezer freezer) freezer.Set(false);
+                RoamingBody.Loosen(food);
                 food.GetComponent<Body>()?.AddExplosionForce(pushPower, c, pushRadius, UpwardsModifier, ForceMode.Force);
             }
             overlaps.Clear();

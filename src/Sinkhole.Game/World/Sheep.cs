@@ -34,9 +34,10 @@ public class Sheep : Component
     {
         float dt = Time.DeltaTime;
         var t = Transform;
-        // A sheep on a falling body walks over the ground and leaves its height to physics: walking
-        // back up to its start height would hold it in the air over the opening, never swallowed.
-        bool falls = body != null && body.IsActiveAndEnabled && !body.isKinematic;
+        // A sheep with a body walks over the ground and leaves its height to physics or to the ground
+        // it was put on: walking back up to its start height would hold it in the air over the
+        // opening, never swallowed.
+        bool falls = body != null && body.IsActiveAndEnabled;
         var toward = moveDestination - t.Position;
         if (falls) toward.Y = 0f;
         var direction = Steering.Normalized(toward);

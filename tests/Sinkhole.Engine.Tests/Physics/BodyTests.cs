@@ -94,6 +94,38 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_body_that_is_not_solid_is_passed_through_yet_seen_by_rays_and_solid_again_carries_at_once()
+    {
+        var s = new PhysicsScene();
+        s.AddGround();
+        var ghost = s.AddBox("Ghost", new Vec3(0, 0.5f, 0), kinematic: true);
+        ghost.solid = false;
+        // A crate walked through by the ghost, and one dropped onto it.
+        var crate = s.AddBox("Crate", new Vec3(3, 0.5f, 0));
+        var dropped = s.AddBox("Dropped", new Vec3(-3, 3f, 0));
+        s.Run(1f);
+        for (int i = 0; i < 60; i++)
+        {
+            ghost.MovePosition(new Vec3(0.1f * (i + 1), 0.5f, 0));
+            s.Run(0.02f);
+        }
+        Assert.Equal(6f, ghost.Transform.Position.X, 2);
+        Assert.Equal(3f, crate.Transform.Position.X, 2); // not shoved
+        Assert.True(Engine.Physics.Physics.Raycast(new Vec3(6, 5, 0), -Vec3.UnitY, out var hit, 10f));
+        Assert.Same(ghost.GetComponent<Collider>(), hit.collider);
+
+        ghost.Transform.Position = new Vec3(-3, 0.5f, 0);
+        s.Run(0.1f);
+        dropped.Transform.Position = new Vec3(-3, 3f, 0);
+        s.Run(1f);
+        Assert.True(dropped.Transform.Position.Y < 1f, $"fell through to {dropped.Transform.Position}");
+        dropped.Transform.Position = new Vec3(-3, 3f, 0);
+        ghost.solid = true;
+        s.Run(1.5f);
+        Assert.Equal(1.5f, dropped.Transform.Position.Y, 1); // resting on the solid box
+    }
+
+    [Fact]
     public void A_body_put_to_sleep_hangs_still_until_woken()
     {
         var s = new PhysicsScene();

@@ -63,9 +63,7 @@ public class TutorialTests
         Assert.True(BackButton(w).activeSelf);
 
         // Restarted: the upgrade screen first, the coins for one level of each upgrade, one button at a time.
-        var scene = w.world.Runtime.ActiveScene;
-        w.Tap(w.Screen<GameplayScreen>(ScreenType.Gameplay).backButton);
-        w.Reloaded(scene);
+        w.TapAndReload(w.Screen<GameplayScreen>(ScreenType.Gameplay).backButton);
         Assert.Equal(ScreenType.Upgrade, w.Current);
         Assert.Equal("进行升级", Popout);
         var screen = w.Screen<UpgradeScreen>(ScreenType.Upgrade);
@@ -105,9 +103,7 @@ public class TutorialTests
         w.Seconds(1.9f);
         Assert.Equal(ScreenType.Victory, w.Current);
         w.Seconds(3.05f);
-        var scene = w.world.Runtime.ActiveScene;
-        w.Tap(w.Screen<VictoryScreen>(ScreenType.Victory).continueButton);
-        w.Reloaded(scene);
+        w.TapAndReload(w.Screen<VictoryScreen>(ScreenType.Victory).continueButton);
         Assert.Equal(2, ScenesManager.instance!.GetLevelIndex());
         Assert.Equal(ScreenType.Start, w.Current);
         Assert.Equal(2, w.store.GetInt(TutorialManager.TUTORIAL_VALUE));

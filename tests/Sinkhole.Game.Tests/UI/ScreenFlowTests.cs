@@ -38,9 +38,7 @@ public class ScreenFlowTests
         R("gameplay, reset: every key erased, after the reload the tutorial's first step in play", 1f, w =>
         {
             w.Play();
-            var scene = w.world.Runtime.ActiveScene;
-            w.Tap(w.Screen<GameplayScreen>(ScreenType.Gameplay).resetButton);
-            w.Reloaded(scene);
+            w.TapAndReload(w.Screen<GameplayScreen>(ScreenType.Gameplay).resetButton);
             Assert.Equal(ScreenType.Gameplay, w.Current);
             Assert.True(w.Game.isPlaymode);
             Assert.Equal(TutorialManager.MoveText, TutorialManager.instance!.uiPopout.text!.text);
@@ -72,9 +70,7 @@ public class ScreenFlowTests
         R("gameplay, back: the level restarts on the upgrade screen", 1f, w =>
         {
             w.Play();
-            var scene = w.world.Runtime.ActiveScene;
-            w.Tap(w.Screen<GameplayScreen>(ScreenType.Gameplay).backButton);
-            w.Reloaded(scene);
+            w.TapAndReload(w.Screen<GameplayScreen>(ScreenType.Gameplay).backButton);
             Assert.Equal("Money 1", w.world.Runtime.ActiveScene.Name);
             Assert.Equal(ScreenType.Upgrade, w.Current);
             Assert.False(w.Game.isPlaymode);
@@ -82,9 +78,7 @@ public class ScreenFlowTests
         R("gameplay, next: the next level, on its start screen, one level further", 1f, w =>
         {
             w.Play();
-            var scene = w.world.Runtime.ActiveScene;
-            w.Tap(w.Screen<GameplayScreen>(ScreenType.Gameplay).nextButton);
-            w.Reloaded(scene);
+            w.TapAndReload(w.Screen<GameplayScreen>(ScreenType.Gameplay).nextButton);
             Assert.Equal("Tutorial", w.world.Runtime.ActiveScene.Name);
             Assert.Equal(ScreenType.Start, w.Current);
             Assert.Equal(2, ScenesManager.instance!.GetLevelIndex());
@@ -92,9 +86,7 @@ public class ScreenFlowTests
         R("gameplay, previous: from the first level round to the last, the level number kept", 1f, w =>
         {
             w.Play();
-            var scene = w.world.Runtime.ActiveScene;
-            w.Tap(w.Screen<GameplayScreen>(ScreenType.Gameplay).previousButton);
-            w.Reloaded(scene);
+            w.TapAndReload(w.Screen<GameplayScreen>(ScreenType.Gameplay).previousButton);
             Assert.Equal("Sheep Two barns", w.world.Runtime.ActiveScene.Name);
             Assert.Equal(ScreenType.Start, w.Current);
             Assert.Equal(1, ScenesManager.instance!.GetLevelIndex());
@@ -139,9 +131,7 @@ public class ScreenFlowTests
             Assert.False(screen.watchADButton!.IsInteractable());
             Assert.False(screen.continueButton!.GameObject.ActiveSelf);
             w.Seconds(3.05f);
-            var scene = w.world.Runtime.ActiveScene;
-            w.Tap(screen.continueButton);
-            w.Reloaded(scene);
+            w.TapAndReload(screen.continueButton);
             Assert.Equal(ScreenType.Upgrade, w.Current);
         }),
         R("out of energy, continue past level 1: an interstitial, then the restart", 1f, w =>

@@ -85,4 +85,12 @@ public sealed class ScreensWorld : IDisposable
         Assert.NotSame(before, world.Runtime.ActiveScene);
         world.Frames(2);
     }
+
+    /// <summary>Taps a button that replaces the scene (a restart or another level) and waits for the new one.</summary>
+    public void TapAndReload(Button? button)
+    {
+        var scene = world.Runtime.ActiveScene;
+        Tap(button);
+        Reloaded(scene);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Logging;
@@ -39,7 +40,7 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
         }
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         this.timeout = timeout ?? DefaultTimeout;
-        if (this.source != null && Uri.TryCreate(this.source, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))
+        if (IsAddress(this.source, out var u))
         {
             url = u;
             // The time limit covers the whole answer (headers and body) through a token, see ReadAnswer.
@@ -85,9 +86,14 @@ public sealed class LocalRemoteConfigService : RemoteConfigServiceBase, IDisposa
     /// access tokens travel; a file path as given.
     /// </summary>
     internal static string Printable(string source) =>
-        Uri.TryCreate(source, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
-            ? $"{u.Scheme}://{u.Authority}{u.AbsolutePath}"
-            : source;
+        IsAddress(source, out var u) ? $"{u.Scheme}://{u.Authority}{u.AbsolutePath}" : source;
+
+    /// <summary>Whether the source is an http(s) address (fetched) rather than a file (read).</summary>
+    public static bool IsAddress([NotNullWhen(true)] string? source, [NotNullWhen(true)] out Uri? url)
+    {
+        url = null;
+        return source != null && Uri.TryCreate(source, UriKind.Absolute, out url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps);
+    }
 
     /// <summary>Reads the source, then posts the outcome to the main thread.</summary>
     async Task FetchOffMainThread(Runtime runtime, string from, Action<bool> done)
