@@ -173,7 +173,7 @@ def scale_bombs(n, grow=0.2, life=14, v=0.5):
 LEVEL_FEATURES = {
     "Bathroom": [batteries(2)],
     "Blue Fabric": [gate(1)],
-    "Castle 1": [gate(2, at=0.7), fewer(2)],
+    "Castle 1": [gate(2, at=0.7), fewer(3)],
     "Money 2": [gold_boy(2.0), fewer(2)],
     "Domino 1": [frozen(1), fewer(2)],
     "Screws 2": [batteries(2), frozen(1)],
@@ -198,7 +198,7 @@ LEVEL_FEATURES = {
     "Pillows": [frozen(1), batteries(3), scale_bombs(2, v=0.2), dropped(["PushBomb"], limit=1, rate=9), fewer(5)],
     "Peach 2": [batteries(3), gate(2), gold_boy(2.2, behind_gate=True), fewer(4)],
     "Purple Fabric": [batteries(3), gate(3), dropped(["DeadlyBomb", "Bomb"], limit=2, rate=8)],
-    "Sheep Two barns": [batteries(3), gate(2), sheep(3), pigs(1), fewer(2)],
+    "Sheep Two barns": [batteries(3), gate(2, at=0.72), sheep(3), pigs(1), fewer(2)],
 }
 
 
