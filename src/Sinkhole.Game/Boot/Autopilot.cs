@@ -16,8 +16,9 @@ namespace Sinkhole.Game.Boot;
 /// nearest food still listed (with no food in sight it sweeps the open area row by row). It only
 /// looks at the game to decide where to tap; every action is a pointer event. It knows what a
 /// player learns: keys open more food (so they come first), a power box is worth a detour, the
-/// gold boy is worth chasing, a frozen stack falls once its freezer is swallowed, and bombs are never food: it steers round them, and keeps well clear
-/// of the deadly ones.
+/// gold boy is worth chasing, a frozen stack falls once its freezer is swallowed, a battery is worth
+/// most when the tank runs low, a piece wider than the opening can wait until the hole has grown,
+/// and bombs are never food: it steers round them, and keeps well clear of the deadly ones.
 ///
 /// On the start and upgrade screens it buys energy while it can afford it, then the cheapest other
 /// upgrade it can afford (ties: speed, size, magnet, income), then presses play; while the tutorial's
@@ -242,7 +243,7 @@ public sealed class Autopilot
     /// <summary>A push away from every bomb close to the opening, stronger the closer it is.</summary>
     Vec2 AvoidBombs(Vec3 holePos, Hole hole)
     {
-        float radius = (hole.size?.CurrentSize() ?? 1f) * 0.75f;
+        float radius = (hole.size?.CurrentSize() ?? 1f) * OpeningRadius;
         var push = Vec2.Zero;
         EngineObject.FindObjectsOfTypeAll(bombs);
         for (int i = 0; i < bombs.Count; i++)
@@ -310,16 +311,32 @@ public sealed class Autopilot
                 if (EngineObject.Exists(powers.createdBoxes[i])) extras.Add(powers.createdBoxes[i]);
     }
 
-    /// <summary>Keys and power boxes look nearer than they are, the gold boy too; bombs are never food.</summary>
-    static float Weight(Food food) => food switch
+    /// <summary>
+    /// Keys and power boxes look nearer than they are, the gold boy too; bombs are never food. A
+    /// battery is saved for when the tank runs low (taken full, most of it would spill over) and
+    /// then looks nearest of all.
+    /// </summary>
+    public static float Weight(Food food, float tankLeft) => food switch
     {
         Bomb => float.PositiveInfinity,
+        FoodBattery => tankLeft < LowTank ? 0.1f : tankLeft > FullTank ? 6f : 1f,
         FoodKey => 0.15f,
         FoodFreezer => 0.3f,
         PowerBox => 0.3f,
         GoldBoy => 0.4f,
         _ => 1f,
     };
+
+    /// <summary>Below this share of the tank a battery is worth a detour; above the other it is left for later.</summary>
+    public const float LowTank = 0.4f, FullTank = 0.6f;
+
+    /// <summary>The share of the tank left; half a tank where it never drains, so a battery is plain food.</summary>
+    static float TankLeft(Hole? hole)
+    {
+        var energy = hole?.energy;
+        if (energy == null || energy.consumeEnergy <= 0f || energy.maxEnergy <= 0f) return 0.5f;
+        return energy.currentEnergy / energy.maxEnergy;
+    }
 
     Food? Nearest(GameManager gm, Vec3 from, float now)
     {
@@ -328,6 +345,8 @@ public sealed class Autopilot
         GatherExtras(gm);
         var open = LevelManager.instance?.Border;
         var list = gm.foodLists;
+        float tankLeft = TankLeft(gm.hole);
+        float opening = 2f * OpeningRadius * (gm.hole?.size?.CurrentSize() ?? 1f);
         int total = list.Count + extras.Count;
         for (int i = 0; i < total; i++)
         {
@@ -339,7 +358,9 @@ public sealed class Autopilot
             float d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
             // Keep the current target unless another is clearly closer, so the hole does not dither.
             if (food == target) d *= 0.8f;
-            d *= Weight(food);
+            d *= Weight(food, tankLeft);
+            // A piece wider than the opening waits until the hole has grown.
+            if (!Fits(food, opening)) d *= 9f;
             // Food behind a shut gate is out of reach for now.
             if (open != null && !open.InRange(p)) d *= 25f;
             if (food.rBody != null && frozen.Contains(food.rBody)) d *= 25f;
@@ -350,6 +371,18 @@ public sealed class Autopilot
             }
         }
         return best;
+    }
+
+    /// <summary>The opening's radius at size 1, as it looks on the ground.</summary>
+    public const float OpeningRadius = 0.75f;
+
+    /// <summary>Whether the piece's footprint, at its widest, passes the opening of the given width.</summary>
+    static bool Fits(Food food, float opening)
+    {
+        var collider = food.GetComponent<Collider>();
+        if (collider == null) return true;
+        var (min, max) = collider.bounds;
+        return Math.Max(max.X - min.X, max.Z - min.Z) <= opening;
     }
 
     Vec3 NextSweepPoint(Vec3 holePos)

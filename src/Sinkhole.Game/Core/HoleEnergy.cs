@@ -63,6 +63,9 @@ public class HoleEnergy : Component, IHoleUpgradable
         if (gm != null) gm.isPlaymode = true;
         if (RunSummary.Outcome == RunSummary.OutOfEnergy) RunSummary.Outcome = null;
         ScreenManager.instance?.ChangeScreen(ScreenType.Gameplay);
+        // The last pieces may have gone while play was off (fallen in during the ad): nothing is
+        // left to remove that would end the level, so it is won now.
+        gm?.CheckGameState();
     }
 
     public void RefreshUpgrade()

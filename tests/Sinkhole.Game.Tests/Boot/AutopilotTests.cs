@@ -55,4 +55,46 @@ public class AutopilotTests
         Assert.Equal(16f, store.GetFloat("COIN_AMOUNT"));
         Assert.Equal(0, Log.ExceptionCount);
     }
+
+    const string Tank = """
+        {"scene": "Pilot Tank", "objects": [
+          {"template": "Managers", "components": [
+            {"type": "LevelManager", "borders": [{"width": [-8, 8], "height": [-8, 8]}]},
+            {"type": "GameManager", "hole": {"ref": "Hole"}}]},
+          {"template": "Ground"},
+          {"template": "Hole", "position": [0, 0, -4]},
+          {"template": "CameraRig", "position": [0, 0, -4], "components": [{"type": "CameraManager", "followTransform": {"ref": "Hole"}}]},
+          {"template": "JoystickCanvas"},
+          {"template": "UILayer"},
+          {"template": "Battery", "name": "Battery", "position": [2, 0.05, -4]},
+          {"template": "Coin", "name": "Coin", "position": [-3, 0.09, -4]}
+        ]}
+        """;
+
+    [Fact]
+    public void A_battery_is_left_while_the_tank_is_full_and_fetched_once_it_runs_low()
+    {
+        using var world = TestWorld.Game(TestServices.Create(new MemorySettingsStore()), s => new GameOptions
+        {
+            Services = s,
+            ExtraDocuments = new[] { ("Pilot Tank.json", Tank) },
+            Scene = "Pilot Tank",
+            Autoplay = true,
+            GlobalServices = false,
+        });
+        var rt = world.Runtime;
+        var pilot = world.RunningGame!.Autopilot!;
+        var gm = GameManager.instance!;
+        for (int frame = 0; frame < 60 * 10 && !gm.isPlaymode; frame++) rt.Tick(1f / 60f);
+        Assert.True(gm.isPlaymode);
+        var energy = gm.hole!.energy!;
+        Assert.True(energy.consumeEnergy > 0f);
+
+        rt.Tick(1f / 60f);
+        Assert.Equal("Coin", pilot.Target?.Name); // the battery is nearer, but taken now most of it would spill
+
+        energy.currentEnergy = energy.maxEnergy * 0.25f;
+        rt.Tick(1f / 60f);
+        Assert.Equal("Battery", pilot.Target?.Name);
+    }
 }

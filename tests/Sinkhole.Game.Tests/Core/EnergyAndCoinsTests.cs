@@ -75,6 +75,22 @@ public class EnergyAndCoinsTests
     }
 
     [Fact]
+    public void A_revive_after_the_last_piece_went_while_play_was_off_wins_the_level()
+    {
+        var f = PlayFixture.Build(1, play: true);
+        f.energy.RemoveEnergy(f.energy.currentEnergy);
+        Assert.False(f.gm.isPlaymode);
+        EngineObject.Destroy(f.foods[0].GameObject); // fell in while the out-of-energy screen was up
+        f.Seconds(2f);
+        Assert.Empty(f.gm.foodLists);
+        Assert.Equal(RunSummary.OutOfEnergy, RunSummary.Outcome);
+
+        f.energy.Revive();
+        Assert.Equal(RunSummary.Victory, RunSummary.Outcome);
+        Assert.False(f.gm.isPlaymode);
+    }
+
+    [Fact]
     public void A_battery_that_would_overfill_the_tank_is_cut_to_the_capacity()
     {
         var f = PlayFixture.Build(1, play: true);

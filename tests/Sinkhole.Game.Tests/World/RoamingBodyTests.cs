@@ -54,7 +54,7 @@ public class RoamingBodyTests
     {
         var w = Yard();
         w.Seconds(2f);
-        var go = Named("Sheep 6");
+        var go = Named("Sheep 7"); // the far side of the yard from the hole
         var roaming = go.GetComponent<RoamingBody>()!;
         var body = go.GetComponent<Body>()!;
         RoamingBody.Loosen(go.GetComponent<Food>()!);
@@ -63,6 +63,7 @@ public class RoamingBodyTests
         w.Frames(3);
         Assert.True(body.velocity.X > 1f, $"{body.velocity}");
         w.Seconds(roaming.pushTime + 1f);
-        Assert.True(roaming.isRoaming);
+        var holeAt = EngineObject.FindObjectOfType<HoleTrigger>()!.GameObject.Transform.Position;
+        Assert.True(roaming.isRoaming, $"sheep {go.Transform.Position} hole {holeAt}");
     }
 }
