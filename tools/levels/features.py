@@ -49,9 +49,18 @@ class Frame:
     COST = {"Key": 2, "Battery": 0.5, "FrozenStack": 6, "GrazingSheep": 2, "WanderPig": 2, "WanderCar": 3,
             "Runner": 2.5, "GoldBoy": 4, "ScaleBomb": 0}
 
+    # The gate's gap: the areas on either side end this far from its line (levels.py writes them).
+    GATE_GAP = 0.3
+    # How far from the gate's line a feature stands: out of the gap, with room for its own size.
+    GATE_CLEAR = 0.6
+
     def place(self, template, u, v, yaw=None, extra=None, base=None):
         self.pieces += self.COST.get(template, 1)
         x, z = self.spot(u, v)
+        if self.gate_z is not None and abs(z - self.gate_z) < self.GATE_CLEAR:
+            # Nothing is put in the gap at the gate: it lies in no area, and a piece there is dropped
+            # as out of range the moment the level starts. It goes to the side of the gate it was on.
+            z = r2(self.gate_z - self.GATE_CLEAR if z < self.gate_z else self.gate_z + self.GATE_CLEAR)
         doc = {"template": template, "name": self.named(base or template), "position": [x, 0.05, z]}
         if yaw is None:
             yaw = self.rng.uniform(0, 360)
@@ -80,6 +89,7 @@ def gate(n, at=0.62):
             u = 0.0 if n == 1 else -0.6 + 1.2 * k / (n - 1)
             # The first key sits right in front of the start; later ones spread across the near field.
             F.place("Key", u, min(at - 0.12, s + 0.12 + 0.12 * (k % 2)), yaw=90)
+    add.early = True
     return add
 
 
@@ -311,7 +321,7 @@ def build(name, half, start_z, rng):
     F = Frame(name, half, start_z, rng)
     # The gate first: what is placed after it keeps clear of it, and batteries go behind it.
     adds = LEVEL_FEATURES.get(name, [])
-    for add in sorted(adds, key=lambda a: getattr(a, "late", False)):
+    for add in sorted(adds, key=lambda a: 0 if getattr(a, "early", False) else 2 if getattr(a, "late", False) else 1):
         add(F)
     decorate(F)
     return F

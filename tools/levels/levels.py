@@ -542,8 +542,8 @@ def scene(name, objects, F):
         # The field in front of the gate is open; the area behind it opens with the last key.
         level_manager["gate"] = {"ref": "Gate"}
         level_manager["borders"] = [
-            {"width": [-half, half], "height": [-half, r2(F.gate_z - 0.3)], "heightLimit": HEIGHT_LIMIT},
-            {"width": [-half, half], "height": [r2(F.gate_z + 0.3), half], "heightLimit": HEIGHT_LIMIT}]
+            {"width": [-half, half], "height": [-half, r2(F.gate_z - F.GATE_GAP)], "heightLimit": HEIGHT_LIMIT},
+            {"width": [-half, half], "height": [r2(F.gate_z + F.GATE_GAP), half], "heightLimit": HEIGHT_LIMIT}]
     extra = []
     if F.gate_z is not None:
         extra.append(features.gate_object(F))
