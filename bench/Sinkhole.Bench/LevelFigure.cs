@@ -39,10 +39,11 @@ public sealed class LevelFigure : Figure
         }
     }
 
-    sealed record Result(double CutP50, double CutP99, int Steps, double BytesPerFrame, double Gc0PerMinute,
+    internal sealed record Result(double CutP50, double CutP99, int Steps, double BytesPerFrame, double Gc0PerMinute,
         double FrameOverStep, double FrameMean, double StepMean, double FrameMax, double FrameP50, int PropsLeft, int Frames);
 
-    static Result Play(string level, bool autoplay, int frames)
+    /// <summary>Plays <paramref name="level"/> for up to <paramref name="frames"/> frames after the first 60, Jitter stepping on one thread or several.</summary>
+    internal static Result Play(string level, bool autoplay, int frames, bool multiThreaded = false)
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
@@ -56,6 +57,7 @@ public sealed class LevelFigure : Figure
         var world = game.World;
         var scene = world.ActiveScene;
         var physics = (PhysicsWorld)world.Physics!;
+        physics.MultiThreaded = multiThreaded;
         var cut = EngineObject.FindObjectOfType<LevelHole>() ?? throw new InvalidOperationException($"level '{level}' has no cut");
         for (int i = 0; i < FirstFrames; i++) world.Tick(GameBuilder.FrameTime);
 

@@ -19,6 +19,7 @@ public static class Program
         new LevelFigure(),
         new RecordingFigure(),
         new StressFigure(),
+        new ThreadsFigure(),
         new BalanceFigure(),
     ];
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Physics;
 using Sinkhole.Game.Core;
 
 namespace Sinkhole.Bench;
@@ -9,12 +10,15 @@ namespace Sinkhole.Bench;
 /// <summary>
 /// Drawing: the first level in a 540 x 960 window, as fast as the machine draws (no frame cap),
 /// and the time from opening the window to the first frame on screen. Needs a display: under
-/// xvfb-run on a machine without one; reports that it was skipped otherwise.
+/// xvfb-run on a machine without one; reports that it was skipped otherwise. First, two launches of
+/// the game in a process of its own count the first level's frames over 16.7 ms.
 /// </summary>
 public sealed class WindowFigure : Figure
 {
     const int Frames = 600;
     const string Level = "Money 1";
+    const int Launches = 2;
+    const float LaunchSeconds = 10f;
 
     public override string Name => "window";
 
@@ -25,6 +29,20 @@ public sealed class WindowFigure : Figure
             report.Line("window.skipped", 0, "none", ("reason", "no display; run under xvfb-run"));
             return;
         }
+        // Launches first, each a fresh process: what a player sees of the first level.
+        for (int i = 0; i < Launches; i++)
+        {
+            var launch = LaunchRun.Play(LaunchSeconds, out string failure);
+            if (launch == null)
+            {
+                report.Line("launch.skipped", 0, "none", ("reason", failure));
+                break;
+            }
+            report.Line("launch.frames_over_16ms", launch.Over, "frames", ("goal", 0), ("level_frames", launch.Frames),
+                ("in_first_60", launch.EarlyOver), ("slowest_ms", launch.SlowestMs), ("slowest_frame", launch.SlowestFrame),
+                ("opening_frame_ms", launch.OpeningMs), ("first_hitches", launch.FirstHitches), ("fps", launch.Fps), ("launch", i + 1),
+                ("what", "frames whose work (not the wait) runs over 16.7 ms, from the first level's first frame on, autopilot, 60 Hz"));
+        }
         var total = Stopwatch.StartNew();
         var run = Play(Level);
         report.Line("window.fps", run.Fps, "frames/s", ("frames", run.Frames), ("scene", Level), ("size", "540x960"));
@@ -32,12 +50,19 @@ public sealed class WindowFigure : Figure
         report.Line("window.frame", run.FrameMilliseconds, "ms/frame", ("what", "game, drawing and showing, without the wait for the next frame"));
         report.Line("window.first_frame", run.SecondsToFirstFrame * 1000, "ms", ("from", "window opening"));
         report.Line("window.run", total.Elapsed.TotalSeconds, "s");
-        var stress = Play(StressFigure.Scene);
-        report.Line("window.stress.fps", stress.Fps, "frames/s", ("goal", 60), ("frames", stress.Frames), ("scene", StressFigure.Scene),
-            ("size", "540x960"), ("draw_ms", stress.DrawMilliseconds), ("frame_ms", stress.FrameMilliseconds));
+        // Twice each way, one thread and as the game chooses (several, for this yard), so the machine's load falls on both.
+        for (int round = 1; round <= 2; round++)
+        {
+            var single = Play(StressFigure.Scene, threads: false);
+            var stress = Play(StressFigure.Scene, threads: true);
+            report.Line("window.stress.fps", stress.Fps, "frames/s", ("goal", 60), ("frames", stress.Frames), ("scene", StressFigure.Scene),
+                ("size", "540x960"), ("draw_ms", stress.DrawMilliseconds), ("frame_ms", stress.FrameMilliseconds), ("physics", "threaded"), ("round", round));
+            report.Line("window.stress.fps.single", single.Fps, "frames/s", ("scene", StressFigure.Scene), ("draw_ms", single.DrawMilliseconds),
+                ("frame_ms", single.FrameMilliseconds), ("physics", "one thread"), ("round", round));
+        }
     }
 
-    static WindowRunResult Play(string level)
+    static WindowRunResult Play(string level, bool threads = true)
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
@@ -46,7 +71,14 @@ public sealed class WindowFigure : Figure
         ContentTypes.Register(typeof(GlobalManager).Assembly);
         var library = new ContentLibrary();
         library.LoadDirectory(world, content);
+        world.Physics = new PhysicsWorld();
         if (!world.HasScene(level) || !world.LoadSceneNow(level)) throw new InvalidOperationException($"scene '{level}' did not load");
-        return WindowHost.Run(world, new WindowOptions { FrameLimit = Frames, TargetFps = 0, Audio = false });
+        return WindowHost.Run(world, new WindowOptions
+        {
+            FrameLimit = Frames,
+            TargetFps = 0,
+            Audio = false,
+            ThreadedPhysicsBodies = threads ? WindowHost.ThreadedPhysicsBodies : null,
+        });
     }
 }

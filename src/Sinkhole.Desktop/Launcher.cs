@@ -287,12 +287,19 @@ public sealed class Launcher
             },
             Placement = OpeningPlacement(),
             PlacementClosed = SavePlacement,
+            InLevel = () => world.ActiveScene.Name != GameBuilder.IntroScene,
+            // A replay steps as the headless runs do, on one thread, so it plays back the same.
+            ThreadedPhysicsBodies = replay == null ? WindowHost.ThreadedPhysicsBodies : null,
             // A replay's pauses are the recording's own, never this window's focus. The autopilot has
             // nobody to leave the window: several scripted windows on one display take the focus
             // from each other, and none of them should stop for it.
             Pause = options.Autoplay ? null : pause,
             SaveRecording = recorder != null ? () => SaveRecording(Path.Combine(world.Services.DataDirectory, "recordings", $"sinkhole-{world.Services.UtcNow():yyyyMMdd-HHmmss}.rec")) : null,
         });
+        if (result.LevelFrames > 0)
+            Log.Info($"Frames over {FrameMetrics.BudgetMilliseconds:0.0} ms of work since the level's first frame: {result.LevelFramesOverBudget} of {result.LevelFrames}, " +
+                $"{result.LevelEarlyFramesOverBudget} of them in its first {FrameMetrics.EarlyFrames}; " +
+                $"slowest {result.LevelSlowestMilliseconds:0.0} ms (frame {result.LevelSlowestFrame}); the frame opening the level {result.LevelLoadMilliseconds:0.0} ms; first hitches (frame:ms) {result.LevelFirstSlowFrames}");
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");
         if (photo != null && !photo.Done) Log.Error("The run ended before the level's photo was taken");
         fps = result.Fps;

@@ -7,16 +7,23 @@ namespace Sinkhole.Desktop.Tests;
 public class ScreenFlowLaunchTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "sinkhole-flow-" + Guid.NewGuid().ToString("N"));
+    readonly string remoteFile = Path.Combine(Path.GetTempPath(), "sinkhole-flow-remote-" + Guid.NewGuid().ToString("N") + ".json");
+
+    // A tank shorter than the levels are tuned for, so the run also goes through running dry and restarting
+    // however well the levels are balanced; the coins from those attempts buy it longer.
+    const string ShortTank = """{"hole_upgrades": "{\"HoleUpgrades\":[{\"upgrade_name\":\"Energy\",\"min\":7,\"max\":70}]}"}""";
 
     public void Dispose()
     {
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        try { File.Delete(remoteFile); } catch (IOException) { }
     }
 
     [Fact]
     public void Won_levels_give_way_to_the_next_ones_and_the_summary_counts_them()
     {
-        var run = GameRun.Launch(dataDir, "--headless", "--autoplay", "--seconds", "300", "--seed", "3");
+        File.WriteAllText(remoteFile, ShortTank);
+        var run = GameRun.Launch(dataDir, "--headless", "--autoplay", "--seconds", "300", "--seed", "3", "--remote-config", remoteFile);
         var exit = run.Exit;
         int won = exit.GetProperty("levelsCompleted").GetInt32();
         Assert.True(won >= 1, run.Stdout);

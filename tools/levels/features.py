@@ -29,6 +29,7 @@ class Frame:
         self.children = []       # the features' objects, under the root "Features"
         self.decor = []          # decorations, under the root "Decor"
         self.gate_z = None       # where the gate stands, when the level has one
+        self.gate_share = None   # the same, as a share of the field from the back
         self.keys = 0
         self.bombs = None        # the bomb manager's settings, when the level drops bombs
         self.counts = {}
@@ -48,9 +49,18 @@ class Frame:
     COST = {"Key": 2, "Battery": 0.5, "FrozenStack": 6, "GrazingSheep": 2, "WanderPig": 2, "WanderCar": 3,
             "Runner": 2.5, "GoldBoy": 4, "ScaleBomb": 0}
 
+    # The gate's gap: the areas on either side end this far from its line (levels.py writes them).
+    GATE_GAP = 0.3
+    # How far from the gate's line a feature stands: out of the gap, with room for its own size.
+    GATE_CLEAR = 0.6
+
     def place(self, template, u, v, yaw=None, extra=None, base=None):
         self.pieces += self.COST.get(template, 1)
         x, z = self.spot(u, v)
+        if self.gate_z is not None and abs(z - self.gate_z) < self.GATE_CLEAR:
+            # Nothing is put in the gap at the gate: it lies in no area, and a piece there is dropped
+            # as out of range the moment the level starts. It goes to the side of the gate it was on.
+            z = r2(self.gate_z - self.GATE_CLEAR if z < self.gate_z else self.gate_z + self.GATE_CLEAR)
         doc = {"template": template, "name": self.named(base or template), "position": [x, 0.05, z]}
         if yaw is None:
             yaw = self.rng.uniform(0, 360)
@@ -72,21 +82,30 @@ def gate(n, at=0.62):
     the hole's start, the food behind the wall waits for it to open."""
     def add(F):
         F.gate_z = F.spot(0, at)[1]
+        F.gate_share = at
         F.keys = n
         s = F.start_share()
         for k in range(n):
             u = 0.0 if n == 1 else -0.6 + 1.2 * k / (n - 1)
             # The first key sits right in front of the start; later ones spread across the near field.
             F.place("Key", u, min(at - 0.12, s + 0.12 + 0.12 * (k % 2)), yaw=90)
+    add.early = True
     return add
 
 
 def batteries(n):
+    """Batteries lie across the middle of the field, where the hole comes with its tank about half gone:
+    one swallowed next to the start, on a full tank, would top up little. With a gate, the first waits
+    just in front of it and the others behind it, with the food there."""
     def add(F):
-        s = F.start_share()
         for k in range(n):
-            u = -0.45 + 0.9 * k / max(1, n - 1) if n > 1 else 0.3
-            F.place("Battery", u, s + 0.1 + 0.25 * k, yaw=0)
+            u = -0.45 + 0.9 * k / max(1, n - 1) if n > 1 else 0.35
+            if F.gate_z is None:
+                v = 0.42 + 0.16 * k
+            else:
+                v = F.gate_share - 0.1 if k == 0 else F.gate_share + 0.1 + 0.1 * (k - 1)
+            F.place("Battery", u, min(0.92, v), yaw=0)
+    add.late = True
     return add
 
 
@@ -110,20 +129,20 @@ def sheep(n):
     return creatures("GrazingSheep", n, v=0.35, spread=0.65, base="Sheep")
 
 
-# The level's creatures run off a little slower than the hole moves before upgrades, so a chase ends.
+# The level's creatures run off well slower than the hole moves before upgrades (1.5), so a chase ends soon.
 def pigs(n):
     return creatures("WanderPig", n, v=0.45, spread=0.6, base="Pig",
-                     extra={"components": [{"type": "FoodMovement", "moveSpeed": 0.6, "runSpeed": 1.2}]})
+                     extra={"components": [{"type": "FoodMovement", "moveSpeed": 0.6, "runSpeed": 0.8}]})
 
 
 def cars(n):
     # A car a little smaller than the template's, so it fits the opening the hole starts with.
     return creatures("WanderCar", n, v=0.5, spread=0.6, base="Car",
-                     extra={"scale": 0.85, "components": [{"type": "FoodMovement", "moveSpeed": 0.9, "runSpeed": 1.3}]})
+                     extra={"scale": 0.85, "components": [{"type": "FoodMovement", "moveSpeed": 0.9, "runSpeed": 1.0}]})
 
 
 def runners(n):
-    return creatures("Runner", n, v=0.6, spread=0.6)
+    return creatures("Runner", n, v=0.6, spread=0.6, extra={"components": [{"type": "Runner", "moveSpeed": 1.2}]})
 
 
 def gold_boy(speed, behind_gate=False):
@@ -147,13 +166,13 @@ def dropped(kinds, limit=1, rate=8):
     return add
 
 
-def scale_bombs(n, grow=0.2, life=14):
+def scale_bombs(n, grow=0.2, life=14, v=0.5):
     """Bombs laid among the props: when one goes off by itself the props round it grow a little (not past
     what the opening takes)."""
     def add(F):
         for k in range(n):
             u = -0.5 + 1.0 * k / max(1, n - 1) if n > 1 else 0.0
-            F.place("ScaleBomb", u, 0.5, extra={"components": [
+            F.place("ScaleBomb", u, v, extra={"components": [
                 {"type": "ScaleBomb", "eatable": False, "lifeTime": life + 4 * k, "pushRadius": 1.2,
                  "scalePower": [grow, grow, grow]}]},
                 base="Scale Bomb")
@@ -164,31 +183,32 @@ def scale_bombs(n, grow=0.2, life=14):
 LEVEL_FEATURES = {
     "Bathroom": [batteries(2)],
     "Blue Fabric": [gate(1)],
-    "Castle 1": [gate(2, at=0.7)],
-    "Money 2": [gold_boy(2.5)],
-    "Domino 1": [frozen(1)],
+    "Castle 1": [gate(2, at=0.7), fewer(3)],
+    "Money 2": [gold_boy(2.0), fewer(2)],
+    "Domino 1": [frozen(1), fewer(2)],
     "Screws 2": [batteries(2), frozen(1)],
     "Bathroom 2": [dropped(["Bomb"], limit=1, rate=10), batteries(1)],
-    "Sheep farm": [sheep(4), fewer(4)],
-    "OrangeYellow Slopes": [batteries(1), cars(2)],
-    "Castle 2": [batteries(1), gate(3), runners(2)],
-    "Desert": [batteries(1), cars(2), dropped(["PushBomb"], limit=1, rate=8)],
-    "Red Bear": [batteries(1), runners(3), frozen(1)],
-    "Sheep Field": [batteries(1), sheep(3), pigs(2)],
-    "Yellow Triangles": [batteries(1), scale_bombs(2), frozen(1), fewer(4)],
-    "Bathroom 3": [gate(2), batteries(2), dropped(["Bomb"], limit=2, rate=8)],
-    "Screws 3": [dropped(["DeadlyBomb"], limit=1, rate=10), batteries(1), frozen(1)],
-    "Park": [batteries(1), cars(1), runners(2), pigs(1)],
-    "Domino 2": [batteries(1), frozen(2), scale_bombs(2)],
-    "Park 2": [batteries(1), runners(2), gold_boy(3), cars(1), fewer(3)],
-    "Green People": [batteries(1), runners(4), dropped(["PushBomb"], limit=2, rate=7)],
-    "Peach 1": [batteries(1), gate(1), pigs(2), fewer(4)],
-    "Small Island Of Spheres": [batteries(1), dropped(["Bomb"], limit=1, rate=9)],
-    "Peach and Egg Plant": [pigs(2), batteries(2), dropped(["DeadlyBomb"], limit=1, rate=12), fewer(4)],
-    "Pillows": [frozen(1), batteries(2), scale_bombs(2), dropped(["PushBomb"], limit=1, rate=9), fewer(5)],
-    "Peach 2": [batteries(1), gate(2), gold_boy(3, behind_gate=True), fewer(4)],
-    "Purple Fabric": [batteries(1), gate(3), dropped(["DeadlyBomb", "Bomb"], limit=2, rate=8)],
-    "Sheep Two barns": [batteries(1), gate(2), sheep(3), pigs(1)],
+    "Sheep farm": [sheep(4), fewer(5)],
+    # From here on the levels hold more, and the tank is topped up across the field to match.
+    "OrangeYellow Slopes": [batteries(2), cars(2)],
+    "Castle 2": [batteries(2), gate(3), runners(2)],
+    "Desert": [batteries(2), cars(2), dropped(["PushBomb"], limit=1, rate=8), fewer(2)],
+    "Red Bear": [batteries(2), runners(3), frozen(1)],
+    "Sheep Field": [batteries(2), sheep(3), pigs(2), fewer(2)],
+    "Yellow Triangles": [batteries(2), scale_bombs(2, life=6), frozen(1), fewer(4)],
+    "Bathroom 3": [gate(2), batteries(2), dropped(["Bomb"], limit=2, rate=8), fewer(3)],
+    "Screws 3": [dropped(["DeadlyBomb"], limit=1, rate=10), batteries(2), frozen(1)],
+    "Park": [batteries(2), cars(1), runners(2), pigs(1)],
+    "Domino 2": [batteries(3), frozen(1), scale_bombs(2, v=0.78), fewer(9)],
+    "Park 2": [batteries(3), runners(2), gold_boy(3), cars(1), fewer(3)],
+    "Green People": [batteries(3), runners(4), dropped(["PushBomb"], limit=2, rate=7)],
+    "Peach 1": [batteries(3), gate(1), pigs(2), fewer(4)],
+    "Small Island Of Spheres": [batteries(3), dropped(["Bomb"], limit=1, rate=9)],
+    "Peach and Egg Plant": [pigs(2), batteries(3), dropped(["DeadlyBomb"], limit=1, rate=12), fewer(4)],
+    "Pillows": [frozen(1), batteries(3), scale_bombs(2, v=0.2), dropped(["PushBomb"], limit=1, rate=9), fewer(5)],
+    "Peach 2": [batteries(3), gate(2), gold_boy(2.2, behind_gate=True), fewer(4)],
+    "Purple Fabric": [batteries(3), gate(3), dropped(["DeadlyBomb", "Bomb"], limit=2, rate=8)],
+    "Sheep Two barns": [batteries(3), gate(2, at=0.72), sheep(3), pigs(1), fewer(2)],
 }
 
 
@@ -299,7 +319,9 @@ def decorate(F):
 
 def build(name, half, start_z, rng):
     F = Frame(name, half, start_z, rng)
-    for add in LEVEL_FEATURES.get(name, []):
+    # The gate first: what is placed after it keeps clear of it, and batteries go behind it.
+    adds = LEVEL_FEATURES.get(name, [])
+    for add in sorted(adds, key=lambda a: 0 if getattr(a, "early", False) else 2 if getattr(a, "late", False) else 1):
         add(F)
     decorate(F)
     return F

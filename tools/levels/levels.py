@@ -222,8 +222,14 @@ def castle(variant):
         L.grid("CastleBlock", -4.5, -7.5, 6, 3, 0.75, yaw=0)
         L.grid("CastleBlock", 4.5, -7.5, 6, 3, 0.75, yaw=0)
         L.square("CastleBlock", 0, -2.5, 1.8, 0.6)
-        L.row("Pillar", -8, -0.5, -8, 4.5, 5)
-        L.row("Pillar", 8, -0.5, 8, 4.5, 5)
+        # The first castle's side walls are short rows of low blocks, clear of the far corners where the
+        # hole comes last on a nearly dry tank; the pillars come in the second castle.
+        if a:
+            L.row("Pillar", -8, -0.5, -8, 4.5, 5)
+            L.row("Pillar", 8, -0.5, 8, 4.5, 5)
+        else:
+            L.row("CastleBlock", -8, -0.5, -8, 1.5, 3)
+            L.row("CastleBlock", 8, -0.5, 8, 1.5, 3)
         L.square("CastleBrick", 0, 2.5 - 0.5 * a, 3.0 + 0.5 * a, 1.2)
         L.cluster("CastleBlock", 0, 2.5 - 0.5 * a, 8, 1.6)
         L.row("Tower", -7.5, 7, 7.5, 7, 5)
@@ -441,7 +447,7 @@ GROUND_HALF = 12.5    # the shared ground template's square
 # overlap is left out, and an even share of the rest is kept, so a level holds about what a full tank
 # swallows. Later levels are drawn together less and keep a little more.
 COMPACT_FIRST, COMPACT_LAST = 0.32, 0.44
-KEEP_FIRST, KEEP_LAST = 15, 28
+KEEP_FIRST, KEEP_LAST = 15, 30
 LONGEST_THAT_FITS = 1.25   # the opening starts 1.5 across
 
 
@@ -536,8 +542,8 @@ def scene(name, objects, F):
         # The field in front of the gate is open; the area behind it opens with the last key.
         level_manager["gate"] = {"ref": "Gate"}
         level_manager["borders"] = [
-            {"width": [-half, half], "height": [-half, r2(F.gate_z - 0.3)], "heightLimit": HEIGHT_LIMIT},
-            {"width": [-half, half], "height": [r2(F.gate_z + 0.3), half], "heightLimit": HEIGHT_LIMIT}]
+            {"width": [-half, half], "height": [-half, r2(F.gate_z - F.GATE_GAP)], "heightLimit": HEIGHT_LIMIT},
+            {"width": [-half, half], "height": [r2(F.gate_z + F.GATE_GAP), half], "heightLimit": HEIGHT_LIMIT}]
     extra = []
     if F.gate_z is not None:
         extra.append(features.gate_object(F))

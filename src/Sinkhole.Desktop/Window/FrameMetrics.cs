@@ -5,10 +5,24 @@ namespace Sinkhole.Desktop.Window;
 
 /// <summary>
 /// The figures of one window run: how long until the first frame was on screen, and the rate and
-/// average cost of the frames after it (the first one pays for loading and is left out).
+/// average cost of the frames after it (the first one pays for loading and is left out); and, from
+/// the first frame that begins in a level on, the frames whose work (not the wait for the next
+/// frame) took longer than a 60 Hz frame.
 /// </summary>
 internal sealed class FrameMetrics
 {
+    /// <summary>A frame's work over this many milliseconds is a hitch at 60 frames a second.</summary>
+    public const double BudgetMilliseconds = 1000.0 / 60.0;
+    /// <summary>The level's first second of frames, where compiling shows.</summary>
+    public const int EarlyFrames = 60;
+
+    readonly long budgetTicks = (long)(Stopwatch.Frequency * BudgetMilliseconds / 1000.0);
+    long levelFrames, levelOverBudget, levelEarlyOverBudget, levelSlowestTicks, levelSlowestFrame, levelEnteringTicks = -1;
+    bool inLevel;
+    // The first few hitches, as level frame number and milliseconds: early ones are compilation, later ones the machine.
+    readonly long[] firstSlowFrames = new long[8];
+    readonly double[] firstSlowMilliseconds = new double[8];
+
     readonly Stopwatch sinceWindowAsked = Stopwatch.StartNew();
     readonly Stopwatch sinceFirstFrame = new();
     long frameTicks, drawTicksAtFirst, drawTicks;
@@ -29,6 +43,49 @@ internal sealed class FrameMetrics
         drawTicksAtFirst = drawTicksSoFar;
     }
 
+    /// <summary>
+    /// A frame's work is done: <paramref name="workTicks"/> from its start to just before the wait;
+    /// <paramref name="beganInLevel"/> says whether the frame began with a level showing. Once one
+    /// has, every later frame counts; the frame that loaded the level is kept apart.
+    /// </summary>
+    public void FrameWorked(long workTicks, bool beganInLevel)
+    {
+        if (!inLevel && !beganInLevel)
+        {
+            levelEnteringTicks = workTicks;
+            return;
+        }
+        inLevel = true;
+        levelFrames++;
+        if (workTicks > budgetTicks)
+        {
+            if (levelOverBudget < firstSlowFrames.Length)
+            {
+                firstSlowFrames[levelOverBudget] = levelFrames;
+                firstSlowMilliseconds[levelOverBudget] = workTicks * 1000.0 / Stopwatch.Frequency;
+            }
+            levelOverBudget++;
+            if (levelFrames <= EarlyFrames) levelEarlyOverBudget++;
+        }
+        if (workTicks > levelSlowestTicks)
+        {
+            levelSlowestTicks = workTicks;
+            levelSlowestFrame = levelFrames;
+        }
+    }
+
+    /// <summary>The first hitches in the level as "frame:ms" pairs, e.g. "1:68.3 2:20.1".</summary>
+    string FirstSlowFrames()
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < Math.Min(levelOverBudget, firstSlowFrames.Length); i++)
+        {
+            if (i > 0) text.Append(' ');
+            text.Append(System.FormattableString.Invariant($"{firstSlowFrames[i]}:{firstSlowMilliseconds[i]:0.0}"));
+        }
+        return text.ToString();
+    }
+
     /// <summary>The run is over; <paramref name="drawTicksSoFar"/> is its whole drawing time.</summary>
     public void Closed(long drawTicksSoFar) => drawTicks = drawTicksSoFar - drawTicksAtFirst;
 
@@ -41,6 +98,13 @@ internal sealed class FrameMetrics
         {
             DrawMilliseconds = drawTicks * perFrame,
             FrameMilliseconds = frameTicks * perFrame,
+            LevelFrames = levelFrames,
+            LevelFramesOverBudget = levelOverBudget,
+            LevelSlowestMilliseconds = levelSlowestTicks * 1000.0 / Stopwatch.Frequency,
+            LevelSlowestFrame = levelSlowestFrame,
+            LevelEarlyFramesOverBudget = levelEarlyOverBudget,
+            LevelFirstSlowFrames = FirstSlowFrames(),
+            LevelLoadMilliseconds = levelEnteringTicks >= 0 && levelFrames > 0 ? levelEnteringTicks * 1000.0 / Stopwatch.Frequency : 0,
         };
     }
 }

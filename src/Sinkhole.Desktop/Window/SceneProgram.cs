@@ -80,6 +80,18 @@ internal sealed unsafe class SceneProgram : IDisposable
         }
     }
 
+    /// <summary>Plain white in lighting <paramref name="lightingMode"/>, no pattern: for drawing nothing in particular.</summary>
+    public void BindPlain(int lightingMode)
+    {
+        bound = null;
+        boundMode = -1;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        SetInt(mode, lightingMode);
+        SetInt(pattern, 0);
+        var t = new System.Numerics.Vector4(0f, 0f, 1f, 1f);
+        RL.SetShaderValue(Shader, uv, &t, ShaderUniformDataType.Vec4);
+    }
+
     public void BindPit(Raylib_cs.Color color, float top, float depth, Vec3 rim)
     {
         SetVec3(rimColor, rim);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Sinkhole.Engine.Audio;
 using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.Physics;
 using Sinkhole.Engine.Rendering;
 using Sinkhole.Engine.Services;
 using Sinkhole.Engine.UI;
@@ -25,6 +26,15 @@ public static class WindowHost
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>
+    /// From how many bodies a window steps physics on several threads: the Mega Yard's ten thousand
+    /// step in about half the time so, while the levels' few hundred step two to three times slower.
+    /// </summary>
+    public const int ThreadedPhysicsBodies = 3000;
+
+    /// <summary>The intro frame that warms the world's drawing: after the window shows its first frames.</summary>
+    const int WarmFrame = 3;
+
     public static WindowRunResult Run(Runtime world, WindowOptions options)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on (set DISPLAY, or run headless)");
@@ -47,11 +57,15 @@ public static class WindowHost
             {
                 if (options.StopRequested?.Invoke() == true) break;
                 if (options.FrameLimit is long limit && metrics.Frames >= limit) break;
+                bool inLevel = options.InLevel?.Invoke() ?? true;
+                // While the intro shows, one of its frames also draws the world's paths once (their shaders compile then, not in the level).
+                if (!inLevel && metrics.Frames == WarmFrame) session.WarmWorldDrawing = true;
                 session.FitView();
                 // A replay decides the frame's length; the pacer still holds the rate.
                 double dt = pacer.BeginFrame();
                 if (options.FrameTime != null) dt = options.FrameTime();
                 options.BeforeTick?.Invoke();
+                if (options.ThreadedPhysicsBodies is int many && world.Physics is PhysicsWorld physics) ChooseThreads(physics, many);
                 world.Tick(dt);
                 session.Present();
                 // A capture the game asked for during the frame, of the frame just shown.
@@ -62,6 +76,7 @@ public static class WindowHost
                 placement = Placement(placement);
                 HandleKeys(session, services, options);
                 options.AfterFrame?.Invoke(metrics.Frames);
+                metrics.FrameWorked(Stopwatch.GetTimestamp() - pacer.FrameStart, inLevel);
                 pacer.EndFrame();
             }
             if (options.Screenshot != null && metrics.Frames > 0) shot = session.SaveScreenshot(options.Screenshot);
@@ -79,6 +94,14 @@ public static class WindowHost
             RL.CloseWindow();
         }
         return metrics.Result(audio != null, shot) with { World = worldCounts };
+    }
+
+    static void ChooseThreads(PhysicsWorld physics, int many)
+    {
+        bool threaded = physics.BodyCount >= many;
+        if (threaded == physics.MultiThreaded) return;
+        physics.MultiThreaded = threaded;
+        Log.Info($"Physics steps on {(threaded ? "several threads" : "one thread")} ({physics.BodyCount} bodies)");
     }
 
     static void OpenWindow(WindowOptions options)

@@ -30,6 +30,17 @@ public sealed record WindowOptions
     public bool Audio { get; init; } = true;
     /// <summary>Called after each frame is shown, with the frame number (tests and tools look at the world here).</summary>
     public Action<long>? AfterFrame { get; init; }
+    /// <summary>
+    /// Asked as each frame begins: whether a level is showing. From the first frame it answers true
+    /// on, frames whose work runs over a 60 Hz frame are counted; null counts from the first frame.
+    /// </summary>
+    public Func<bool>? InLevel { get; init; }
+    /// <summary>
+    /// Physics steps on several threads while the world holds at least this many bodies; null keeps
+    /// one thread. Only a big yard gains from it (the levels' steps get slower), and a threaded step
+    /// is not reproducible, so headless runs and replays never use it.
+    /// </summary>
+    public int? ThreadedPhysicsBodies { get; init; }
     /// <summary>Told every input event the window feeds the game (the recorder).</summary>
     public Action<Replay.InputEvent>? InputSeen { get; init; }
     /// <summary>A replay feeds the input and the screen size: the window reads neither.</summary>

@@ -9,6 +9,19 @@ public sealed record WindowRunResult(long Frames, double Fps, double SecondsToFi
 {
     public double DrawMilliseconds { get; init; }
     public double FrameMilliseconds { get; init; }
+    /// <summary>Frames from the first one that began in a level on (see <see cref="WindowOptions.InLevel"/>).</summary>
+    public long LevelFrames { get; init; }
+    /// <summary>Of those, the frames whose work took longer than a 60 Hz frame.</summary>
+    public long LevelFramesOverBudget { get; init; }
+    /// <summary>Of those, the ones among the level's first 60 frames.</summary>
+    public long LevelEarlyFramesOverBudget { get; init; }
+    public double LevelSlowestMilliseconds { get; init; }
+    /// <summary>Which of the level's frames was the slowest (1 is its first).</summary>
+    public long LevelSlowestFrame { get; init; }
+    /// <summary>The level's first hitches as "frame:ms" pairs.</summary>
+    public string LevelFirstSlowFrames { get; init; } = "";
+    /// <summary>The work of the frame that opened the level (the one before its first).</summary>
+    public double LevelLoadMilliseconds { get; init; }
     /// <summary>What the world's last frame drew (the edge filter's passes over the whole run).</summary>
     public WorldDrawCounts World { get; init; }
 }

@@ -193,10 +193,19 @@ internal sealed class WindowSession : IDisposable
         DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
+    /// <summary>Set for one frame while nothing of a level shows yet: the world's drawing paths are warmed under it.</summary>
+    public bool WarmWorldDrawing { get; set; }
+
     void DrawInto(RenderTexture2D target)
     {
         var camera = Camera.Main;
         RL.BeginTextureMode(target);
+        if (WarmWorldDrawing)
+        {
+            // Drawn first: the frame's own drawing clears it away.
+            WarmWorldDrawing = false;
+            worldDrawer.Warm();
+        }
         RL.ClearBackground(camera != null ? UiDrawer.ToRay(camera.backgroundColor) : new RColor(30, 30, 40, 255));
         if (camera != null)
         {

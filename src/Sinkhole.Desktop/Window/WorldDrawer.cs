@@ -112,6 +112,45 @@ internal sealed unsafe class WorldDrawer : IDisposable
         DropStaleMeshes();
     }
 
+    /// <summary>
+    /// Draws a throwaway frame through every program, lighting mode and pass the world uses, into
+    /// the world's texture at the view's size: the graphics driver compiles its shader variants on
+    /// first use, tens of milliseconds under a software renderer, and this moves that into the intro.
+    /// </summary>
+    public void Warm()
+    {
+        uint destination = Rlgl.GetActiveFramebuffer();
+        shadows.Paint(Array.Empty<Renderer>(), new Vec3(-1f), new Vec3(1f), 0f, LightDirection(), Screen.Width, Screen.Height);
+        smoothing.Begin(Screen.Width, Screen.Height, new RColor(0, 0, 0, 255));
+        var eye = new Vec3(0f, 4f, -4f);
+        RL.BeginMode3D(new Camera3D(eye, Vec3.Zero, Vec3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.DisableBackfaceCulling();
+        SetLight(eye, LightDirection());
+        if (primitives.TryGet(PrimitiveKind.Box, out var cube, out var offset))
+        {
+            for (int mode = 0; mode <= 4; mode++)
+            {
+                single.BindPlain(mode);
+                RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
+            }
+            single.BindPit(PitColor, 0f, 1f, Vec3.One);
+            RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
+            int n = InstancingThreshold;
+            if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[n];
+            for (int k = 0; k < n; k++) instanceMatrices[k] = Matrix4x4.Transpose(offset * Matrix4x4.CreateTranslation(k * 0.1f, 0f, 0f));
+            instanced.BindPlain(0);
+            RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Billboard(Vec3.Zero, Vec3.UnitX, Vec3.UnitY, 0.1f, new RColor(255, 255, 255, 0));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndMode3D();
+        smoothing.End(destination);
+    }
+
     static Vec3 LightDirection()
     {
         var light = Light.Main;
@@ -255,9 +294,23 @@ internal sealed unsafe class WorldDrawer : IDisposable
             {
                 int n = end - i;
                 if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[Math.Max(n, instanceMatrices.Length * 2)];
-                for (int k = 0; k < n; k++) instanceMatrices[k] = Matrix4x4.Transpose(offset * opaque[i + k].r.Transform.LocalToWorld);
+                bool cull = Closed(kind);
+                for (int k = 0; k < n; k++)
+                {
+                    var m = offset * opaque[i + k].r.Transform.LocalToWorld;
+                    // A mirrored copy turns its faces inside out: the whole run then shows both sides.
+                    if (cull && m.GetDeterminant() < 0f) cull = false;
+                    instanceMatrices[k] = Matrix4x4.Transpose(m);
+                }
                 instanced.Bind(r.DrawMaterial, ModeOf(r.DrawMaterial));
+                // Closed shapes hide their back faces: skipping them halves the software renderer's triangles.
+                if (cull)
+                {
+                    Rlgl.SetCullFace(HiddenSide(kind));
+                    Rlgl.EnableBackfaceCulling();
+                }
                 RL.DrawMeshInstanced(mesh, instanced.Material, instanceMatrices, n);
+                if (cull) Rlgl.DisableBackfaceCulling();
                 LastDrawCalls++;
             }
             else
@@ -265,6 +318,29 @@ internal sealed unsafe class WorldDrawer : IDisposable
             i = end;
         }
     }
+
+    /// <summary>
+    /// Whether a kind is a closed primitive wound the graphics library's way, so its back faces can be
+    /// skipped (the rest, open or custom-made or authored meshes, show both sides).
+    /// </summary>
+    static bool Closed(int kind)
+    {
+        if (kind >= ShapeKinds || kind < 0) return false;
+        var p = (PrimitiveKind)(kind >= CoarseKinds ? kind - CoarseKinds : kind);
+        return p is PrimitiveKind.Box or PrimitiveKind.Sphere or PrimitiveKind.Cylinder;
+    }
+
+    /// <summary>
+    /// Which side of a closed primitive faces away on screen: our view turns the graphics library's
+    /// winding over, and its sphere is wound the other way from its box and cylinder.
+    /// </summary>
+    static int HiddenSide(int kind)
+    {
+        var p = (PrimitiveKind)(kind >= CoarseKinds ? kind - CoarseKinds : kind);
+        return p == PrimitiveKind.Sphere ? CullBack : CullFront;
+    }
+
+    const int CullFront = 0, CullBack = 1;
 
     /// <summary>What a renderer draws as: its own mesh (-1), a shared generated shape, or a primitive; <see cref="int.MinValue"/> for nothing.</summary>
     int KindOf(MeshRenderer r)

@@ -62,6 +62,36 @@ public class LevelManager : Singleton<LevelManager>
         return false;
     }
 
+    /// <summary>
+    /// Holds a creature's next position <paramref name="to"/> inside the area it stands in, an inset clear of
+    /// the edges where the walls and the gate stand: the open area when that holds <paramref name="from"/>,
+    /// otherwise the first locked one that does, otherwise (pushed into the gap at the gate) the open area.
+    /// A creature already beyond a held edge may stay where it is or come back, never go further out, so
+    /// it is never thrown back in a jump. Walkers far from the hole touch no collider, so the walls alone
+    /// would not stop them.
+    /// </summary>
+    public static Vec3 KeepInArea(Vec3 from, Vec3 to, float inset)
+    {
+        var lm = instance;
+        var area = lm?.currentBorder;
+        if (area == null) return to;
+        if (!area.InRange(from))
+            for (int i = 0; i < lm!.borders.Length; i++)
+                if (lm.borders[i].InRange(from)) { area = lm.borders[i]; break; }
+        to.X = Hold(to.X, from.X, area.width.X + inset, area.width.Y - inset);
+        to.Z = Hold(to.Z, from.Z, area.height.X + inset, area.height.Y - inset);
+        return to;
+    }
+
+    static float Hold(float v, float from, float min, float max)
+    {
+        if (from < min) min = from;
+        if (from > max) max = from;
+        if (v < min) return min;
+        if (v > max) return max;
+        return v;
+    }
+
     protected override void OnPhysicsStep()
     {
         if (hole == null || currentBorder == null) return;

@@ -9,7 +9,8 @@ namespace Sinkhole.Game.World;
 /// so a yard full of walkers costs next to nothing to step. Within the hole's reach (the opening and
 /// its magnet, plus the creature's size and <see cref="margin"/>), or for a while after a push, it is
 /// a solid falling body again and drops through the opening like any food. It only lets go again
-/// once it stands on the ground, never while it falls.
+/// once it stands on the ground, never while it falls, and never once it has sunk below the
+/// ground's surface: a creature in the pit stays a falling body until it is swallowed.
 /// </summary>
 public class RoamingBody : Component
 {
@@ -19,11 +20,14 @@ public class RoamingBody : Component
     /// <summary>How long a push keeps the body solid, in seconds.</summary>
     public float pushTime = 1.5f;
     public bool isRoaming;
+    /// <summary>Set once the creature's feet have gone below the ground's surface: it never roams again.</summary>
+    public bool hasSunk;
 
     /// <summary>How far above and below its feet the ground may be for the creature to count as standing.</summary>
     const float GroundSlack = 0.2f;
 
     Hole? hole;
+    MeshCollider? ground;
     float solidFor;
     float extent = -1f;
 
@@ -31,6 +35,7 @@ public class RoamingBody : Component
     {
         body ??= GetComponent<Body>();
         hole = GameManager.instance?.hole;
+        ground = FindObjectOfType<LevelHole>()?.groundMesh;
     }
 
     /// <summary>Makes the creature's body solid at once so the push about to be given moves it.</summary>
@@ -55,13 +60,14 @@ public class RoamingBody : Component
             return;
         }
         if (extent < 0f) extent = Extent();
+        if (!hasSunk && Transform.Position.Y < SurfaceY() - GroundSlack) hasSunk = true;
         if (solidFor > 0f) solidFor -= Time.FixedDeltaTime;
         if (solidFor > 0f || NearHole())
         {
             if (isRoaming) SetRoaming(false);
             return;
         }
-        if (!isRoaming && Standing(out float groundY))
+        if (!isRoaming && !hasSunk && Standing(out float groundY))
         {
             // Feet put on the ground: a body let go while it still settles would float there.
             var p = Transform.Position;
@@ -88,10 +94,14 @@ public class RoamingBody : Component
         if (!body!.isKinematic && MathF.Abs(body.velocity.Y) > 0.5f) return false;
         var origin = Transform.Position + new Vec3(0f, GroundSlack, 0f);
         if (!Physics.Raycast(origin, -Vec3.UnitY, 2f * GroundSlack, Physics.DefaultRaycastLayers, out var hit)) return false;
-        if (hit.collider is not MeshCollider) return false;
+        // Only the ground's upper face counts: nothing under it or inside the pit is ground to stand on.
+        if (hit.collider is not MeshCollider || hit.normal.Y <= 0.5f || hit.point.Y < SurfaceY() - 0.01f) return false;
         groundY = hit.point.Y;
         return true;
     }
+
+    // The ground collider stands at the ground's height (its mesh lies flat in the object's own plane).
+    float SurfaceY() => Exists(ground) ? ground!.Transform.Position.Y : 0f;
 
     void SetRoaming(bool roaming)
     {

@@ -78,6 +78,8 @@ public class Runner : Component
 
     // A standing runner stays put: the wandering step is kept for levels that want it, but the
     // physics step only runs the flight, and a flight that ends leaves the animation as it was.
+    // The flight is held inside the runner's area: it slides along a wall or the shut gate instead
+    // of running through it and out of the level.
     protected override void OnPhysicsStep()
     {
         if (isDeactive || !isScared || hole == null) return;
@@ -89,7 +91,7 @@ public class Runner : Component
         if (border != null) destination = border.Clamp(destination, 2f);
         destination.Y = startPosition.Y;
         moveDestination = destination;
-        var target = position + direction * dt * moveSpeed;
+        var target = LevelManager.KeepInArea(position, position + direction * dt * moveSpeed, Steering.WallGap);
         if (rBody != null) rBody.MovePosition(target);
         else Transform.Position = target;
         if (direction != Vec3.Zero) Transform.Rotation = Steering.TurnToward(Transform.Rotation, direction, dt * rotationSpeed);

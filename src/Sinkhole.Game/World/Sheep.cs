@@ -27,7 +27,9 @@ public class Sheep : Component
     void PickDestination()
     {
         var q = Rng.InsideUnitSphere;
-        moveDestination = new Vec3(startPosition.X + q.X * moveDistance, startPosition.Y, startPosition.Z + q.Z * moveDistance);
+        var d = new Vec3(startPosition.X + q.X * moveDistance, startPosition.Y, startPosition.Z + q.Z * moveDistance);
+        // A sheep grazing by a wall or the shut gate would walk through it and out of the level.
+        moveDestination = LevelManager.KeepInArea(startPosition, d, Steering.WallGap);
     }
 
     protected override void OnFrame()

@@ -5,6 +5,9 @@ public static class Steering
 {
     public const string MoveVelocity = "moveVelocity";
 
+    /// <summary>How far inside its area's edges a walking creature's root keeps, so its body stays clear of the walls.</summary>
+    public const float WallGap = 0.5f;
+
     /// <summary>Eases <paramref name="rotation"/> toward facing along the direction's ground part; an upright direction keeps it.</summary>
     public static Quat TurnToward(Quat rotation, Vec3 direction, float factor)
     {

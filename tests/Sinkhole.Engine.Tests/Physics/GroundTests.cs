@@ -69,6 +69,26 @@ public class GroundTests
         Assert.True(disc.Transform.Position.Y < -1f, $"disc is at {disc.Transform.Position}");
     }
 
+    // A tall piece poking up through the ground from below (it dropped in beside the opening's edge,
+    // or the opening moved on above it) must not be held against the underside: it falls on. One
+    // standing sunk a little into the surface stays on top.
+    [Theory]
+    [InlineData(-0.3f, true)]
+    [InlineData(-0.1f, true)]
+    [InlineData(0.55f, false)]
+    public void A_piece_whose_middle_is_under_the_ground_falls_through_and_one_on_top_stays(float y, bool falls)
+    {
+        var s = new PhysicsScene();
+        s.AddGround();
+        s.CutAt(new Vec2(5, 5), half: 1f);
+        var piece = s.AddBox("Post", new Vec3(-3, y, 2), new Vec3(0.4f, 1.2f, 0.4f));
+        var under = s.AddBox("Under", new Vec3(-3, y - 1.2f, 2), new Vec3(0.4f, 1.2f, 0.4f));
+        s.Run(2f);
+        if (falls) Assert.True(piece.Transform.Position.Y < -2f, $"post is at {piece.Transform.Position}");
+        else Assert.InRange(piece.Transform.Position.Y, 0.55f, 0.65f);
+        Assert.True(under.Transform.Position.Y < -2f);
+    }
+
     static Body AddDisc(PhysicsScene s, Vec3 position, float tilt)
     {
         var go = new GameObject("Disc");

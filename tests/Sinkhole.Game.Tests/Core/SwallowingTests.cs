@@ -69,6 +69,33 @@ public class SwallowingTests
         Assert.Equal(1f, hole.inventory!.currentCoin);
     }
 
+    // A piece that dropped in at the opening's edge, its middle now under the ground beside the
+    // opening and its top still poking up through the surface, must fall on through the swallow
+    // volume and count once; it must not hang from the ground's underside or be pushed back up.
+    [Theory]
+    [InlineData(0.8f, -0.3f, 0f)]
+    [InlineData(0.95f, -0.45f, 0f)]
+    [InlineData(0.85f, -0.25f, 90f)]
+    public void A_piece_sunk_under_the_opening_edge_falls_out_of_the_swallow_volume_and_counts_once(float x, float y, float yaw)
+    {
+        var w = Load($$"""
+            {"template": "Domino", "name": "Sunk", "position": [-6, 0.5, 6], "rotation": [0, {{yaw}}, 0]},
+            {"template": "Coin", "name": "Elsewhere", "position": [6, 0.1, 6]}
+            """);
+        var gm = GameManager.instance!;
+        gm.isPlaymode = true;
+        var sunk = gm.foodLists.Single(f => f.Name == "Sunk");
+        var trigger = EngineObject.FindObjectOfType<HoleTrigger>()!;
+        w.Frames(2); // the opening is cut before the piece gets there
+        sunk.Transform.Position = new Vec3(x, y, -6f);
+        w.Seconds(3f);
+
+        Assert.True(sunk.GameObject.IsDestroyed, $"the piece is at {sunk.Transform.Position}");
+        Assert.Equal(new[] { sunk }, trigger.foodStack);
+        Assert.Equal("Elsewhere", Assert.Single(gm.foodLists).Name);
+        Assert.DoesNotContain(w.Lines(LogKind.Log), l => l.StartsWith("No in range", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_ground_is_cut_only_when_the_opening_changes_and_one_generated_mesh_lives_for_the_level()
     {

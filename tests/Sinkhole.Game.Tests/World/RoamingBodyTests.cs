@@ -49,6 +49,33 @@ public class RoamingBodyTests
         Assert.Empty(w.Lines(LogKind.Exception));
     }
 
+    // The hole leaves a walker that has already dropped below the ground's surface: it stays a
+    // falling body (it must never be made kinematic down there, where it would hang for good).
+    [Fact]
+    public void A_sheep_sunk_into_the_pit_never_roams_again_when_the_hole_moves_off()
+    {
+        const string name = "Sheep 6";
+        var w = Yard();
+        w.Seconds(2f);
+        var go = Named(name);
+        var roaming = go.GetComponent<RoamingBody>()!;
+        var hole = GameManager.instance!.hole!;
+        var start = hole.Transform.Position;
+        var p = go.Transform.Position;
+        hole.Transform.Position = new Vec3(p.X, start.Y, p.Z);
+        for (int i = 0; i < 200 && go.Transform.Position.Y > -0.3f; i++) w.Frames(1);
+        Assert.True(go.Transform.Position.Y <= -0.3f, $"{name} at {go.Transform.Position}");
+
+        hole.Transform.Position = start;
+        for (int i = 0; i < 180 && !go.IsDestroyed; i++)
+        {
+            w.Frames(1);
+            Assert.False(roaming.isRoaming, $"{name} roams at {go.Transform.Position}");
+        }
+        Assert.True(roaming.hasSunk);
+        Assert.True(go.IsDestroyed || go.Transform.Position.Y < -2f, $"{name} at {go.Transform.Position}");
+    }
+
     [Fact]
     public void A_push_makes_a_roaming_walker_solid_for_a_while_then_it_roams_again()
     {
