@@ -7,24 +7,29 @@ namespace Sinkhole.Game.Tests.Boot;
 
 public class AutopilotTests
 {
-    const string Level = """
-        {"scene": "Pilot Field", "objects": [
+    // A small square level with the hole at its near edge; only the props differ between the tests.
+    static string PilotScene(string name, int half, string props) => $$$"""
+        {"scene": "{{{name}}}", "objects": [
           {"template": "Managers", "components": [
-            {"type": "LevelManager", "borders": [{"width": [-6, 6], "height": [-6, 6]}]},
+            {"type": "LevelManager", "borders": [{"width": [-{{{half}}}, {{{half}}}], "height": [-{{{half}}}, {{{half}}}]}]},
             {"type": "GameManager", "hole": {"ref": "Hole"}}]},
           {"template": "Ground"},
           {"template": "Hole", "position": [0, 0, -4]},
           {"template": "CameraRig", "position": [0, 0, -4], "components": [{"type": "CameraManager", "followTransform": {"ref": "Hole"}}]},
           {"template": "JoystickCanvas"},
           {"template": "UILayer"},
-          {"name": "Props", "children": [
+          {{{props}}}
+        ]}
+        """;
+
+    static readonly string Level = PilotScene("Pilot Field", 6, """
+        {"name": "Props", "children": [
             {"template": "Coin", "position": [-2, 0.09, -2]},
             {"template": "Note", "position": [2, 0.04, 0]},
             {"template": "CoinStack", "position": [-1, 0.26, 3]},
             {"template": "Coin", "name": "Decoration", "position": [4, 0.09, 4], "components": [{"type": "Food", "eatable": false}]}
           ]}
-        ]}
-        """;
+        """);
 
     [Fact]
     public void The_autopilot_presses_play_and_sweeps_a_small_level_to_victory_through_the_joystick()
@@ -56,20 +61,10 @@ public class AutopilotTests
         Assert.Equal(0, Log.ExceptionCount);
     }
 
-    const string Tank = """
-        {"scene": "Pilot Tank", "objects": [
-          {"template": "Managers", "components": [
-            {"type": "LevelManager", "borders": [{"width": [-8, 8], "height": [-8, 8]}]},
-            {"type": "GameManager", "hole": {"ref": "Hole"}}]},
-          {"template": "Ground"},
-          {"template": "Hole", "position": [0, 0, -4]},
-          {"template": "CameraRig", "position": [0, 0, -4], "components": [{"type": "CameraManager", "followTransform": {"ref": "Hole"}}]},
-          {"template": "JoystickCanvas"},
-          {"template": "UILayer"},
-          {"template": "Battery", "name": "Battery", "position": [2, 0.05, -4]},
+    static readonly string Tank = PilotScene("Pilot Tank", 8, """
+        {"template": "Battery", "name": "Battery", "position": [2, 0.05, -4]},
           {"template": "Coin", "name": "Coin", "position": [-3, 0.09, -4]}
-        ]}
-        """;
+        """);
 
     [Fact]
     public void A_battery_is_left_while_the_tank_is_full_and_fetched_once_it_runs_low()
