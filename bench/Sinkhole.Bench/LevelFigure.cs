@@ -94,15 +94,8 @@ public sealed class LevelFigure : Figure
         double mean = times.Length > 0 ? times.Average() : 0;
         Array.Sort(times);
         double minutes = n * GameBuilder.FrameTime / 60.0;
-        return new Result(Percentile(cuts, 0.5), Percentile(cuts, 0.99), cuts.Length, n > 0 ? bytes / (double)n : 0,
+        return new Result(Stats.Percentile(cuts, 0.5), Stats.Percentile(cuts, 0.99), cuts.Length, n > 0 ? bytes / (double)n : 0,
             minutes > 0 ? gen0 / minutes : 0, stepTicks > 0 ? steppedFrameTicks / (double)stepTicks : 0, mean,
-            cuts.Length > 0 ? stepTicks * tickMs / cuts.Length : 0, times.Length > 0 ? times[^1] : 0, Percentile(times, 0.5), left, n);
-    }
-
-    internal static double Percentile(double[] sorted, double p)
-    {
-        if (sorted.Length == 0) return 0;
-        int i = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
+            cuts.Length > 0 ? stepTicks * tickMs / cuts.Length : 0, times.Length > 0 ? times[^1] : 0, Stats.Percentile(times, 0.5), left, n);
     }
 }

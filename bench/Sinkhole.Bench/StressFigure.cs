@@ -80,7 +80,7 @@ public sealed class StressFigure : Figure
         Array.Sort(sorted);
         var awakeSorted = awake.ToArray();
         Array.Sort(awakeSorted);
-        return new Result(LevelFigure.Percentile(sorted, 0.5), sorted.Length > 0 ? jitter * tickMs / sorted.Length : 0, kept, eaten,
+        return new Result(Stats.Percentile(sorted, 0.5), sorted.Length > 0 ? jitter * tickMs / sorted.Length : 0, kept, eaten,
             awakeSorted.Length > 0 ? awakeSorted[awakeSorted.Length / 2] : 0, sorted.Length);
     }
 }
