@@ -25,7 +25,8 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
+            // The pixel itself needs no filtering: read as it is.
+            vec3 m = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb;
             vec3 a = texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb;
             vec3 b = texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb;
             vec3 c = texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb;
@@ -76,10 +77,13 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         Rlgl.Viewport(0, 0, w, h);
         var texel = new Vector2(1f / w, 1f / h);
         RL.SetShaderValue(shader, texelLoc, &texel, ShaderUniformDataType.Vec2);
+        // Every pixel is written whole: blending would only read back what is overwritten.
+        Rlgl.DisableColorBlend();
         RL.BeginShaderMode(shader);
         // Render textures are stored upside down: a negative source height turns them back.
         RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
         RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
         Passes++;
     }
 

@@ -33,36 +33,82 @@ internal static unsafe class MeshUpload
         return mesh;
     }
 
-    /// <summary>An engine mesh, unindexed, with the mesh's normals or flat ones.</summary>
+    /// <summary>An engine mesh, unindexed, with the mesh's normals or flat ones; its buffers can be rewritten by <see cref="TryUpdate"/>.</summary>
     public static RMesh FromEngine(EMesh source)
+    {
+        int n = source.Indices.Length - source.Indices.Length % 3;
+        var mesh = new RMesh { VertexCount = n, TriangleCount = n / 3 };
+        mesh.Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
+        Write(mesh, source, 0, n / 3);
+        RL.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Brings an uploaded mesh from <paramref name="uploadedVersion"/> to the source's present one in
+    /// the buffers it has: only the runs of triangles that changed when the source says which, all
+    /// of it otherwise. False when the triangle count changed: the caller uploads it anew.
+    /// </summary>
+    public static bool TryUpdate(RMesh mesh, EMesh source, int uploadedVersion)
+    {
+        int n = source.Indices.Length - source.Indices.Length % 3;
+        if (n != mesh.VertexCount || n == 0) return false;
+        var regions = source.Regions;
+        if (source.TryGetChangedRegions(uploadedVersion, out var changed))
+        {
+            for (int k = 0; k < changed.Length; k++)
+            {
+                var r = regions[changed[k]];
+                if (r.TriangleCount == 0) continue;
+                Write(mesh, source, r.FirstTriangle, r.FirstTriangle + r.TriangleCount);
+                Send(mesh, r.FirstTriangle * 3, r.TriangleCount * 3);
+            }
+            return true;
+        }
+        Write(mesh, source, 0, n / 3);
+        Send(mesh, 0, n);
+        return true;
+    }
+
+    /// <summary>Sends vertices [<paramref name="first"/>, first + <paramref name="count"/>) of the three buffers to the card.</summary>
+    static void Send(RMesh mesh, int first, int count)
+    {
+        // The buffers in the order raylib made them: positions, texture coordinates, normals.
+        RL.UpdateMeshBuffer(mesh, 0, mesh.Vertices + first * 3, count * 3 * sizeof(float), first * 3 * sizeof(float));
+        RL.UpdateMeshBuffer(mesh, 1, mesh.TexCoords + first * 2, count * 2 * sizeof(float), first * 2 * sizeof(float));
+        RL.UpdateMeshBuffer(mesh, 2, mesh.Normals + first * 3, count * 3 * sizeof(float), first * 3 * sizeof(float));
+    }
+
+    /// <summary>Unindexes triangles [<paramref name="firstTriangle"/>, <paramref name="endTriangle"/>) of the source into the mesh's own arrays.</summary>
+    static void Write(RMesh mesh, EMesh source, int firstTriangle, int endTriangle)
     {
         var v = source.Vertices;
         var idx = source.Indices;
-        bool hasNormals = source.Normals.Length == v.Length;
-        bool hasUvs = source.UVs.Length == v.Length;
-        int n = idx.Length;
-        var pos = new Vec3[n];
-        var nrm = new Vec3[n];
-        Vec2[]? uv = hasUvs ? new Vec2[n] : null;
-        for (int t = 0; t + 2 < n; t += 3)
+        var normals = source.Normals.Length == v.Length ? source.Normals : null;
+        var uvs = source.UVs.Length == v.Length ? source.UVs : null;
+        float* pos = mesh.Vertices, nrm = mesh.Normals, tex = mesh.TexCoords;
+        for (int t = firstTriangle * 3; t < endTriangle * 3; t += 3)
         {
             int a = idx[t], b = idx[t + 1], c = idx[t + 2];
-            pos[t] = v[a]; pos[t + 1] = v[b]; pos[t + 2] = v[c];
-            if (hasNormals)
+            var f = Vec3.UnitY;
+            if (normals == null)
             {
-                nrm[t] = source.Normals[a]; nrm[t + 1] = source.Normals[b]; nrm[t + 2] = source.Normals[c];
-            }
-            else
-            {
-                var f = Vec3.Cross(v[b] - v[a], v[c] - v[a]);
+                f = Vec3.Cross(v[b] - v[a], v[c] - v[a]);
                 f = f.LengthSquared() > 1e-20f ? Vec3.Normalize(f) : Vec3.UnitY;
-                nrm[t] = nrm[t + 1] = nrm[t + 2] = f;
             }
-            if (uv != null)
+            for (int k = 0; k < 3; k++)
             {
-                uv[t] = source.UVs[a]; uv[t + 1] = source.UVs[b]; uv[t + 2] = source.UVs[c];
+                int src = k == 0 ? a : k == 1 ? b : c, i = t + k;
+                var p = v[src];
+                pos[i * 3] = p.X; pos[i * 3 + 1] = p.Y; pos[i * 3 + 2] = p.Z;
+                var q = normals != null ? normals[src] : f;
+                nrm[i * 3] = q.X; nrm[i * 3 + 1] = q.Y; nrm[i * 3 + 2] = q.Z;
+                // Without texture coordinates the pattern follows the ground plane.
+                var uv = uvs != null ? uvs[src] : new Vec2(p.X, p.Z);
+                tex[i * 2] = uv.X; tex[i * 2 + 1] = uv.Y;
             }
         }
-        return Build(pos, nrm, uv);
     }
 }

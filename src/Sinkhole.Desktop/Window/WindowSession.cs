@@ -52,7 +52,8 @@ internal sealed class WindowSession : IDisposable
         if (haveView && view.Texture.Width == box.Width && view.Texture.Height == box.Height) return;
         if (haveView) RL.UnloadRenderTexture(view);
         view = RL.LoadRenderTexture(box.Width, box.Height);
-        RL.SetTextureFilter(view.Texture, TextureFilter.Bilinear);
+        // Shown pixel for pixel: filtering would only cost.
+        RL.SetTextureFilter(view.Texture, TextureFilter.Point);
         haveView = true;
     }
 
@@ -206,8 +207,9 @@ internal sealed class WindowSession : IDisposable
             WarmWorldDrawing = false;
             worldDrawer.Warm();
         }
-        RL.ClearBackground(camera != null ? UiDrawer.ToRay(camera.backgroundColor) : new RColor(30, 30, 40, 255));
-        if (camera != null)
+        // The world's pass covers the whole view, so the view is only cleared without one.
+        if (camera == null) RL.ClearBackground(new RColor(30, 30, 40, 255));
+        else
         {
             worldDrawer.Draw(camera);
             uiDrawer.DrawWorldTexts(camera);

@@ -128,7 +128,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         SetLight(eye, LightDirection());
         if (primitives.TryGet(PrimitiveKind.Box, out var cube, out var offset))
         {
-            for (int mode = 0; mode <= 4; mode++)
+            for (int mode = 0; mode < SceneShader.Modes; mode++)
             {
                 single.BindPlain(mode);
                 RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
@@ -138,8 +138,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
             int n = InstancingThreshold;
             if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[n];
             for (int k = 0; k < n; k++) instanceMatrices[k] = Matrix4x4.Transpose(offset * Matrix4x4.CreateTranslation(k * 0.1f, 0f, 0f));
-            instanced.BindPlain(0);
-            RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
+            // Copies come lit, unlit, as pit or as ring: each its own program.
+            for (int mode = 0; mode < SceneShader.Ground; mode++)
+            {
+                instanced.BindPlain(mode);
+                RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(dot.Id);
@@ -391,7 +395,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
             world = offset * world;
         }
         int mode = ModeOf(r.DrawMaterial);
-        if (mode == 0 && r.mesh != null && IsGround(r)) mode = 4;
+        if (mode == SceneShader.Lit && r.mesh != null && IsGround(r)) mode = SceneShader.Ground;
         single.Bind(r.DrawMaterial, mode);
         RL.DrawMesh(mesh, single.Material, Matrix4x4.Transpose(world));
         LastDrawCalls++;
@@ -402,7 +406,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// ring on a quad or plane: "_Arc1" degrees of it, clockwise from the top, are gone; "_Thickness"
     /// is its width as a share of the radius), anything else lit.
     /// </summary>
-    static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => 1, "Pit" => 2, "Ring" => 3, _ => 0 };
+    static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => SceneShader.Unlit, "Pit" => SceneShader.Pit, "Ring" => SceneShader.Ring, _ => SceneShader.Lit };
 
     /// <summary>
     /// Under each ground an open box, dark and darker with depth, and in it the wall that follows
@@ -484,9 +488,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
         if (source.IsDisposed || source.TriangleCount == 0) return false;
         if (uploaded.TryGetValue(source, out var entry))
         {
-            if (entry.version == source.Version)
+            // A ground being cut changes a few tiles at a time, in the same number of triangles: those go into the buffers it has.
+            if (entry.version == source.Version || MeshUpload.TryUpdate(entry.mesh, source, entry.version))
             {
-                uploaded[source] = entry with { lastFrame = frame };
+                uploaded[source] = (source.Version, entry.mesh, frame);
                 mesh = entry.mesh;
                 return true;
             }
