@@ -6,16 +6,17 @@ using RL = Raylib_cs.Raylib;
 namespace Sinkhole.Desktop.Window;
 
 /// <summary>
-/// The world shader for one vertex stage, compiled once per lighting mode, with the uniform places
-/// of each and the raylib material that carries it. <see cref="Bind(EMaterial, int)"/> picks the
-/// mode's program; <see cref="Material"/> is then the one to draw with. A mode's program is made the
-/// first time it is asked for and is handed the frame's light and ground then.
+/// The world shader for one vertex stage, compiled once per lighting mode (with and without the
+/// patterns, with and without the pit's fog), with the uniform places of each and the raylib
+/// material that carries it. <see cref="Bind(EMaterial, int, bool)"/> picks the program;
+/// <see cref="Material"/> is then the one to draw with. A program is made the first time it is
+/// asked for and is handed the frame's light and ground then.
 /// </summary>
 internal sealed unsafe class SceneProgram : IDisposable
 {
     readonly string vertex;
     readonly bool instanced;
-    readonly Variant?[] variants = new Variant?[SceneShader.Modes];
+    readonly Variant?[] variants = new Variant?[SceneShader.Modes * 4];
     Variant current;
     Vec3 lightDir, lightColor, ambient, viewPos, pitColor;
     float fogTop, fogDepth;
@@ -26,7 +27,7 @@ internal sealed unsafe class SceneProgram : IDisposable
     {
         this.vertex = vertex;
         this.instanced = instanced;
-        current = Get(SceneShader.Lit);
+        current = Get(SceneShader.Lit, false, true);
     }
 
     /// <summary>The material of the mode last bound.</summary>
@@ -55,14 +56,19 @@ internal sealed unsafe class SceneProgram : IDisposable
         foreach (var v in variants) v?.SetGround(this);
     }
 
-    /// <summary>Sets colour, pattern and pattern placement in the mode's program, unless they are already set there.</summary>
-    public void Bind(EMaterial m, int lightingMode)
+    /// <summary>
+    /// Sets colour, pattern and pattern placement in the program for the mode and the material's
+    /// pattern, unless they are already set there. <paramref name="fog"/> false leaves the pit's fog out:
+    /// only for what lies wholly at or above the ground's top.
+    /// </summary>
+    public void Bind(EMaterial m, int lightingMode, bool fog = true)
     {
-        var v = current = Get(lightingMode);
+        int pattern = SceneShader.PatternOf(m.pattern);
+        var v = current = Get(lightingMode, pattern != 0, fog);
         if (ReferenceEquals(m, v.Bound)) return;
         v.Bound = m;
         v.Material.Maps[(int)MaterialMapIndex.Albedo].Color = UiDrawer.ToRay(m.color);
-        v.SetInt(v.Pattern, m.pattern switch { "checker" => 1, "stripes" => 2, "grid" => 3, _ => 0 });
+        v.SetInt(v.Pattern, pattern);
         var t = new System.Numerics.Vector4(m.mainTextureOffset.X, m.mainTextureOffset.Y, m.mainTextureScale.X, m.mainTextureScale.Y);
         RL.SetShaderValue(v.Shader, v.Uv, &t, ShaderUniformDataType.Vec4);
         if (lightingMode == SceneShader.Ring)
@@ -72,10 +78,10 @@ internal sealed unsafe class SceneProgram : IDisposable
         }
     }
 
-    /// <summary>Plain white in lighting <paramref name="lightingMode"/>, no pattern: for drawing nothing in particular.</summary>
-    public void BindPlain(int lightingMode)
+    /// <summary>Plain white in lighting <paramref name="lightingMode"/>, no pattern, in the program named: for drawing nothing in particular.</summary>
+    public void BindPlain(int lightingMode, bool patterned = false, bool fog = true)
     {
-        var v = current = Get(lightingMode);
+        var v = current = Get(lightingMode, patterned, fog);
         v.Bound = null;
         v.Material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
         v.SetInt(v.Pattern, 0);
@@ -85,7 +91,7 @@ internal sealed unsafe class SceneProgram : IDisposable
 
     public void BindPit(Raylib_cs.Color color, float top, float depth, Vec3 rim)
     {
-        var v = current = Get(SceneShader.Pit);
+        var v = current = Get(SceneShader.Pit, false, true);
         v.Bound = null;
         v.SetVec3(v.RimColor, rim);
         v.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
@@ -93,11 +99,12 @@ internal sealed unsafe class SceneProgram : IDisposable
         v.SetFloat(v.PitDepth, depth);
     }
 
-    Variant Get(int mode)
+    Variant Get(int mode, bool patterned, bool fog)
     {
-        var v = variants[mode];
+        int key = mode * 4 + (patterned ? 2 : 0) + (fog ? 1 : 0);
+        var v = variants[key];
         if (v != null) return v;
-        v = variants[mode] = new Variant(vertex, SceneShader.Fragment(mode), instanced);
+        v = variants[key] = new Variant(vertex, SceneShader.Fragment(mode, patterned, fog), instanced);
         v.SetLight(this);
         v.SetGround(this);
         return v;

@@ -47,13 +47,21 @@ internal static class SceneShader
     /// <summary>Lighting modes, one compiled program each: see <see cref="Fragment"/>.</summary>
     public const int Lit = 0, Unlit = 1, Pit = 2, Ring = 3, Ground = 4, Modes = 5;
 
+    /// <summary>Whether a material's pattern asks for the pattern code (0 is none).</summary>
+    public static int PatternOf(string? pattern) => pattern switch { "checker" => 1, "stripes" => 2, "grid" => 3, _ => 0 };
+
     /// <summary>
-    /// The fragment stage for one lighting mode. Each mode is its own program rather than a branch on a
-    /// uniform: a software renderer runs every side of a branch for every pixel, so one shader for all
-    /// modes paid for the ring's angle, the pit's fall-off and the shadow lookup on every prop; and the
-    /// ring's discard alone kept the depth test from skipping hidden pixels before their shading.
+    /// The fragment stage for one lighting mode, with or without the material patterns and the fade
+    /// into the pit's dark. Each combination is its own program rather than a branch on a uniform: a
+    /// software renderer runs every side of a branch for every pixel, so one shader for everything
+    /// paid for the ring's angle, the pit's fall-off, the patterns and the shadow lookup on every
+    /// pixel; and the ring's discard alone kept the depth test from skipping hidden pixels before
+    /// their shading. <paramref name="patterned"/> keeps the pattern choice a uniform among the few
+    /// patterned materials; without it the ground shows its world squares. <paramref name="fog"/>
+    /// is left out only for a ground that lies wholly at the fog's top, where it changes nothing.
     /// </summary>
-    public static string Fragment(int mode) => FragmentSource.Replace("#define MODE", "#define MODE " + mode);
+    public static string Fragment(int mode, bool patterned, bool fog) =>
+        FragmentSource.Replace("#define MODE", $"#define MODE {mode}\n#define PATTERNED {(patterned ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}");
 
     const string FragmentSource = """
         #version 330
@@ -91,7 +99,7 @@ internal static class SceneShader
             finalColor = colDiffuse;
         #else
             vec3 base = colDiffuse.rgb;
-        #if MODE != 2
+        #if MODE != 2 && PATTERNED
             vec2 uv = fragUV * uvTransform.zw + uvTransform.xy;
             if (pattern == 1) { vec2 f = floor(uv); if (mod(f.x + f.y, 2.0) > 0.5) base *= 0.88; }
             else if (pattern == 2) { if (fract(uv.x) > 0.5) base *= 0.86; }
@@ -119,7 +127,10 @@ internal static class SceneShader
             // Faint two-unit squares in the world, so the ground is seen to slide by as the hole moves;
             // and the last stretch before the square's edge shades down to the border's darker tone,
             // so the edge is a soft fall-off rather than a line.
-            if (pattern == 0) { vec2 f = floor(fragPos.xz * 0.5); if (mod(f.x + f.y, 2.0) > 0.5) base *= 0.955; }
+        #if PATTERNED
+            if (pattern == 0)
+        #endif
+            { vec2 f = floor(fragPos.xz * 0.5); if (mod(f.x + f.y, 2.0) > 0.5) base *= 0.955; }
             vec2 inside = min(s, 1.0 - s) * shadowRect.zw;
             base *= mix(0.8, 1.0, smoothstep(0.0, 1.8, min(inside.x, inside.y)));
             float shade = s.x > 0.0 && s.y > 0.0 && s.x < 1.0 && s.y < 1.0 ? texture(texture0, s).a : 0.0;
@@ -129,8 +140,10 @@ internal static class SceneShader
             float edge = 1.0 - max(dot(n, v), 0.0);
             float rim = edge * edge * edge * 0.12;
             c = base * (ambient + lightColor * diff) + rim;
+        #if FOG
             float sunk = fogTop - fragPos.y;
             if (sunk > 0.0) c = mix(c, pitColor * 0.15, clamp(pow(sunk / fogDepth, 0.6), 0.0, 1.0));
+        #endif
         #endif
         #endif
             finalColor = vec4(c, colDiffuse.a);

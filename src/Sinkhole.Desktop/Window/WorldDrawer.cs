@@ -133,6 +133,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 single.BindPlain(mode);
                 RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
             }
+            // The top ground without the fog, and patterned props.
+            single.BindPlain(SceneShader.Ground, fog: false);
+            RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
+            single.BindPlain(SceneShader.Lit, patterned: true);
+            RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
             single.BindPit(PitColor, 0f, 1f, Vec3.One);
             RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
             int n = InstancingThreshold;
@@ -144,6 +149,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 instanced.BindPlain(mode);
                 RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
             }
+            instanced.BindPlain(SceneShader.Lit, patterned: true);
+            RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(dot.Id);
@@ -205,10 +212,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
         }
     }
 
-    bool IsGround(MeshRenderer r)
+    int GroundIndex(MeshRenderer r)
     {
-        for (int i = 0; i < grounds.Count; i++) if (ReferenceEquals(grounds[i].r, r)) return true;
-        return false;
+        for (int i = 0; i < grounds.Count; i++) if (ReferenceEquals(grounds[i].r, r)) return i;
+        return -1;
     }
 
     void Sort(Vec3 camPos, Vec3 fwd, in Matrix4x4 viewProjection)
@@ -395,8 +402,15 @@ internal sealed unsafe class WorldDrawer : IDisposable
             world = offset * world;
         }
         int mode = ModeOf(r.DrawMaterial);
-        if (mode == SceneShader.Lit && r.mesh != null && IsGround(r)) mode = SceneShader.Ground;
-        single.Bind(r.DrawMaterial, mode);
+        bool fog = true;
+        int ground = mode == SceneShader.Lit && r.mesh != null ? GroundIndex(r) : -1;
+        if (ground >= 0)
+        {
+            mode = SceneShader.Ground;
+            // The top ground has nothing below the fog's top: its pixels skip the fog's sums.
+            fog = grounds[ground].min.Y < groundTop;
+        }
+        single.Bind(r.DrawMaterial, mode, fog);
         RL.DrawMesh(mesh, single.Material, Matrix4x4.Transpose(world));
         LastDrawCalls++;
     }
