@@ -33,74 +33,68 @@ internal static unsafe class MeshUpload
         return mesh;
     }
 
-    /// <summary>An engine mesh, unindexed, with the mesh's normals or flat ones; its buffers can be rewritten by <see cref="TryUpdate"/>.</summary>
-    public static RMesh FromEngine(EMesh source)
+    /// <summary>
+    /// An engine mesh, unindexed, with the mesh's normals or flat ones. Triangles collapsed onto one
+    /// point (the padding a cut ground keeps in every tile for later cuts) cover no pixel and are left
+    /// out, so the card shades only the triangles there are. The buffers hold as many vertices as the
+    /// source has (<paramref name="capacity"/>), so <see cref="TryUpdate"/> can rewrite them in place.
+    /// </summary>
+    public static RMesh FromEngine(EMesh source, out int capacity)
     {
-        int n = source.Indices.Length - source.Indices.Length % 3;
-        var mesh = new RMesh { VertexCount = n, TriangleCount = n / 3 };
-        mesh.Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
-        Write(mesh, source, 0, n / 3);
+        capacity = source.Indices.Length - source.Indices.Length % 3;
+        var mesh = new RMesh { VertexCount = capacity, TriangleCount = capacity / 3 };
+        mesh.Vertices = (float*)RL.MemAlloc((uint)(capacity * 3 * sizeof(float)));
+        mesh.Normals = (float*)RL.MemAlloc((uint)(capacity * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)RL.MemAlloc((uint)(capacity * 2 * sizeof(float)));
+        int live = Write(mesh, source);
+        // Buffers made at the full size; the live vertices are at their start.
         RL.UploadMesh(ref mesh, true);
+        mesh.VertexCount = live;
+        mesh.TriangleCount = live / 3;
         return mesh;
     }
 
+    public static RMesh FromEngine(EMesh source) => FromEngine(source, out _);
+
     /// <summary>
-    /// Brings an uploaded mesh from <paramref name="uploadedVersion"/> to the source's present one in
-    /// the buffers it has: only the runs of triangles that changed when the source says which, all
-    /// of it otherwise. False when the triangle count changed: the caller uploads it anew.
+    /// Brings an uploaded mesh to the source's present content in the buffers it has, sending only
+    /// the live vertices. False when the source has outgrown them: the caller uploads it anew.
     /// </summary>
-    public static bool TryUpdate(RMesh mesh, EMesh source, int uploadedVersion)
+    public static bool TryUpdate(ref RMesh mesh, int capacity, EMesh source)
     {
-        int n = source.Indices.Length - source.Indices.Length % 3;
-        if (n != mesh.VertexCount || n == 0) return false;
-        var regions = source.Regions;
-        if (source.TryGetChangedRegions(uploadedVersion, out var changed))
-        {
-            for (int k = 0; k < changed.Length; k++)
-            {
-                var r = regions[changed[k]];
-                if (r.TriangleCount == 0) continue;
-                Write(mesh, source, r.FirstTriangle, r.FirstTriangle + r.TriangleCount);
-                Send(mesh, r.FirstTriangle * 3, r.TriangleCount * 3);
-            }
-            return true;
-        }
-        Write(mesh, source, 0, n / 3);
-        Send(mesh, 0, n);
+        if (source.Indices.Length > capacity) return false;
+        int live = Write(mesh, source);
+        // The buffers in the order raylib made them: positions, texture coordinates, normals.
+        RL.UpdateMeshBuffer(mesh, 0, mesh.Vertices, live * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, live * 2 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(mesh, 2, mesh.Normals, live * 3 * sizeof(float), 0);
+        mesh.VertexCount = live;
+        mesh.TriangleCount = live / 3;
         return true;
     }
 
-    /// <summary>Sends vertices [<paramref name="first"/>, first + <paramref name="count"/>) of the three buffers to the card.</summary>
-    static void Send(RMesh mesh, int first, int count)
-    {
-        // The buffers in the order raylib made them: positions, texture coordinates, normals.
-        RL.UpdateMeshBuffer(mesh, 0, mesh.Vertices + first * 3, count * 3 * sizeof(float), first * 3 * sizeof(float));
-        RL.UpdateMeshBuffer(mesh, 1, mesh.TexCoords + first * 2, count * 2 * sizeof(float), first * 2 * sizeof(float));
-        RL.UpdateMeshBuffer(mesh, 2, mesh.Normals + first * 3, count * 3 * sizeof(float), first * 3 * sizeof(float));
-    }
-
-    /// <summary>Unindexes triangles [<paramref name="firstTriangle"/>, <paramref name="endTriangle"/>) of the source into the mesh's own arrays.</summary>
-    static void Write(RMesh mesh, EMesh source, int firstTriangle, int endTriangle)
+    /// <summary>Unindexes the source's triangles that are not collapsed onto one point into the mesh's own arrays; returns the vertices written.</summary>
+    static int Write(RMesh mesh, EMesh source)
     {
         var v = source.Vertices;
         var idx = source.Indices;
         var normals = source.Normals.Length == v.Length ? source.Normals : null;
         var uvs = source.UVs.Length == v.Length ? source.UVs : null;
         float* pos = mesh.Vertices, nrm = mesh.Normals, tex = mesh.TexCoords;
-        for (int t = firstTriangle * 3; t < endTriangle * 3; t += 3)
+        int end = idx.Length - idx.Length % 3, i = 0;
+        for (int t = 0; t < end; t += 3)
         {
             int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+            if (v[a] == v[b] && v[a] == v[c]) continue;
             var f = Vec3.UnitY;
             if (normals == null)
             {
                 f = Vec3.Cross(v[b] - v[a], v[c] - v[a]);
                 f = f.LengthSquared() > 1e-20f ? Vec3.Normalize(f) : Vec3.UnitY;
             }
-            for (int k = 0; k < 3; k++)
+            for (int k = 0; k < 3; k++, i++)
             {
-                int src = k == 0 ? a : k == 1 ? b : c, i = t + k;
+                int src = k == 0 ? a : k == 1 ? b : c;
                 var p = v[src];
                 pos[i * 3] = p.X; pos[i * 3 + 1] = p.Y; pos[i * 3 + 2] = p.Z;
                 var q = normals != null ? normals[src] : f;
@@ -110,5 +104,6 @@ internal static unsafe class MeshUpload
                 tex[i * 2] = uv.X; tex[i * 2 + 1] = uv.Y;
             }
         }
+        return i;
     }
 }

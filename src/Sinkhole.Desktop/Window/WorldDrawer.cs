@@ -24,7 +24,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     readonly SceneProgram single, instanced;
     readonly PrimitiveGeometry primitives;
-    readonly Dictionary<EMesh, (int version, RMesh mesh, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EMesh, (int version, RMesh mesh, int capacity, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
     readonly List<EMesh> stale = new();
     readonly List<(MeshRenderer r, float depth, int kind)> opaque = new(), transparent = new();
     readonly ShapeMeshes shapes = new();
@@ -502,17 +502,17 @@ internal sealed unsafe class WorldDrawer : IDisposable
         if (source.IsDisposed || source.TriangleCount == 0) return false;
         if (uploaded.TryGetValue(source, out var entry))
         {
-            // A ground being cut changes a few tiles at a time, in the same number of triangles: those go into the buffers it has.
-            if (entry.version == source.Version || MeshUpload.TryUpdate(entry.mesh, source, entry.version))
+            // A ground being cut keeps its size: the new content goes into the buffers it has.
+            mesh = entry.mesh;
+            if (entry.version == source.Version || MeshUpload.TryUpdate(ref mesh, entry.capacity, source))
             {
-                uploaded[source] = (source.Version, entry.mesh, frame);
-                mesh = entry.mesh;
+                uploaded[source] = (source.Version, mesh, entry.capacity, frame);
                 return true;
             }
             RL.UnloadMesh(entry.mesh);
         }
-        mesh = MeshUpload.FromEngine(source);
-        uploaded[source] = (source.Version, mesh, frame);
+        mesh = MeshUpload.FromEngine(source, out int capacity);
+        uploaded[source] = (source.Version, mesh, capacity, frame);
         return true;
     }
 
