@@ -10,8 +10,28 @@ using RL = Raylib_cs.Raylib;
 namespace Sinkhole.Desktop.Window;
 
 /// <summary>The drawing state of one open window.</summary>
-internal sealed class WindowSession : IDisposable
+internal sealed unsafe class WindowSession : IDisposable
 {
+    /// <summary>The window's colour beside and under the view.</summary>
+    static readonly RColor Under = new(12, 12, 16, 255);
+
+    // The view laid over the window's dark as alpha blending lays it (where the canvases left the view's
+    // alpha under one, a little of the dark shows), worked out here: the window's pixels are not read
+    // back, and under the view nothing needs clearing.
+    const string PresentFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec3 under;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 v = texture(texture0, fragTexCoord);
+            finalColor = vec4(v.rgb * v.a + under * (1.0 - v.a), 1.0);
+        }
+        """;
+    readonly Shader present;
+
     readonly WindowOptions options;
     readonly UiFont font;
     readonly IconFont icons;
@@ -37,6 +57,9 @@ internal sealed class WindowSession : IDisposable
         uiDrawer = new UiDrawer(font, icons);
         pauseCard = new PauseCard(font);
         focus = options.Focus ?? new RaylibFocusSource();
+        present = RL.LoadShaderFromMemory(null, PresentFragment);
+        var under = new Vec3(Under.R, Under.G, Under.B) / 255f;
+        RL.SetShaderValue(present, RL.GetShaderLocation(present, "under"), &under, ShaderUniformDataType.Vec3);
         FitView();
     }
 
@@ -242,11 +265,16 @@ internal sealed class WindowSession : IDisposable
     public void Present()
     {
         RL.BeginDrawing();
-        RL.ClearBackground(new RColor(12, 12, 16, 255));
+        if (box.Width < RL.GetScreenWidth() || box.Height < RL.GetScreenHeight()) RL.ClearBackground(Under);
         // Render textures are stored upside down: a negative source height turns them back.
         var src = new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height);
         var dst = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.BeginShaderMode(present);
         RL.DrawTexturePro(view.Texture, src, dst, Vec2.Zero, 0f, RColor.White);
+        RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
         RL.EndDrawing();
     }
 
@@ -297,6 +325,7 @@ internal sealed class WindowSession : IDisposable
     {
         if (haveView) RL.UnloadRenderTexture(view);
         worldDrawer.Dispose();
+        RL.UnloadShader(present);
         font.Dispose();
         icons.Dispose();
     }
