@@ -17,22 +17,21 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // The view laid over the window's dark as alpha blending lays it (where the canvases left the view's
     // alpha under one, a little of the dark shows), worked out here: the window's pixels are not read
-    // back, and under the view nothing needs clearing. The view is shown pixel for pixel, so each
-    // window pixel reads its view pixel whole, found from its own place by a fixed shift.
+    // back, and under the view nothing needs clearing. (Reading the pixels whole by their place, as the
+    // edge pass does, cost more here than the unfiltered read.)
     const string PresentFragment = """
         #version 330
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec3 under;
-        uniform ivec2 shift;
         out vec4 finalColor;
         void main()
         {
-            vec4 v = texelFetch(texture0, ivec2(gl_FragCoord.xy) + shift, 0);
+            vec4 v = texture(texture0, fragTexCoord);
             finalColor = vec4(v.rgb * v.a + under * (1.0 - v.a), 1.0);
         }
         """;
     readonly Shader present;
-    readonly int shiftLoc;
 
     readonly WindowOptions options;
     readonly UiFont font;
@@ -62,7 +61,6 @@ internal sealed unsafe class WindowSession : IDisposable
         present = RL.LoadShaderFromMemory(null, PresentFragment);
         var under = new Vec3(Under.R, Under.G, Under.B) / 255f;
         RL.SetShaderValue(present, RL.GetShaderLocation(present, "under"), &under, ShaderUniformDataType.Vec3);
-        shiftLoc = RL.GetShaderLocation(present, "shift");
         FitView();
     }
 
@@ -268,8 +266,6 @@ internal sealed unsafe class WindowSession : IDisposable
         font.Draw(noticeUtf8, new Vec2(size * 0.4f, size * 0.3f), size, RColor.White);
     }
 
-    readonly record struct Int2(int X, int Y);
-
     public void Present()
     {
         RL.BeginDrawing();
@@ -279,10 +275,6 @@ internal sealed unsafe class WindowSession : IDisposable
         var dst = new Rectangle(box.X, box.Y, box.Width, box.Height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        // Window rows count up from the bottom, as the view's do; the view is drawn turned the right way up,
-        // so its bottom row lies at the window's row (window height - box top - box height).
-        var shift = new Int2(-box.X, box.Y + box.Height - RL.GetRenderHeight());
-        RL.SetShaderValue(present, shiftLoc, &shift, ShaderUniformDataType.IVec2);
         RL.BeginShaderMode(present);
         RL.DrawTexturePro(view.Texture, src, dst, Vec2.Zero, 0f, RColor.White);
         RL.EndShaderMode();
