@@ -341,6 +341,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 for (int k = i; k < end; k++) DrawRenderer(opaque[k].r, opaque[k].kind);
             i = end;
         }
+        // Eaten props are not held on to until the list grows past them again.
+        Array.Clear(opaque, 0, opaqueCount);
     }
 
     /// <summary>
