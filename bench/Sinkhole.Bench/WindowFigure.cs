@@ -65,9 +65,10 @@ public sealed class WindowFigure : Figure
             var stress = PlayStress(threads: true);
             report.Line("window.stress.fps", stress.Fps, "frames/s", ("goal", 60), ("frames", stress.Frames), ("scene", StressFigure.Scene),
                 ("size", "540x960"), ("draw_ms", stress.DrawMilliseconds), ("frame_ms", stress.FrameMilliseconds), ("physics", "threaded"),
-                ("autopilot", true), ("economical_at_end", stress.World.Economical), ("round", round));
+                ("autopilot", true), ("economical_frames", stress.World.EconomicalFrames), ("round", round));
             report.Line("window.stress.fps.single", single.Fps, "frames/s", ("scene", StressFigure.Scene), ("draw_ms", single.DrawMilliseconds),
-                ("frame_ms", single.FrameMilliseconds), ("physics", "one thread"), ("autopilot", true), ("round", round));
+                ("frame_ms", single.FrameMilliseconds), ("physics", "one thread"), ("autopilot", true),
+                ("economical_frames", single.World.EconomicalFrames), ("round", round));
         }
     }
 

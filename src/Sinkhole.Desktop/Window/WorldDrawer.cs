@@ -73,7 +73,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     public int LastShadows => shadows.LastBlobs;
 
-    public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes, economy.On);
+    public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes, economicalFrames);
     int lastPits, lastPitWalls;
 
     public void Draw(Camera camera)
@@ -83,6 +83,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         FindGrounds();
         var lightDir = LightDirection();
         bool cheap = economy.Next(RL.GetFrameTime(), lastInstanced);
+        if (cheap) economicalFrames++;
         // A crowd over budget repaints its shadows every other frame: resting props leave the same marks, and a moving one's lags a frame.
         if (grounds.Count > 0 && (!cheap || (frame & 1) == 0 || !paintedShadows))
         {
@@ -127,7 +128,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     readonly CrowdEconomy economy = new();
     bool paintedShadows;
-    int lastInstanced, instancedThisFrame;
+    int lastInstanced, instancedThisFrame, economicalFrames;
 
     /// <summary>
     /// Draws a throwaway frame through every program, lighting mode and pass the world uses, into
