@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Sinkhole.Engine.Rendering;
-using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RMesh = Raylib_cs.Mesh;
 using RL = Raylib_cs.Raylib;
 
 namespace Sinkhole.Desktop.Window;
@@ -19,6 +20,10 @@ internal sealed unsafe class BlobShadows : IDisposable
     readonly RenderTexture2D target;
     readonly Texture2D dot;
     readonly ShapeMeshes shapes;
+    /// <summary>Two triangles per blob, rewritten each paint; <see cref="capacity"/> blobs fit in its buffers.</summary>
+    RMesh quads;
+    int capacity;
+    RMaterial material;
 
     /// <summary>World x and z of the texture's corner and its extent: a point's place in it is (p - origin) / extent.</summary>
     public Vector4 Rect { get; private set; }
@@ -32,6 +37,8 @@ internal sealed unsafe class BlobShadows : IDisposable
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         this.dot = dot;
         this.shapes = shapes;
+        material = RL.LoadMaterialDefault();
+        material.Maps[(int)MaterialMapIndex.Diffuse].Texture = dot;
     }
 
     // This frame's blobs and the last painted ones: centre x, z, half sizes x, z, strength (0-255) each.
@@ -95,20 +102,13 @@ internal sealed unsafe class BlobShadows : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendFactors(GlOne, GlOne, GlMax);
         Rlgl.SetBlendMode(BlendMode.Custom);
-        Rlgl.SetTexture(dot.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < count * 5; i += 5)
+        // All blobs go out as one mesh in one call: thousands of props would otherwise cost the
+        // graphics library a call per corner.
+        if (count > 0)
         {
-            float cx = blobs[i], cz = blobs[i + 1], rx = blobs[i + 2], rz = blobs[i + 3];
-            Rlgl.Color4ub(255, 255, 255, (byte)blobs[i + 4]);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(cx - rx, cz - rz);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(cx - rx, cz + rz);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(cx + rx, cz + rz);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(cx + rx, cz - rz);
+            Fill(count);
+            RL.DrawMesh(quads, material, Matrix4x4.Identity);
         }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
         if (!whole) Rlgl.DisableScissorTest();
         (painted, blobs) = (blobs, painted);
         paintedCount = count;
@@ -192,5 +192,59 @@ internal sealed unsafe class BlobShadows : IDisposable
         return count;
     }
 
-    public void Dispose() => RL.UnloadRenderTexture(target);
+    /// <summary>Writes this frame's blobs into the quads' buffers, made larger first when they do not fit.</summary>
+    void Fill(int count)
+    {
+        if (count > capacity)
+        {
+            if (capacity > 0) RL.UnloadMesh(quads);
+            capacity = Math.Max(64, capacity * 2);
+            while (capacity < count) capacity *= 2;
+            int n = capacity * 6;
+            quads = new RMesh { VertexCount = n, TriangleCount = n / 3 };
+            quads.Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+            quads.TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
+            quads.Colors = (byte*)RL.MemAlloc((uint)(n * 4));
+            RL.UploadMesh(ref quads, true);
+        }
+        float* pos = quads.Vertices, tex = quads.TexCoords;
+        byte* col = quads.Colors;
+        for (int b = 0; b < count; b++)
+        {
+            int i = b * 5;
+            float cx = blobs[i], cz = blobs[i + 1], rx = blobs[i + 2], rz = blobs[i + 3];
+            byte a = (byte)blobs[i + 4];
+            float x0 = cx - rx, x1 = cx + rx, z0 = cz - rz, z1 = cz + rz;
+            int v = b * 6;
+            Corner(pos, tex, col, v, x0, z0, 0f, 0f, a);
+            Corner(pos, tex, col, v + 1, x0, z1, 0f, 1f, a);
+            Corner(pos, tex, col, v + 2, x1, z1, 1f, 1f, a);
+            Corner(pos, tex, col, v + 3, x0, z0, 0f, 0f, a);
+            Corner(pos, tex, col, v + 4, x1, z1, 1f, 1f, a);
+            Corner(pos, tex, col, v + 5, x1, z0, 1f, 0f, a);
+        }
+        int live = count * 6;
+        RL.UpdateMeshBuffer(quads, RMesh.VboIdIndexVertices, pos, live * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(quads, RMesh.VboIdIndexTexCoords, tex, live * 2 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(quads, RMesh.VboIdIndexColors, col, live * 4, 0);
+        // Only the live corners are drawn; the buffers keep their full size for later paints.
+        quads.VertexCount = live;
+        quads.TriangleCount = live / 3;
+    }
+
+    static void Corner(float* pos, float* tex, byte* col, int v, float x, float z, float u, float t, byte a)
+    {
+        pos[v * 3] = x; pos[v * 3 + 1] = z; pos[v * 3 + 2] = 0f;
+        tex[v * 2] = u; tex[v * 2 + 1] = t;
+        col[v * 4] = 255; col[v * 4 + 1] = 255; col[v * 4 + 2] = 255; col[v * 4 + 3] = a;
+    }
+
+    public void Dispose()
+    {
+        if (capacity > 0) RL.UnloadMesh(quads);
+        // The dot belongs to the caller: the material lets go of it before it goes.
+        material.Maps[(int)MaterialMapIndex.Diffuse].Texture = default;
+        RL.UnloadMaterial(material);
+        RL.UnloadRenderTexture(target);
+    }
 }
