@@ -45,7 +45,7 @@ internal sealed unsafe class BlobShadows : IDisposable
     float[] blobs = new float[5 * 64], painted = new float[5 * 64];
     int paintedCount = -1;
 
-    /// <summary>Texture pixels repainted in the last frame: 0 when no blob moved, the whole texture when the set changed.</summary>
+    /// <summary>Texture pixels repainted in the last frame: 0 when no blob moved, the whole texture when the ground changed.</summary>
     public int LastRepainted { get; private set; }
 
     /// <summary>
@@ -59,17 +59,35 @@ internal sealed unsafe class BlobShadows : IDisposable
         var rect = new Vector4(groundMin.X, groundMin.Z, w, h);
         int count = Collect(renderers, groundTop, lightDir);
         LastBlobs = count;
-        bool whole = count != paintedCount || rect != Rect;
+        bool whole = paintedCount < 0 || rect != Rect;
         // The changed area in texture pixels: x0, y0 inclusive, x1, y1 exclusive.
         int x0 = Size, y0 = Size, x1 = 0, y1 = 0;
         if (!whole)
         {
-            for (int i = 0; i < count * 5; i += 5)
+            // The two lists side by side: a prop eaten or added shifts the rest by one, which is not a change.
+            int i = 0, j = 0;
+            while (i < count && j < paintedCount)
             {
-                if (SameBlob(i)) continue;
-                Grow(painted, i, rect, ref x0, ref y0, ref x1, ref y1);
-                Grow(blobs, i, rect, ref x0, ref y0, ref x1, ref y1);
+                if (Same(blobs, i, painted, j)) { i++; j++; continue; }
+                if (j + 1 < paintedCount && Same(blobs, i, painted, j + 1))
+                {
+                    Grow(painted, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
+                    j++;
+                    continue;
+                }
+                if (i + 1 < count && Same(blobs, i + 1, painted, j))
+                {
+                    Grow(blobs, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
+                    i++;
+                    continue;
+                }
+                Grow(painted, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
+                Grow(blobs, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
+                i++;
+                j++;
             }
+            for (; i < count; i++) Grow(blobs, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
+            for (; j < paintedCount; j++) Grow(painted, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
             if (x0 >= x1 || y0 >= y1)
             {
                 LastRepainted = 0;
@@ -106,8 +124,12 @@ internal sealed unsafe class BlobShadows : IDisposable
         // graphics library a call per corner.
         if (count > 0)
         {
-            Fill(count);
-            RL.DrawMesh(quads, material, Matrix4x4.Identity);
+            // Under the scissor only the blobs that reach into the box can change a pixel.
+            var box = whole ? new Vector4(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue)
+                : new Vector4(rect.X + (x0 - 1) * rect.Z / Size, rect.Y + (y0 - 1) * rect.W / Size,
+                    rect.X + (x1 + 1) * rect.Z / Size, rect.Y + (y1 + 1) * rect.W / Size);
+            Fill(count, box);
+            if (quads.VertexCount > 0) RL.DrawMesh(quads, material, Matrix4x4.Identity);
         }
         if (!whole) Rlgl.DisableScissorTest();
         (painted, blobs) = (blobs, painted);
@@ -126,9 +148,12 @@ internal sealed unsafe class BlobShadows : IDisposable
         Rlgl.Viewport(0, 0, viewWidth, viewHeight);
     }
 
-    bool SameBlob(int i) =>
-        blobs[i] == painted[i] && blobs[i + 1] == painted[i + 1] && blobs[i + 2] == painted[i + 2]
-        && blobs[i + 3] == painted[i + 3] && blobs[i + 4] == painted[i + 4];
+    static bool Same(float[] a, int i, float[] b, int j)
+    {
+        i *= 5;
+        j *= 5;
+        return a[i] == b[j] && a[i + 1] == b[j + 1] && a[i + 2] == b[j + 2] && a[i + 3] == b[j + 3] && a[i + 4] == b[j + 4];
+    }
 
     /// <summary>Widens the pixel box by one blob's square, a pixel more on each side for the filtering.</summary>
     static void Grow(float[] list, int i, Vector4 rect, ref int x0, ref int y0, ref int x1, ref int y1)
@@ -192,8 +217,11 @@ internal sealed unsafe class BlobShadows : IDisposable
         return count;
     }
 
-    /// <summary>Writes this frame's blobs into the quads' buffers, made larger first when they do not fit.</summary>
-    void Fill(int count)
+    /// <summary>
+    /// Writes this frame's blobs that meet <paramref name="box"/> (world x, z from and to) into the
+    /// quads' buffers, made larger first when they do not fit.
+    /// </summary>
+    void Fill(int count, Vector4 box)
     {
         if (count > capacity)
         {
@@ -209,13 +237,15 @@ internal sealed unsafe class BlobShadows : IDisposable
         }
         float* pos = quads.Vertices, tex = quads.TexCoords;
         byte* col = quads.Colors;
+        int drawn = 0;
         for (int b = 0; b < count; b++)
         {
             int i = b * 5;
             float cx = blobs[i], cz = blobs[i + 1], rx = blobs[i + 2], rz = blobs[i + 3];
             byte a = (byte)blobs[i + 4];
             float x0 = cx - rx, x1 = cx + rx, z0 = cz - rz, z1 = cz + rz;
-            int v = b * 6;
+            if (x1 < box.X || x0 > box.Z || z1 < box.Y || z0 > box.W) continue;
+            int v = drawn++ * 6;
             Corner(pos, tex, col, v, x0, z0, 0f, 0f, a);
             Corner(pos, tex, col, v + 1, x0, z1, 0f, 1f, a);
             Corner(pos, tex, col, v + 2, x1, z1, 1f, 1f, a);
@@ -223,7 +253,12 @@ internal sealed unsafe class BlobShadows : IDisposable
             Corner(pos, tex, col, v + 4, x1, z1, 1f, 1f, a);
             Corner(pos, tex, col, v + 5, x1, z0, 1f, 0f, a);
         }
-        int live = count * 6;
+        int live = drawn * 6;
+        if (live == 0)
+        {
+            quads.VertexCount = quads.TriangleCount = 0;
+            return;
+        }
         RL.UpdateMeshBuffer(quads, RMesh.VboIdIndexVertices, pos, live * 3 * sizeof(float), 0);
         RL.UpdateMeshBuffer(quads, RMesh.VboIdIndexTexCoords, tex, live * 2 * sizeof(float), 0);
         RL.UpdateMeshBuffer(quads, RMesh.VboIdIndexColors, col, live * 4, 0);
