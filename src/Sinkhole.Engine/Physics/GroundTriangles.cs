@@ -78,6 +78,45 @@ internal sealed class GroundTriangles
         return true;
     }
 
+    /// <summary>Whether the triangle's corners are exactly these.</summary>
+    public bool Holds(int t, in JVector a, in JVector b, in JVector c)
+    {
+        ref var tri = ref Tri(t);
+        var verts = mesh.Vertices;
+        return verts[tri.IndexA] == a && verts[tri.IndexB] == b && verts[tri.IndexC] == c;
+    }
+
+    /// <summary>
+    /// Moves the triangle's corners without touching its links or normal: for a moment only, so a
+    /// shape's box can be set to the area its run covers, then put back with <see cref="Restore"/>.
+    /// </summary>
+    public void Stretch(int t, in JBoundingBox box)
+    {
+        ref var tri = ref Tri(t);
+        var verts = mesh.Vertices;
+        held = (verts[tri.IndexA], verts[tri.IndexB], verts[tri.IndexC]);
+        // Three corners whose box is the given one and a millimetre round it, so rounding in the
+        // body's turn never puts a triangle inside the box a hair outside the box the tree holds.
+        var lo = box.Min - new JVector(StretchMargin);
+        var hi = box.Max + new JVector(StretchMargin);
+        Unsafe.AsRef(in verts[tri.IndexA]) = lo;
+        Unsafe.AsRef(in verts[tri.IndexB]) = hi;
+        Unsafe.AsRef(in verts[tri.IndexC]) = new JVector(hi.X, lo.Y, hi.Z);
+    }
+
+    /// <summary>Puts back the corners <see cref="Stretch"/> moved.</summary>
+    public void Restore(int t)
+    {
+        ref var tri = ref Tri(t);
+        var verts = mesh.Vertices;
+        Unsafe.AsRef(in verts[tri.IndexA]) = held.a;
+        Unsafe.AsRef(in verts[tri.IndexB]) = held.b;
+        Unsafe.AsRef(in verts[tri.IndexC]) = held.c;
+    }
+
+    (JVector a, JVector b, JVector c) held;
+    const float StretchMargin = 1e-3f;
+
     /// <summary>Takes the triangle out: its edges are forgotten and its neighbours lose it.</summary>
     public void Unlink(int t)
     {
