@@ -138,8 +138,14 @@ internal sealed class MeshTiling
         }
         for (int i = 0; i < regionRewrite.Count; i++) RewriteRegion(mc, mesh!, scale, regionRewrite[i], parts[regionRewrite[i].Key]);
         if (regionAdd.Count > 0 && mesh != null) AddRegions(mc, mesh, scale, incremental);
-        if (changedBoxes.Count > 0) WakeUnsupported();
+        // One look into the tree serves both: what it finds near the changed runs holds everything the new triangles meet.
+        if (changedBoxes.Count > 0)
+        {
+            QueryNearChanged();
+            WakeUnsupported();
+        }
         LiftBodiesThrough(mc);
+        proxies.Clear();
 
         regionAdd.Clear();
         regionGone.Clear();
@@ -167,12 +173,6 @@ internal sealed class MeshTiling
     /// </summary>
     void WakeUnsupported()
     {
-        var box = changedBoxes[0];
-        for (int i = 1; i < changedBoxes.Count; i++) Grow(ref box, changedBoxes[i]);
-        box.Max.Y += RestMargin;
-        box.Min.Y -= RestMargin;
-        proxies.Clear();
-        owner.Jitter.DynamicTree.Query(proxies, in box);
         for (int i = 0; i < proxies.Count; i++)
         {
             if (proxies[i] is not RigidBodyShape s) continue;
@@ -188,8 +188,18 @@ internal sealed class MeshTiling
             liftSeen.Add(body);
             owner.Wake(body);
         }
-        proxies.Clear();
         liftSeen.Clear();
+    }
+
+    /// <summary>The tree's shapes whose boxes meet the changed runs, or lie just above or below them, into <see cref="proxies"/>.</summary>
+    void QueryNearChanged()
+    {
+        var box = changedBoxes[0];
+        for (int i = 1; i < changedBoxes.Count; i++) Grow(ref box, changedBoxes[i]);
+        box.Max.Y += RestMargin;
+        box.Min.Y -= RestMargin;
+        proxies.Clear();
+        owner.Jitter.DynamicTree.Query(proxies, in box);
     }
 
     /// <summary>How far above or below a changed run a body's bounds may end and still count as resting on it.</summary>
@@ -431,17 +441,17 @@ internal sealed class MeshTiling
         if (addedParts.Count == 0) return;
         var box = addedParts[0].WorldBox;
         for (int i = 1; i < addedParts.Count; i++) Grow(ref box, addedParts[i].WorldBox);
-        proxies.Clear();
-        owner.Jitter.DynamicTree.Query(proxies, in box);
+        // The shapes found near the changed runs, kept to those whose place in the tree meets the new triangles.
+        var nodes = owner.Jitter.DynamicTree.Nodes;
         liftCandidates.Clear();
         for (int i = 0; i < proxies.Count; i++)
         {
             if (proxies[i] is not RigidBodyShape s) continue;
             var body = s.RigidBody;
-            if (body == null || body.MotionType != MotionType.Dynamic || !liftSeen.Add(body)) continue;
+            if (body == null || body.MotionType != MotionType.Dynamic) continue;
+            if (nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Disjoint(in box) || !liftSeen.Add(body)) continue;
             liftCandidates.Add(body);
         }
-        proxies.Clear();
         liftSeen.Clear();
         for (int i = 0; i < liftCandidates.Count; i++) LiftOut(mc, liftCandidates[i]);
         liftCandidates.Clear();
