@@ -372,11 +372,15 @@ internal sealed class MeshTiling
                 var box = shape.WorldBoundingBox;
                 if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box))
                 {
-                    g.Stretch(t, cover);
-                    shape.UpdateWorldBoundingBox(0f);
-                    tree.Update(shape);
-                    g.Restore(t);
-                    shape.UpdateWorldBoundingBox(0f);
+                    if (!Covers(part)) tree.Update(shape);
+                    else
+                    {
+                        g.Stretch(t, cover);
+                        shape.UpdateWorldBoundingBox(0f);
+                        tree.Update(shape);
+                        g.Restore(t);
+                        shape.UpdateWorldBoundingBox(0f);
+                    }
                 }
                 movedShapes.Add(shape.ShapeId);
                 changed = true;
@@ -409,12 +413,27 @@ internal sealed class MeshTiling
     /// </summary>
     void AddCovered(MeshCollider.MeshPart part, TriangleShape shape)
     {
+        if (!Covers(part))
+        {
+            part.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            return;
+        }
         var g = part.Ground!;
         g.Stretch(shape.Index, part.Cover);
         part.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         g.Restore(shape.Index);
         shape.UpdateWorldBoundingBox(0f);
     }
+
+    /// <summary>
+    /// Whether the tree holds the run's cover for each of its triangles. Every body over the cover then
+    /// pairs with every triangle of the run in Jitter's broad phase, which only a small run (a tile of
+    /// many) can afford: a long run, or one that is much of its mesh, keeps each triangle's own box.
+    /// </summary>
+    static bool Covers(MeshCollider.MeshPart part) =>
+        part.Count <= MaxCoveredRun && part.Ground != null && part.Count * 16 <= part.Ground.Count;
+
+    const int MaxCoveredRun = 96;
 
     /// <summary>Drops the contacts resting on the moved triangles: their points were on the old surface.</summary>
     void DropContacts(RigidBody body)
