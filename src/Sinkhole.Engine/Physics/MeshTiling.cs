@@ -354,16 +354,17 @@ internal sealed class MeshTiling
             ref var a = ref corners[3 * k];
             ref var b = ref corners[3 * k + 1];
             ref var c = ref corners[3 * k + 2];
-            var shape = g.Shape(t);
             if (!Carries(a, b, c))
             {
                 if (!g.IsLive(t)) continue;
                 // Gone: the body's removal drops the contacts on it too.
-                part.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                part.Body!.RemoveShape(g.Shape(t), MassInertiaUpdateMode.Preserve);
                 g.Unlink(t);
                 changed = true;
                 continue;
             }
+            // Made on a slot's first use only: most of a run's slots stay empty.
+            var shape = g.Shape(t);
             if (g.IsLive(t))
             {
                 if (g.Holds(t, a, b, c)) continue;
