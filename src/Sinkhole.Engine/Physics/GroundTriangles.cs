@@ -10,8 +10,9 @@ namespace Sinkhole.Engine.Physics;
 /// read-only views of it; this type owns the mesh, writes corners and normals itself and keeps the
 /// neighbour links Jitter's edge smoothing reads (two triangles are neighbours where they share a
 /// whole edge, as Jitter's own build finds them). Every triangle has its own three corners.
-/// A triangle is live while it carries a shape; a shape is removed from its body before its
-/// triangle is rewritten, and added back after.
+/// A triangle is live while it carries a shape. A live triangle may be rewritten while its shape
+/// stays on its body: whoever does so brings the shape's box up to date and drops the contacts
+/// resting on the old triangle.
 /// </summary>
 internal sealed class GroundTriangles
 {
