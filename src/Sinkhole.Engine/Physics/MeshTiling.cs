@@ -141,6 +141,7 @@ internal sealed class MeshTiling
         // One look into the tree serves both: what it finds near the changed runs holds everything the new triangles meet.
         if (changedBoxes.Count > 0)
         {
+            PlaceAddedCorners();
             QueryNearChanged();
             WakeUnsupported();
         }
@@ -191,6 +192,30 @@ internal sealed class MeshTiling
         liftSeen.Clear();
     }
 
+    /// <summary>
+    /// The new triangles' corners in the world, run by run, for the waking and lifting below: every body
+    /// near the change asks about several points, and placing the triangles once is cheaper than per point.
+    /// </summary>
+    void PlaceAddedCorners()
+    {
+        int n = 0;
+        for (int p = 0; p < addedParts.Count; p++) n += addedParts[p].Shapes.Count * 3;
+        if (addedCorners.Length < n) addedCorners = new JVector[Math.Max(n, addedCorners.Length * 2)];
+        if (addedStart.Length < addedParts.Count + 1) addedStart = new int[Math.Max(addedParts.Count + 1, addedStart.Length * 2)];
+        n = 0;
+        for (int p = 0; p < addedParts.Count; p++)
+        {
+            addedStart[p] = n;
+            var shapes = addedParts[p].Shapes;
+            for (int t = 0; t < shapes.Count; t++, n += 3)
+                ((TriangleShape)shapes[t]).GetWorldVertices(out addedCorners[n], out addedCorners[n + 1], out addedCorners[n + 2]);
+        }
+        addedStart[addedParts.Count] = n;
+    }
+
+    JVector[] addedCorners = new JVector[192];
+    int[] addedStart = new int[16];
+
     /// <summary>The tree's shapes whose boxes meet the changed runs, or lie just above or below them, into <see cref="proxies"/>.</summary>
     void QueryNearChanged()
     {
@@ -232,11 +257,8 @@ internal sealed class MeshTiling
             var part = addedParts[p];
             ref readonly var wb = ref part.WorldBox;
             if (x < wb.Min.X - 1e-4f || x > wb.Max.X + 1e-4f || z < wb.Min.Z - 1e-4f || z > wb.Max.Z + 1e-4f) continue;
-            for (int t = 0; t < part.Shapes.Count; t++)
-            {
-                ((TriangleShape)part.Shapes[t]).GetWorldVertices(out var a, out var b, out var c);
-                if (OverTriangle(x, z, a, b, c)) return true;
-            }
+            for (int i = addedStart[p], end = addedStart[p + 1]; i < end; i += 3)
+                if (OverTriangle(x, z, addedCorners[i], addedCorners[i + 1], addedCorners[i + 2])) return true;
         }
         return false;
     }
@@ -485,10 +507,11 @@ internal sealed class MeshTiling
             var part = addedParts[p];
             ref readonly var wb = ref part.WorldBox;
             if (centre.X < wb.Min.X || centre.X > wb.Max.X || centre.Z < wb.Min.Z || centre.Z > wb.Max.Z) continue;
-            for (int t = 0; t < part.Shapes.Count; t++)
+            for (int i = addedStart[p], end = addedStart[p + 1]; i < end; i += 3)
             {
-                var tri = (TriangleShape)part.Shapes[t];
-                tri.GetWorldVertices(out var a, out var b, out var c);
+                var a = addedCorners[i];
+                var b = addedCorners[i + 1];
+                var c = addedCorners[i + 2];
                 var n = JVector.Cross(b - a, c - a);
                 float len = n.Length();
                 if (len < 1e-12f) continue;
