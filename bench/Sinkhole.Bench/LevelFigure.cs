@@ -31,7 +31,8 @@ public sealed class LevelFigure : Figure
             report.Line("level.cut.p99", r.CutP99, "ms", ("level", level), ("goal", 0.3));
             report.Line("level.allocated", r.BytesPerFrame, "bytes/frame", ("level", level), ("goal", 2048), ("what", "every thread, everything in the frame"));
             report.Line("level.gc0_per_minute", r.Gc0PerMinute, "collections/min", ("level", level), ("goal", 1));
-            report.Line("level.frame_over_step", r.FrameOverStep, "ratio", ("level", level), ("goal", 1.3), ("frame_ms", r.FrameMean), ("step_ms", r.StepMean));
+            report.Line("level.frame_over_step", r.FrameOverStep, "ratio", ("level", level), ("goal", 1.3), ("frame_ms", r.FrameMean), ("step_ms", r.StepMean),
+                ("cut_ms", r.CutPerSteppedFrame), ("rest_ms", r.RestPerSteppedFrame), ("rest", "a stepped frame less Jitter's step and the cut"));
             report.Line("level.frame.max", r.FrameMax, "ms", ("level", level), ("goal", 4), ("after_frames", FirstFrames));
             report.Line("level.frame.p50", r.FrameP50, "ms", ("level", level), ("props_left", r.PropsLeft), ("frames", r.Frames));
             var still = Play(level, autoplay: false, StillFrames);
@@ -40,7 +41,8 @@ public sealed class LevelFigure : Figure
     }
 
     internal sealed record Result(double CutP50, double CutP99, int Steps, double BytesPerFrame, double Gc0PerMinute,
-        double FrameOverStep, double FrameMean, double StepMean, double FrameMax, double FrameP50, int PropsLeft, int Frames);
+        double FrameOverStep, double FrameMean, double StepMean, double FrameMax, double FrameP50, int PropsLeft, int Frames,
+        double CutPerSteppedFrame, double RestPerSteppedFrame);
 
     /// <summary>Plays <paramref name="level"/> for up to <paramref name="frames"/> frames after the first 60, Jitter stepping on one thread or several.</summary>
     internal static Result Play(string level, bool autoplay, int frames, bool multiThreaded = false)
@@ -64,7 +66,8 @@ public sealed class LevelFigure : Figure
         var cutTimes = new List<double>(frames);
         var frameTimes = new List<double>(frames);
         double tickMs = 1000.0 / Stopwatch.Frequency;
-        long steppedFrameTicks = 0, stepTicks = 0;
+        long steppedFrameTicks = 0, stepTicks = 0, steppedCutTicks = 0;
+        int steppedFrames = 0;
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
         int gen0 = GC.CollectionCount(0);
         int n = 0;
@@ -83,6 +86,8 @@ public sealed class LevelFigure : Figure
                 cutTimes.Add((cut.CutTicks - cutBefore) * tickMs / steps);
                 steppedFrameTicks += frame;
                 stepTicks += physics.JitterTicks - jitterBefore;
+                steppedCutTicks += cut.CutTicks - cutBefore;
+                steppedFrames++;
             }
         }
         bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
@@ -96,6 +101,8 @@ public sealed class LevelFigure : Figure
         double minutes = n * GameBuilder.FrameTime / 60.0;
         return new Result(Stats.Percentile(cuts, 0.5), Stats.Percentile(cuts, 0.99), cuts.Length, n > 0 ? bytes / (double)n : 0,
             minutes > 0 ? gen0 / minutes : 0, stepTicks > 0 ? steppedFrameTicks / (double)stepTicks : 0, mean,
-            cuts.Length > 0 ? stepTicks * tickMs / cuts.Length : 0, times.Length > 0 ? times[^1] : 0, Stats.Percentile(times, 0.5), left, n);
+            cuts.Length > 0 ? stepTicks * tickMs / cuts.Length : 0, times.Length > 0 ? times[^1] : 0, Stats.Percentile(times, 0.5), left, n,
+            steppedFrames > 0 ? steppedCutTicks * tickMs / steppedFrames : 0,
+            steppedFrames > 0 ? (steppedFrameTicks - stepTicks - steppedCutTicks) * tickMs / steppedFrames : 0);
     }
 }
