@@ -128,11 +128,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             for (int i = pendingJoints.Count - 1; i >= 0; i--)
                 if (TryConnect(pendingJoints[i])) pendingJoints.RemoveAt(i);
         }
-        if (massDirty.Count > 0)
-        {
-            for (int i = 0; i < massDirty.Count; i++) UpdateMass(massDirty[i]);
-            massDirty.Clear();
-        }
+        UpdateDirtyMasses();
     }
 
     void PushTransforms(float dt)
@@ -204,11 +200,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (c is MeshCollider mc) tiling.Refresh(mc);
             else if (c.Signature() != c.builtSignature || !Same(Relative(c), c.builtRelative)) RebuildShape(c);
         }
-        if (massDirty.Count > 0)
-        {
-            for (int i = 0; i < massDirty.Count; i++) UpdateMass(massDirty[i]);
-            massDirty.Clear();
-        }
+        UpdateDirtyMasses();
     }
 
     /// <summary>A kinematic body asked to go further than this in one step is placed there instead of swept.</summary>
