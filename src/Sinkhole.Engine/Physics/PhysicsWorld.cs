@@ -176,10 +176,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 }
             }
         }
+        // The walk notes the triggers on the way, so the overlap search after the step need not walk again.
+        stepTriggers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c == null || c.rb == null) continue;
+            if (c.isTrigger) stepTriggers.Add(c);
             int version = c.Transform.Version;
             if (c is MeshCollider m)
             {

@@ -41,6 +41,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public Graphic? Target => targetGraphic ?? GetComponent<Graphic>();
 
+    // As GetComponent would answer, without the generic search: the tint is refreshed every frame.
+    Graphic? OwnGraphic()
+    {
+        var comps = GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && !g.IsDestroyed) return g;
+        return null;
+    }
+
     public void OnPointerDown(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
@@ -91,7 +100,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     void RefreshTint()
     {
-        var g = Target;
+        var g = targetGraphic ?? OwnGraphic();
         if (g != null) g.Tint = CurrentTint;
     }
 }

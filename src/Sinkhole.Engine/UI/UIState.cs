@@ -60,12 +60,22 @@ internal sealed class UIState
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            var g = t.GameObject.GetComponent<CanvasGroup>();
+            var g = GroupOn(t.GameObject);
             if (g == null || !g.Enabled) continue;
             if (!g.interactable) return false;
             if (g.ignoreParentGroups) break;
         }
         return true;
+    }
+
+    // Every button asks this of every object above it once a frame: a plain walk of the components,
+    // the first live group as GetComponent would find it.
+    static CanvasGroup? GroupOn(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && !g.IsDestroyed) return g;
+        return null;
     }
 
     internal sealed class PointerState
