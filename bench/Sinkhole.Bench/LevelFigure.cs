@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
 
@@ -12,7 +13,8 @@ namespace Sinkhole.Bench;
 /// managed bytes per frame (every thread), gen0 collections per game minute, a whole frame against
 /// Jitter's own step in the same frames, and the slowest frame after the first 60.
 /// Goals: cut p50 ≤ 0.1 ms, p99 ≤ 0.3 ms, still ≤ 0.01 ms; ≤ 2,048 bytes/frame; ≤ 1 gen0 a minute;
-/// frame ÷ step ≤ 1.3; slowest frame ≤ 4 ms.
+/// frame ÷ step ≤ 1.3; slowest frame ≤ 4 ms. The settings live in a SQLite store in a fresh folder,
+/// as in the game (an in-memory store would leave the frame's reads of it out).
 /// </summary>
 public sealed class LevelFigure : Figure
 {
@@ -32,11 +34,19 @@ public sealed class LevelFigure : Figure
             report.Line("level.allocated", r.BytesPerFrame, "bytes/frame", ("level", level), ("goal", 2048), ("what", "every thread, everything in the frame"));
             report.Line("level.gc0_per_minute", r.Gc0PerMinute, "collections/min", ("level", level), ("goal", 1));
             report.Line("level.frame_over_step", r.FrameOverStep, "ratio", ("level", level), ("goal", 1.3), ("frame_ms", r.FrameMean), ("step_ms", r.StepMean),
-                ("cut_ms", r.CutPerSteppedFrame), ("rest_ms", r.RestPerSteppedFrame), ("rest", "a stepped frame less Jitter's step and the cut"));
+                ("cut_ms", r.CutPerSteppedFrame), ("rest_ms", r.RestPerSteppedFrame), ("rest", "a stepped frame less Jitter's step and the cut"), ("settings", "sqlite, as the game keeps them"));
             report.Line("level.frame.max", r.FrameMax, "ms", ("level", level), ("goal", 4), ("after_frames", FirstFrames));
             report.Line("level.frame.p50", r.FrameP50, "ms", ("level", level), ("props_left", r.PropsLeft), ("frames", r.Frames));
             var still = Play(level, autoplay: false, StillFrames);
             report.Line("level.cut.still.p50", still.CutP50, "ms", ("level", level), ("goal", 0.01));
+        }
+    }
+
+    sealed class DeleteOnDispose(string dir) : IDisposable
+    {
+        public void Dispose()
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 
@@ -49,9 +59,13 @@ public sealed class LevelFigure : Figure
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
+        // The settings on disk, as the game keeps them: the game reads prices and levels from the store every frame.
+        var dataDir = Directory.CreateTempSubdirectory("sinkhole-level-").FullName;
+        using var cleanup = new DeleteOnDispose(dataDir); // after the store has closed
+        using var store = new SqliteSettingsStore(dataDir);
         var game = GameBuilder.Build(new GameOptions
         {
-            Services = TestServices.Create(),
+            Services = TestServices.Create(settings: store),
             Seed = 7,
             Autoplay = autoplay,
             Scene = level,
