@@ -8,6 +8,9 @@ public sealed partial class Runtime
     // components changes only now and then: each type's matches, in registry order, are kept until
     // a component joins or leaves.
     int registryVersion;
+
+    /// <summary>Rises whenever a component joins or leaves this world.</summary>
+    internal int RegistryVersion => registryVersion;
     readonly Dictionary<Type, TypeMatches> typeMatches = new();
 
     sealed class TypeMatches

@@ -34,7 +34,35 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public float DrawScale => 1f + (pressedScale - 1f) * PressAmount;
 
     /// <summary>True when the button and all the groups above it take input.</summary>
-    public bool IsInteractable() => interactable && UIState.GroupsAllowInteraction(GameObject);
+    public bool IsInteractable() => interactable && GroupsAllow();
+
+    // The groups above the button, asked every frame for the tint: gathered once and kept until a
+    // component joins or leaves the world or any object changes parent.
+    List<CanvasGroup> groupsAbove = new();
+    Runtime? groupsWorld;
+    int groupsRegistry = -1, groupsHierarchy = -1;
+
+    bool GroupsAllow()
+    {
+        var world = Runtime.Current;
+        if (world == null) return UIState.GroupsAllowInteraction(GameObject);
+        int registry = world.RegistryVersion, hierarchy = Transform.HierarchyVersion;
+        if (!ReferenceEquals(world, groupsWorld) || registry != groupsRegistry || hierarchy != groupsHierarchy)
+        {
+            UIState.GroupsAbove(GameObject, groupsAbove);
+            groupsWorld = world;
+            groupsRegistry = registry;
+            groupsHierarchy = hierarchy;
+        }
+        return UIState.GroupsAllowInteraction(groupsAbove);
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        groupsAbove = new List<CanvasGroup>();
+        groupsWorld = null;
+        groupsRegistry = groupsHierarchy = -1;
+    }
 
     public Color CurrentTint =>
         !IsInteractable() ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
