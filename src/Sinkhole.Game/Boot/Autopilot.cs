@@ -282,7 +282,15 @@ public sealed class Autopilot
 
     bool Listed(GameManager gm, Food food) =>
         EngineObject.Exists(food) && food.Enabled && food.GameObject.ActiveInHierarchy
-        && (gm.foodLists.Contains(food) || extras.Contains(food));
+        && (Holds(gm.foodLists, food) || Holds(extras, food));
+
+    // A plain walk by reference: the level's list runs to hundreds and is asked every frame.
+    static bool Holds(List<Food> list, Food food)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], food)) return true;
+        return false;
+    }
 
     /// <summary>What is worth taking besides the listed food: keys while the gate is shut, power boxes.</summary>
     void GatherExtras(GameManager gm)
