@@ -38,9 +38,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     // The groups above the button, asked every frame for the tint: gathered once and kept until a
     // component joins or leaves the world or any object changes parent.
-    List<CanvasGroup> groupsAbove = new();
-    Runtime? groupsWorld;
-    int groupsRegistry = -1, groupsHierarchy = -1;
+    [NonSerialized] List<CanvasGroup> groupsAbove = new();
+    [NonSerialized] Runtime? groupsWorld;
+    [NonSerialized] int groupsRegistry = -1, groupsHierarchy = -1;
 
     bool GroupsAllow()
     {

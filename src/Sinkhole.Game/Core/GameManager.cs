@@ -24,7 +24,7 @@ public class GameManager : Singleton<GameManager>
     public event Action? OnRemoveKey;
     public event Action<int, int>? OnFeedRemoved;
     readonly float durationTime = 1f;
-    readonly HashSet<Food> listed = new();
+    [NonSerialized] HashSet<Food>? listed;
     float nextCheckTime;
 
     public float DurationTime => durationTime;
@@ -35,6 +35,7 @@ public class GameManager : Singleton<GameManager>
         var scene = GameObject.Scene;
         var all = FindObjectsOfTypeAll<Food>();
         // A level holds hundreds of pieces: the list is kept free of doubles through a set, not a search of it.
+        listed ??= new HashSet<Food>();
         listed.Clear();
         for (int i = 0; i < foodLists.Count; i++) listed.Add(foodLists[i]);
         for (int i = 0; i < all.Count; i++)

@@ -18,8 +18,14 @@ public class HoleChecker : Component
     // Pushes waiting for their time, in the order they were asked for. One routine of the rim's own
     // serves them all, so food coming onto the rim makes no garbage; each waits as a delayed call would
     // (its seconds of game time, and at least until the next frame) and dies with the rim's routines.
-    readonly List<(Food food, float at, int notBeforeFrame)> due = new();
-    Routine? waiting;
+    [NonSerialized] List<(Food food, float at, int notBeforeFrame)> due = new();
+    [NonSerialized] Routine? waiting;
+
+    protected override void OnCloned(Component original)
+    {
+        due = new List<(Food food, float at, int notBeforeFrame)>();
+        waiting = null;
+    }
 
     protected override void OnStart() => currentFood.Clear();
 

@@ -113,11 +113,16 @@ public class HoleTriggerTests
         f.Seconds(1.5f);
         Assert.Equal(push, bodies[0].velocity.Y, 4);
 
-        // Its next visit is timed afresh.
+        // Its next visit is timed afresh; a copy of the rim made meanwhile keeps a schedule of its own.
         rim.RunTriggerExit(colliders[0]);
         rim.RunTriggerEnter(colliders[0]);
+        var copy = EngineObject.Instantiate(rim);
+        f.Frames(1);
+        copy.RunTriggerExit(colliders[1]);
+        copy.RunTriggerEnter(colliders[1]);
         f.Seconds(1.1f);
         Assert.Equal(2f * push, bodies[0].velocity.Y, 4);
+        Assert.Equal(2f * push, bodies[1].velocity.Y, 4);
     }
 
     [Theory]
