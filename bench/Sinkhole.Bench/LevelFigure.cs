@@ -35,7 +35,9 @@ public sealed class LevelFigure : Figure
             report.Line("level.gc0_per_minute", r.Gc0PerMinute, "collections/min", ("level", level), ("goal", 1));
             report.Line("level.frame_over_step", r.FrameOverStep, "ratio", ("level", level), ("goal", 1.3), ("frame_ms", r.FrameMean), ("step_ms", r.StepMean),
                 ("cut_ms", r.CutPerSteppedFrame), ("rest_ms", r.RestPerSteppedFrame), ("rest", "a stepped frame less Jitter's step and the cut"), ("settings", "sqlite, as the game keeps them"));
-            report.Line("level.frame.max", r.FrameMax, "ms", ("level", level), ("goal", 4), ("after_frames", FirstFrames), ("settings", "sqlite: a swallow's coins are one durable write"));
+            report.Line("level.frame.max", r.FrameMax, "ms", ("level", level), ("goal", 4), ("after_frames", FirstFrames),
+                ("frame", r.SlowestFrame), ("jitter_ms", Math.Round(r.SlowestJitterMs, 3)), ("cut_ms", Math.Round(r.SlowestCutMs, 3)),
+                ("settings", "sqlite: a swallow's coins are one durable write"));
             report.Line("level.frame.p50", r.FrameP50, "ms", ("level", level), ("props_left", r.PropsLeft), ("frames", r.Frames));
             var still = Play(level, autoplay: false, StillFrames);
             report.Line("level.cut.still.p50", still.CutP50, "ms", ("level", level), ("goal", 0.01));
@@ -52,7 +54,13 @@ public sealed class LevelFigure : Figure
 
     internal sealed record Result(double CutP50, double CutP99, int Steps, double BytesPerFrame, double Gc0PerMinute,
         double FrameOverStep, double FrameMean, double StepMean, double FrameMax, double FrameP50, int PropsLeft, int Frames,
-        double CutPerSteppedFrame, double RestPerSteppedFrame);
+        double CutPerSteppedFrame, double RestPerSteppedFrame)
+    {
+        /// <summary>The slowest frame's number in the level (its first frame is 1), and Jitter's step and the cut in it.</summary>
+        public int SlowestFrame { get; init; }
+        public double SlowestJitterMs { get; init; }
+        public double SlowestCutMs { get; init; }
+    }
 
     /// <summary>Plays <paramref name="level"/> for up to <paramref name="frames"/> frames after the first 60, Jitter stepping on one thread or several.</summary>
     internal static Result Play(string level, bool autoplay, int frames, bool multiThreaded = false)
@@ -85,6 +93,9 @@ public sealed class LevelFigure : Figure
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
         int gen0 = GC.CollectionCount(0);
         int n = 0;
+        // What the slowest frame was made of, so a spike can be told apart from the cut or the game.
+        double slowest = -1, slowestJitter = 0, slowestCut = 0;
+        int slowestFrame = -1;
         for (; n < frames; n++)
         {
             long cutBefore = cut.CutTicks, jitterBefore = physics.JitterTicks;
@@ -94,6 +105,13 @@ public sealed class LevelFigure : Figure
             long frame = Stopwatch.GetTimestamp() - start;
             if (!ReferenceEquals(world.ActiveScene, scene) || !EngineObject.Exists(cut)) break; // the level ended
             frameTimes.Add(frame * tickMs);
+            if (frame * tickMs > slowest)
+            {
+                slowest = frame * tickMs;
+                slowestFrame = FirstFrames + n + 1;
+                slowestJitter = (physics.JitterTicks - jitterBefore) * tickMs;
+                slowestCut = (cut.CutTicks - cutBefore) * tickMs;
+            }
             int steps = cut.CutSteps - stepsBefore;
             if (steps > 0)
             {
@@ -117,6 +135,11 @@ public sealed class LevelFigure : Figure
             minutes > 0 ? gen0 / minutes : 0, stepTicks > 0 ? steppedFrameTicks / (double)stepTicks : 0, mean,
             cuts.Length > 0 ? stepTicks * tickMs / cuts.Length : 0, times.Length > 0 ? times[^1] : 0, Stats.Percentile(times, 0.5), left, n,
             steppedFrames > 0 ? steppedCutTicks * tickMs / steppedFrames : 0,
-            steppedFrames > 0 ? (steppedFrameTicks - stepTicks - steppedCutTicks) * tickMs / steppedFrames : 0);
+            steppedFrames > 0 ? (steppedFrameTicks - stepTicks - steppedCutTicks) * tickMs / steppedFrames : 0)
+        {
+            SlowestFrame = slowestFrame,
+            SlowestJitterMs = slowestJitter,
+            SlowestCutMs = slowestCut,
+        };
     }
 }

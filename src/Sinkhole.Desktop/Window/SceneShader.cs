@@ -38,7 +38,11 @@ internal static class SceneShader
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The normal matrix from cross products of the axes: the inverse's transpose up to a
+            // factor, which the normalising removes (and its sign the fragment stage's facing
+            // test), at a fraction of a per-vertex inverse in a software renderer.
+            mat3 m = mat3(instanceTransform);
+            fragNormal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
             fragUV = vertexTexCoord;
             gl_Position = mvp * world;
         }

@@ -49,6 +49,7 @@ public static class WindowHost
         string? shot = null;
         var placement = Placement(options.Placement ?? new WindowPlacement { Width = options.Width, Height = options.Height });
         WorldDrawCounts worldCounts = default;
+        bool sceneJustLoaded = false;
         try
         {
             world.BeforeFrame += session.ReadInput;
@@ -63,11 +64,19 @@ public static class WindowHost
                 session.FitView();
                 // A replay decides the frame's length; the pacer still holds the rate.
                 double dt = pacer.BeginFrame();
+                // The frame after a scene load does not play the load's time as game time: the new scene
+                // starts on one frame's step, not on a burst of catch-up physics steps.
+                if (sceneJustLoaded) dt = Math.Min(dt, 1.0 / (options.TargetFps > 0 ? options.TargetFps : 60));
                 if (options.FrameTime != null) dt = options.FrameTime();
                 options.BeforeTick?.Invoke();
                 if (options.ThreadedPhysicsBodies is int many && world.Physics is PhysicsWorld physics) ChooseThreads(physics, many);
+                var sceneBefore = world.ActiveScene;
                 world.Tick(dt);
+                sceneJustLoaded = !ReferenceEquals(world.ActiveScene, sceneBefore);
                 session.Present();
+                // The new scene is drawn once off screen in the frame that loaded it (the next frame draws
+                // over it), so its meshes and textures go up to the graphics driver here, not in its first frame.
+                if (sceneJustLoaded) session.DrawView();
                 // A capture the game asked for during the frame, of the frame just shown.
                 while (ScreenCapture.TryTake(out var capturePath, out int superSize)) session.SaveScreenshot(capturePath, superSize);
                 metrics.FrameShown(pacer.FrameStart, session.DrawTicks);

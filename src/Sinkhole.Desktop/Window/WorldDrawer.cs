@@ -26,7 +26,13 @@ internal sealed unsafe class WorldDrawer : IDisposable
     readonly PrimitiveGeometry primitives;
     readonly Dictionary<EMesh, (int version, RMesh mesh, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
     readonly List<EMesh> stale = new();
-    readonly List<(MeshRenderer r, float depth, int kind)> opaque = new(), transparent = new();
+    readonly List<(MeshRenderer r, float depth, int kind)> transparent = new();
+    /// <summary>This frame's opaque renderers and their kinds, put in order by <see cref="opaqueKeys"/>: queue, material, kind.</summary>
+    (MeshRenderer r, int kind)[] opaque = new (MeshRenderer, int)[256];
+    long[] opaqueKeys = new long[256];
+    int opaqueCount;
+    /// <summary>A small number per material seen, for the opaque order; forgotten now and then as levels bring their own.</summary>
+    readonly Dictionary<EMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
     readonly ShapeMeshes shapes = new();
     /// <summary>Draw kinds past this are generated shapes (kind - ShapeKinds is the shape's id); below it, primitives; -1 a mesh of its own.</summary>
     const int ShapeKinds = 1000;
@@ -67,7 +73,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     public int LastShadows => shadows.LastBlobs;
 
-    public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes);
+    public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes, economicalFrames);
     int lastPits, lastPitWalls;
 
     public void Draw(Camera camera)
@@ -76,15 +82,22 @@ internal sealed unsafe class WorldDrawer : IDisposable
         LastDrawCalls = 0;
         FindGrounds();
         var lightDir = LightDirection();
-        if (grounds.Count > 0)
+        bool cheap = economy.Next(RL.GetFrameTime(), lastInstanced);
+        if (cheap) economicalFrames++;
+        // A crowd over budget repaints its shadows every other frame: resting props leave the same marks, and a moving one's lags a frame.
+        if (grounds.Count > 0 && (!cheap || (frame & 1) == 0 || !paintedShadows))
         {
             var (_, gmin, gmax) = grounds[0];
             for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
             shadows.Paint(RenderWorld.Current.Renderers, gmin, gmax, groundTop, lightDir, Screen.Width, Screen.Height);
+            paintedShadows = true;
         }
-        // The world goes into its own texture, cleared to the sky, then through the edge filter into the view.
+        // The world goes into its own texture, cleared to the sky, then through the edge filter into the view;
+        // a crowd over budget goes straight into the view, its edges left as they are.
         uint destination = Rlgl.GetActiveFramebuffer();
-        smoothing.Begin(Screen.Width, Screen.Height, UiDrawer.ToRay(camera.backgroundColor));
+        bool smooth = !cheap;
+        if (smooth) smoothing.Begin(Screen.Width, Screen.Height, UiDrawer.ToRay(camera.backgroundColor));
+        else RL.ClearBackground(UiDrawer.ToRay(camera.backgroundColor));
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix;
         var camPos = camera.Transform.Position;
@@ -101,6 +114,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Sort(camPos, fwd, view * proj);
         DrawOpaque();
         DrawPits();
+        lastInstanced = instancedThisFrame;
         foreach (var (r, _, kind) in transparent) DrawRenderer(r, kind);
         Rlgl.DrawRenderBatchActive();
 
@@ -108,9 +122,13 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var up = camera.Transform.Up;
         DrawEffects(camPos, right, up);
         RL.EndMode3D();
-        smoothing.End(destination);
+        if (smooth) smoothing.End(destination);
         DropStaleMeshes();
     }
+
+    readonly CrowdEconomy economy = new();
+    bool paintedShadows;
+    int lastInstanced, instancedThisFrame, economicalFrames;
 
     /// <summary>
     /// Draws a throwaway frame through every program, lighting mode and pass the world uses, into
@@ -209,8 +227,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     void Sort(Vec3 camPos, Vec3 fwd, in Matrix4x4 viewProjection)
     {
-        opaque.Clear();
+        opaqueCount = 0;
         transparent.Clear();
+        if (materialIds.Count > 4096) materialIds.Clear();
         SetFrustum(viewProjection);
         var list = RenderWorld.Current.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -220,19 +239,23 @@ internal sealed unsafe class WorldDrawer : IDisposable
             if (kind == int.MinValue) continue;
             if (kind >= 0 && kind < ShapeKinds && OutOfView(mr, kind)) continue;
             var m = mr.DrawMaterial;
-            float depth = Vec3.Dot(mr.Transform.Position - camPos, fwd);
-            if (m.IsTransparent) transparent.Add((mr, depth, kind));
-            else opaque.Add((mr, depth, kind));
+            if (m.IsTransparent)
+            {
+                transparent.Add((mr, Vec3.Dot(mr.Transform.Position - camPos, fwd), kind));
+                continue;
+            }
+            if (!materialIds.TryGetValue(m, out int id)) materialIds[m] = id = materialIds.Count;
+            if (opaqueCount == opaque.Length)
+            {
+                Array.Resize(ref opaque, opaqueCount * 2);
+                Array.Resize(ref opaqueKeys, opaqueCount * 2);
+            }
+            // Same material and shape next to each other: fewer shader changes, and long runs of one shape go out as one call.
+            opaqueKeys[opaqueCount] = ((long)(m.renderQueue + 0x8000) << 44) | ((long)id << 20) | (uint)(kind + 1);
+            opaque[opaqueCount++] = (mr, kind);
         }
-        // Same material and shape next to each other: fewer shader changes.
-        opaque.Sort(static (a, b) =>
-        {
-            int q = a.r.DrawMaterial.renderQueue.CompareTo(b.r.DrawMaterial.renderQueue);
-            if (q != 0) return q;
-            int ma = a.r.DrawMaterial.GetHashCode(), mb = b.r.DrawMaterial.GetHashCode();
-            if (ma != mb) return ma.CompareTo(mb);
-            return a.kind.CompareTo(b.kind);
-        });
+        // Sorted by plain numbers: ten thousand props would pay for a comparison through the materials each time.
+        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         transparent.Sort(static (a, b) =>
         {
             int q = a.r.DrawMaterial.renderQueue.CompareTo(b.r.DrawMaterial.renderQueue);
@@ -283,13 +306,14 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// <summary>Opaque renderers come sorted by material and shape: long runs of one primitive go out as one instanced call.</summary>
     void DrawOpaque()
     {
+        instancedThisFrame = 0;
         int i = 0;
-        while (i < opaque.Count)
+        while (i < opaqueCount)
         {
-            var (r, _, kind) = opaque[i];
+            var (r, kind) = opaque[i];
             int end = i + 1;
             if (kind >= 0)
-                while (end < opaque.Count && opaque[end].kind == kind && ReferenceEquals(opaque[end].r.DrawMaterial, r.DrawMaterial)) end++;
+                while (end < opaqueCount && opaqueKeys[end] == opaqueKeys[i]) end++;
             if (end - i >= InstancingThreshold && TryKind(kind, out var mesh, out var offset))
             {
                 int n = end - i;
@@ -310,6 +334,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
                     Rlgl.EnableBackfaceCulling();
                 }
                 RL.DrawMeshInstanced(mesh, instanced.Material, instanceMatrices, n);
+                instancedThisFrame += n;
                 if (cull) Rlgl.DisableBackfaceCulling();
                 LastDrawCalls++;
             }
@@ -317,6 +342,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 for (int k = i; k < end; k++) DrawRenderer(opaque[k].r, opaque[k].kind);
             i = end;
         }
+        // Eaten props are not held on to until the list grows past them again.
+        Array.Clear(opaque, 0, opaqueCount);
     }
 
     /// <summary>
@@ -332,13 +359,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     /// <summary>
     /// Which side of a closed primitive faces away on screen: our view turns the graphics library's
-    /// winding over, and its sphere is wound the other way from its box and cylinder.
+    /// winding over, and its sphere is wound the other way from its box and cylinder (our own
+    /// few-sided ones are all wound as the box).
     /// </summary>
-    static int HiddenSide(int kind)
-    {
-        var p = (PrimitiveKind)(kind >= CoarseKinds ? kind - CoarseKinds : kind);
-        return p == PrimitiveKind.Sphere ? CullBack : CullFront;
-    }
+    static int HiddenSide(int kind) => kind < CoarseKinds && (PrimitiveKind)kind == PrimitiveKind.Sphere ? CullBack : CullFront;
 
     const int CullFront = 0, CullBack = 1;
 

@@ -109,6 +109,15 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         DeliverMoments();
     }
 
+    /// <summary>
+    /// Puts what is waiting into the world now instead of at the next step: a scene that has just loaded
+    /// builds its colliders (a whole tiled ground) while it loads, not in its first frame.
+    /// </summary>
+    public void AttachPending()
+    {
+        if (!world.IsDisposed) Resolve();
+    }
+
     /// <summary>Attaches colliders and joints that are waiting (a body went away, a joint's bodies appeared).</summary>
     internal void Resolve()
     {

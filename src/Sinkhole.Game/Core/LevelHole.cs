@@ -29,6 +29,27 @@ public class LevelHole : Component
             holeTransform = hole.size?.holeTransform ?? hole.movement?.holeTransform;
             break;
         }
+        // The level's first ground (every tile and its colliders) is laid out while the level loads, so
+        // its first frame only adjusts the opening to the hole's upgraded size.
+        loadingWorld = Runtime.Current;
+        if (loadingWorld != null) loadingWorld.SceneLoaded += LayOutOnLoad;
+    }
+
+    Runtime? loadingWorld;
+
+    void LayOutOnLoad(Scene scene)
+    {
+        if (!ReferenceEquals(scene, GameObject.Scene)) return;
+        StopWaitingForLoad();
+        Cut();
+        // The collider then stands on the cut mesh from its first build.
+        (Runtime.Current?.Physics as PhysicsWorld)?.AttachPending();
+    }
+
+    void StopWaitingForLoad()
+    {
+        if (loadingWorld != null) loadingWorld.SceneLoaded -= LayOutOnLoad;
+        loadingWorld = null;
     }
 
     /// <summary>Time spent in the cut so far, in stopwatch ticks, and the physics steps it ran on (the bench reads them).</summary>
@@ -99,6 +120,7 @@ public class LevelHole : Component
 
     protected override void OnDestroyed()
     {
+        StopWaitingForLoad();
         mesh?.Dispose();
         mesh = null;
     }
