@@ -24,7 +24,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     readonly SceneProgram single, instanced;
     readonly PrimitiveGeometry primitives;
-    readonly Dictionary<EMesh, (int version, RMesh mesh, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EMesh, (int version, RMesh mesh, int capacity, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
     readonly List<EMesh> stale = new();
     readonly List<(MeshRenderer r, float depth, int kind)> transparent = new();
     /// <summary>This frame's opaque renderers and their kinds, put in order by <see cref="opaqueKeys"/>: queue, material, kind.</summary>
@@ -146,17 +146,28 @@ internal sealed unsafe class WorldDrawer : IDisposable
         SetLight(eye, LightDirection());
         if (primitives.TryGet(PrimitiveKind.Box, out var cube, out var offset))
         {
-            for (int mode = 0; mode <= 4; mode++)
+            for (int mode = 0; mode < SceneShader.Modes; mode++)
             {
                 single.BindPlain(mode);
                 RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
             }
+            // The top ground without the fog, and patterned props.
+            single.BindPlain(SceneShader.Ground, fog: false);
+            RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
+            single.BindPlain(SceneShader.Lit, patterned: true);
+            RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
             single.BindPit(PitColor, 0f, 1f, Vec3.One);
             RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
             int n = InstancingThreshold;
             if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[n];
             for (int k = 0; k < n; k++) instanceMatrices[k] = Matrix4x4.Transpose(offset * Matrix4x4.CreateTranslation(k * 0.1f, 0f, 0f));
-            instanced.BindPlain(0);
+            // Copies come lit, unlit, as pit or as ring: each its own program.
+            for (int mode = 0; mode < SceneShader.Ground; mode++)
+            {
+                instanced.BindPlain(mode);
+                RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
+            }
+            instanced.BindPlain(SceneShader.Lit, patterned: true);
             RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
         }
         Rlgl.DrawRenderBatchActive();
@@ -219,10 +230,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
         }
     }
 
-    bool IsGround(MeshRenderer r)
+    int GroundIndex(MeshRenderer r)
     {
-        for (int i = 0; i < grounds.Count; i++) if (ReferenceEquals(grounds[i].r, r)) return true;
-        return false;
+        for (int i = 0; i < grounds.Count; i++) if (ReferenceEquals(grounds[i].r, r)) return i;
+        return -1;
     }
 
     void Sort(Vec3 camPos, Vec3 fwd, in Matrix4x4 viewProjection)
@@ -415,8 +426,15 @@ internal sealed unsafe class WorldDrawer : IDisposable
             world = offset * world;
         }
         int mode = ModeOf(r.DrawMaterial);
-        if (mode == 0 && r.mesh != null && IsGround(r)) mode = 4;
-        single.Bind(r.DrawMaterial, mode);
+        bool fog = true;
+        int ground = mode == SceneShader.Lit && r.mesh != null ? GroundIndex(r) : -1;
+        if (ground >= 0)
+        {
+            mode = SceneShader.Ground;
+            // The top ground has nothing below the fog's top: its pixels skip the fog's sums.
+            fog = grounds[ground].min.Y < groundTop;
+        }
+        single.Bind(r.DrawMaterial, mode, fog);
         RL.DrawMesh(mesh, single.Material, Matrix4x4.Transpose(world));
         LastDrawCalls++;
     }
@@ -426,7 +444,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// ring on a quad or plane: "_Arc1" degrees of it, clockwise from the top, are gone; "_Thickness"
     /// is its width as a share of the radius), anything else lit.
     /// </summary>
-    static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => 1, "Pit" => 2, "Ring" => 3, _ => 0 };
+    static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => SceneShader.Unlit, "Pit" => SceneShader.Pit, "Ring" => SceneShader.Ring, _ => SceneShader.Lit };
 
     /// <summary>
     /// Under each ground an open box, dark and darker with depth, and in it the wall that follows
@@ -508,16 +526,17 @@ internal sealed unsafe class WorldDrawer : IDisposable
         if (source.IsDisposed || source.TriangleCount == 0) return false;
         if (uploaded.TryGetValue(source, out var entry))
         {
-            if (entry.version == source.Version)
+            // A ground being cut keeps its size: the new content goes into the buffers it has.
+            mesh = entry.mesh;
+            if (entry.version == source.Version || MeshUpload.TryUpdate(ref mesh, entry.capacity, source))
             {
-                uploaded[source] = entry with { lastFrame = frame };
-                mesh = entry.mesh;
+                uploaded[source] = (source.Version, mesh, entry.capacity, frame);
                 return true;
             }
             RL.UnloadMesh(entry.mesh);
         }
-        mesh = MeshUpload.FromEngine(source);
-        uploaded[source] = (source.Version, mesh, frame);
+        mesh = MeshUpload.FromEngine(source, out int capacity);
+        uploaded[source] = (source.Version, mesh, capacity, frame);
         return true;
     }
 
