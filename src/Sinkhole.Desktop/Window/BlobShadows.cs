@@ -14,7 +14,8 @@ namespace Sinkhole.Desktop.Window;
 /// </summary>
 internal sealed unsafe class BlobShadows : IDisposable
 {
-    const int Size = 512;
+    /// <summary>The texture's side in pixels.</summary>
+    internal const int Size = 512;
     const int GlMax = 0x8008, GlOne = 1;
 
     readonly RenderTexture2D target;
@@ -64,30 +65,7 @@ internal sealed unsafe class BlobShadows : IDisposable
         int x0 = Size, y0 = Size, x1 = 0, y1 = 0;
         if (!whole)
         {
-            // The two lists side by side: a prop eaten or added shifts the rest by one, which is not a change.
-            int i = 0, j = 0;
-            while (i < count && j < paintedCount)
-            {
-                if (Same(blobs, i, painted, j)) { i++; j++; continue; }
-                if (j + 1 < paintedCount && Same(blobs, i, painted, j + 1))
-                {
-                    Grow(painted, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
-                    j++;
-                    continue;
-                }
-                if (i + 1 < count && Same(blobs, i + 1, painted, j))
-                {
-                    Grow(blobs, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
-                    i++;
-                    continue;
-                }
-                Grow(painted, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
-                Grow(blobs, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
-                i++;
-                j++;
-            }
-            for (; i < count; i++) Grow(blobs, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
-            for (; j < paintedCount; j++) Grow(painted, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
+            ChangedBox(blobs, count, painted, paintedCount, rect, ref x0, ref y0, ref x1, ref y1);
             if (x0 >= x1 || y0 >= y1)
             {
                 LastRepainted = 0;
@@ -146,6 +124,38 @@ internal sealed unsafe class BlobShadows : IDisposable
         if (previous != 0) Rlgl.EnableFramebuffer(previous);
         else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, viewWidth, viewHeight);
+    }
+
+    /// <summary>
+    /// Widens the pixel box by every blob of <paramref name="now"/> not in <paramref name="before"/> and
+    /// every one gone from it. The lists are walked side by side: a prop eaten or added shifts the rest
+    /// by one, which leaves their marks where they were.
+    /// </summary>
+    internal static void ChangedBox(float[] now, int count, float[] before, int beforeCount, Vector4 rect, ref int x0, ref int y0, ref int x1, ref int y1)
+    {
+        int i = 0, j = 0;
+        while (i < count && j < beforeCount)
+        {
+            if (Same(now, i, before, j)) { i++; j++; continue; }
+            if (j + 1 < beforeCount && Same(now, i, before, j + 1))
+            {
+                Grow(before, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
+                j++;
+                continue;
+            }
+            if (i + 1 < count && Same(now, i + 1, before, j))
+            {
+                Grow(now, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
+                i++;
+                continue;
+            }
+            Grow(before, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
+            Grow(now, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
+            i++;
+            j++;
+        }
+        for (; i < count; i++) Grow(now, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
+        for (; j < beforeCount; j++) Grow(before, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
     }
 
     static bool Same(float[] a, int i, float[] b, int j)
