@@ -97,11 +97,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Resolve();
         PushTransforms(dt);
         stepping = true;
+        threadedStep = MultiThreaded;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { world.Step(dt, MultiThreaded); }
+        try { world.Step(dt, threadedStep); }
         finally
         {
             stepping = false;
+            threadedStep = false;
             JitterTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         }
         PullTransforms();
