@@ -89,6 +89,19 @@ public sealed partial class PhysicsWorld : ITransformWatcher
         if (changedColliders.Count > 1) changedColliders.Sort(byColliderSlot);
     }
 
+    /// <summary>Whether a collider that does not ride on <paramref name="b"/> (or another body) sits on its object too.</summary>
+    bool OthersWatch(Body b, Transform t)
+    {
+        var comps = t.GameObject.Components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            var comp = comps[k];
+            if (comp is Body other) { if (!ReferenceEquals(other, b) && other.world == this) return true; }
+            else if (comp is Collider c && c.world == this && !ReferenceEquals(c.attachedBody, b)) return true;
+        }
+        return false;
+    }
+
     /// <summary>The bodies the pull writes back: those the push looked at and those Jitter kept awake.</summary>
     void PullChanged()
     {

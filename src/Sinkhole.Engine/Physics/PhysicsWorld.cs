@@ -268,8 +268,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         var t = b.Transform;
         var p = V(rb.Position);
         var q = Q(rb.Orientation);
+        // The body takes this write as seen at once, so its own transform is not reported back to the
+        // next push unless something else on the object keeps a copy of it.
+        bool listed = t.WatchListed;
+        t.WatchListed = true;
         if (t.Position != p) t.Position = p;
         if (t.Rotation != q) t.Rotation = q;
+        t.WatchListed = listed;
+        if (!listed && t.Version != b.seenVersion && OthersWatch(b, t))
+        {
+            t.WatchListed = true;
+            changedTransforms.Add(t);
+        }
         b.seenVersion = t.Version;
         var list = b.colliders;
         for (int k = 0; k < list.Count; k++) list[k].seenVersion = list[k].Transform.Version;
