@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Settings;
 using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
 
@@ -12,7 +13,8 @@ namespace Sinkhole.Bench;
 /// managed bytes per frame (every thread), gen0 collections per game minute, a whole frame against
 /// Jitter's own step in the same frames, and the slowest frame after the first 60.
 /// Goals: cut p50 ≤ 0.1 ms, p99 ≤ 0.3 ms, still ≤ 0.01 ms; ≤ 2,048 bytes/frame; ≤ 1 gen0 a minute;
-/// frame ÷ step ≤ 1.3; slowest frame ≤ 4 ms.
+/// frame ÷ step ≤ 1.3; slowest frame ≤ 4 ms. The settings live in a SQLite store in a fresh folder,
+/// as in the game (an in-memory store would leave the frame's reads of it out).
 /// </summary>
 public sealed class LevelFigure : Figure
 {
@@ -31,17 +33,28 @@ public sealed class LevelFigure : Figure
             report.Line("level.cut.p99", r.CutP99, "ms", ("level", level), ("goal", 0.3));
             report.Line("level.allocated", r.BytesPerFrame, "bytes/frame", ("level", level), ("goal", 2048), ("what", "every thread, everything in the frame"));
             report.Line("level.gc0_per_minute", r.Gc0PerMinute, "collections/min", ("level", level), ("goal", 1));
-            report.Line("level.frame_over_step", r.FrameOverStep, "ratio", ("level", level), ("goal", 1.3), ("frame_ms", r.FrameMean), ("step_ms", r.StepMean));
+            report.Line("level.frame_over_step", r.FrameOverStep, "ratio", ("level", level), ("goal", 1.3), ("frame_ms", r.FrameMean), ("step_ms", r.StepMean),
+                ("cut_ms", r.CutPerSteppedFrame), ("rest_ms", r.RestPerSteppedFrame), ("rest", "a stepped frame less Jitter's step and the cut"), ("settings", "sqlite, as the game keeps them"));
             report.Line("level.frame.max", r.FrameMax, "ms", ("level", level), ("goal", 4), ("after_frames", FirstFrames),
-                ("frame", r.SlowestFrame), ("jitter_ms", Math.Round(r.SlowestJitterMs, 3)), ("cut_ms", Math.Round(r.SlowestCutMs, 3)));
+                ("frame", r.SlowestFrame), ("jitter_ms", Math.Round(r.SlowestJitterMs, 3)), ("cut_ms", Math.Round(r.SlowestCutMs, 3)),
+                ("settings", "sqlite: a swallow's coins are one durable write"));
             report.Line("level.frame.p50", r.FrameP50, "ms", ("level", level), ("props_left", r.PropsLeft), ("frames", r.Frames));
             var still = Play(level, autoplay: false, StillFrames);
             report.Line("level.cut.still.p50", still.CutP50, "ms", ("level", level), ("goal", 0.01));
         }
     }
 
+    sealed class DeleteOnDispose(string dir) : IDisposable
+    {
+        public void Dispose()
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
     internal sealed record Result(double CutP50, double CutP99, int Steps, double BytesPerFrame, double Gc0PerMinute,
-        double FrameOverStep, double FrameMean, double StepMean, double FrameMax, double FrameP50, int PropsLeft, int Frames)
+        double FrameOverStep, double FrameMean, double StepMean, double FrameMax, double FrameP50, int PropsLeft, int Frames,
+        double CutPerSteppedFrame, double RestPerSteppedFrame)
     {
         /// <summary>The slowest frame's number in the level (its first frame is 1), and Jitter's step and the cut in it.</summary>
         public int SlowestFrame { get; init; }
@@ -54,9 +67,13 @@ public sealed class LevelFigure : Figure
     {
         Log.Reset();
         Log.ConsoleEnabled = false;
+        // The settings on disk, as the game keeps them: the game reads prices and levels from the store every frame.
+        var dataDir = Directory.CreateTempSubdirectory("sinkhole-level-").FullName;
+        using var cleanup = new DeleteOnDispose(dataDir); // after the store has closed
+        using var store = new SqliteSettingsStore(dataDir);
         var game = GameBuilder.Build(new GameOptions
         {
-            Services = TestServices.Create(),
+            Services = TestServices.Create(settings: store),
             Seed = 7,
             Autoplay = autoplay,
             Scene = level,
@@ -71,7 +88,8 @@ public sealed class LevelFigure : Figure
         var cutTimes = new List<double>(frames);
         var frameTimes = new List<double>(frames);
         double tickMs = 1000.0 / Stopwatch.Frequency;
-        long steppedFrameTicks = 0, stepTicks = 0;
+        long steppedFrameTicks = 0, stepTicks = 0, steppedCutTicks = 0;
+        int steppedFrames = 0;
         long bytes = GC.GetTotalAllocatedBytes(precise: true);
         int gen0 = GC.CollectionCount(0);
         int n = 0;
@@ -100,6 +118,8 @@ public sealed class LevelFigure : Figure
                 cutTimes.Add((cut.CutTicks - cutBefore) * tickMs / steps);
                 steppedFrameTicks += frame;
                 stepTicks += physics.JitterTicks - jitterBefore;
+                steppedCutTicks += cut.CutTicks - cutBefore;
+                steppedFrames++;
             }
         }
         bytes = GC.GetTotalAllocatedBytes(precise: true) - bytes;
@@ -113,7 +133,9 @@ public sealed class LevelFigure : Figure
         double minutes = n * GameBuilder.FrameTime / 60.0;
         return new Result(Stats.Percentile(cuts, 0.5), Stats.Percentile(cuts, 0.99), cuts.Length, n > 0 ? bytes / (double)n : 0,
             minutes > 0 ? gen0 / minutes : 0, stepTicks > 0 ? steppedFrameTicks / (double)stepTicks : 0, mean,
-            cuts.Length > 0 ? stepTicks * tickMs / cuts.Length : 0, times.Length > 0 ? times[^1] : 0, Stats.Percentile(times, 0.5), left, n)
+            cuts.Length > 0 ? stepTicks * tickMs / cuts.Length : 0, times.Length > 0 ? times[^1] : 0, Stats.Percentile(times, 0.5), left, n,
+            steppedFrames > 0 ? steppedCutTicks * tickMs / steppedFrames : 0,
+            steppedFrames > 0 ? (steppedFrameTicks - stepTicks - steppedCutTicks) * tickMs / steppedFrames : 0)
         {
             SlowestFrame = slowestFrame,
             SlowestJitterMs = slowestJitter,

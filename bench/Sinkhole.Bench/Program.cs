@@ -15,6 +15,7 @@ public static class Program
         new FrameFigure(),
         new FeatureYardFigure(),
         new WindowFigure(),
+        new WindowStressFigure(),
         new CutFigure(),
         new LevelFigure(),
         new RecordingFigure(),

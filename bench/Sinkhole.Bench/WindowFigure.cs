@@ -3,6 +3,7 @@ using Sinkhole.Desktop.Window;
 using Sinkhole.Engine.Content;
 using Sinkhole.Engine.Logging;
 using Sinkhole.Engine.Physics;
+using Sinkhole.Game.Boot;
 using Sinkhole.Game.Core;
 
 namespace Sinkhole.Bench;
@@ -11,7 +12,8 @@ namespace Sinkhole.Bench;
 /// Drawing: the first level in a 540 x 960 window, as fast as the machine draws (no frame cap),
 /// and the time from opening the window to the first frame on screen. Needs a display: under
 /// xvfb-run on a machine without one; reports that it was skipped otherwise. First, two launches of
-/// the game in a process of its own count the first level's frames over 16.7 ms.
+/// the game in a process of its own count the first level's frames over 16.7 ms. Last, the Mega Yard
+/// with the autopilot eating through it (window.stress.*; also alone as the figure "window.stress").
 /// </summary>
 public sealed class WindowFigure : Figure
 {
@@ -50,16 +52,40 @@ public sealed class WindowFigure : Figure
         report.Line("window.frame", run.FrameMilliseconds, "ms/frame", ("what", "game, drawing and showing, without the wait for the next frame"));
         report.Line("window.first_frame", run.SecondsToFirstFrame * 1000, "ms", ("from", "window opening"));
         report.Line("window.run", total.Elapsed.TotalSeconds, "s");
+        MeasureStress(report);
+    }
+
+    /// <summary>The Mega Yard's figures alone (also run as the figure "window.stress"): the autopilot eating through it.</summary>
+    internal static void MeasureStress(FigureReport report)
+    {
         // Twice each way, one thread and as the game chooses (several, for this yard), so the machine's load falls on both.
         for (int round = 1; round <= 2; round++)
         {
-            var single = Play(StressFigure.Scene, threads: false);
-            var stress = Play(StressFigure.Scene, threads: true);
+            var single = PlayStress(threads: false);
+            var stress = PlayStress(threads: true);
             report.Line("window.stress.fps", stress.Fps, "frames/s", ("goal", 60), ("frames", stress.Frames), ("scene", StressFigure.Scene),
-                ("size", "540x960"), ("draw_ms", stress.DrawMilliseconds), ("frame_ms", stress.FrameMilliseconds), ("physics", "threaded"), ("round", round));
+                ("size", "540x960"), ("draw_ms", stress.DrawMilliseconds), ("frame_ms", stress.FrameMilliseconds), ("physics", "threaded"),
+                ("autopilot", true), ("economical_frames", stress.World.EconomicalFrames), ("round", round));
             report.Line("window.stress.fps.single", single.Fps, "frames/s", ("scene", StressFigure.Scene), ("draw_ms", single.DrawMilliseconds),
-                ("frame_ms", single.FrameMilliseconds), ("physics", "one thread"), ("round", round));
+                ("frame_ms", single.FrameMilliseconds), ("physics", "one thread"), ("autopilot", true),
+                ("economical_frames", single.World.EconomicalFrames), ("round", round));
         }
+    }
+
+    /// <summary>The Mega Yard as a player starts it with the autopilot at the controls, so props are pushed, fall and are eaten throughout.</summary>
+    static WindowRunResult PlayStress(bool threads)
+    {
+        Log.Reset();
+        Log.ConsoleEnabled = false;
+        var game = GameBuilder.Build(new GameOptions { Services = TestServices.Create(), Seed = 7, Autoplay = true, Scene = StressFigure.Scene });
+        if (game.World.ActiveScene?.Name != StressFigure.Scene) throw new InvalidOperationException($"scene '{StressFigure.Scene}' did not load");
+        return WindowHost.Run(game.World, new WindowOptions
+        {
+            FrameLimit = Frames,
+            TargetFps = 0,
+            Audio = false,
+            ThreadedPhysicsBodies = threads ? WindowHost.ThreadedPhysicsBodies : null,
+        });
     }
 
     static WindowRunResult Play(string level, bool threads = true)

@@ -13,37 +13,41 @@ namespace Sinkhole.Desktop.Window;
 /// </summary>
 internal sealed unsafe class EdgeSmoothing : IDisposable
 {
-    // The four taps sit on pixel corners, so the card's filtering averages a 3 x 3 block for the price of four;
-    // where they differ a lot the pixel takes their mean. A direction-finding filter looked no better here and cost more.
+    // Four 2 x 2 means around the pixel, one per corner, cover its 3 x 3 block; where they differ a lot the
+    // pixel takes their mean. The nine pixels are read whole and averaged here: under a software renderer
+    // that costs a third less than four filtered reads at the pixel corners, which give the same means.
+    // Reads past an edge come from the opposite one, as the texture's wrapping did for the filtered reads.
+    // A direction-finding filter looked no better here and cost more.
     const string Fragment = """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 at(int x, int y) { return texelFetch(texture0, ivec2(x, y), 0).rgb; }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            vec3 a = texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb;
-            vec3 b = texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb;
-            vec3 c = texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb;
-            vec3 d = texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 q = ivec2(gl_FragCoord.xy);
+            int x0 = q.x > 0 ? q.x - 1 : size.x - 1, x2 = q.x + 1 < size.x ? q.x + 1 : 0;
+            int y0 = q.y > 0 ? q.y - 1 : size.y - 1, y2 = q.y + 1 < size.y ? q.y + 1 : 0;
+            vec3 m = at(q.x, q.y);
+            vec3 w = at(x0, q.y), e = at(x2, q.y), s = at(q.x, y0), n = at(q.x, y2);
+            vec3 a = (at(x0, y0) + s + w + m) * 0.25;
+            vec3 b = (s + at(x2, y0) + m + e) * 0.25;
+            vec3 c = (w + m + at(x0, y2) + n) * 0.25;
+            vec3 d = (m + e + n + at(x2, y2)) * 0.25;
             float la = luma(a), lb = luma(b), lc = luma(c), ld = luma(d);
             float k = smoothstep(0.03, 0.25, max(max(la, lb), max(lc, ld)) - min(min(la, lb), min(lc, ld)));
             finalColor = vec4(mix(m, (a + b + c + d) * 0.25, k * 0.8), 1.0);
         }
         """;
     readonly Shader shader;
-    readonly int texelLoc;
     RenderTexture2D target;
     bool haveTarget;
 
     public EdgeSmoothing()
     {
         shader = RL.LoadShaderFromMemory(null, Fragment);
-        texelLoc = RL.GetShaderLocation(shader, "texel");
     }
 
     /// <summary>Passes made: a test's way to see the world went through the filter.</summary>
@@ -74,12 +78,13 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         else Rlgl.DisableFramebuffer();
         int w = target.Texture.Width, h = target.Texture.Height;
         Rlgl.Viewport(0, 0, w, h);
-        var texel = new Vector2(1f / w, 1f / h);
-        RL.SetShaderValue(shader, texelLoc, &texel, ShaderUniformDataType.Vec2);
+        // Every pixel is written whole: blending would only read back what is overwritten.
+        Rlgl.DisableColorBlend();
         RL.BeginShaderMode(shader);
         // Render textures are stored upside down: a negative source height turns them back.
         RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
         RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
         Passes++;
     }
 

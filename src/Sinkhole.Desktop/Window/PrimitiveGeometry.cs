@@ -12,7 +12,8 @@ internal sealed unsafe class PrimitiveGeometry : IDisposable
     readonly Matrix4x4[] fix = new Matrix4x4[(int)PrimitiveKind.Quad + 1];
     readonly bool[] loaded = new bool[(int)PrimitiveKind.Quad + 1];
     // Few-sided versions of the round shapes for props a few pixels wide: the software renderer
-    // pays for every vertex of ten thousand small spheres.
+    // pays for every vertex of ten thousand small spheres. The ball and the cylinder are indexed and
+    // wound counter-clockwise from outside, like the box.
     readonly RMesh[] coarse = new RMesh[(int)PrimitiveKind.Quad + 1];
     readonly bool[] coarseLoaded = new bool[(int)PrimitiveKind.Quad + 1];
 
@@ -25,8 +26,8 @@ internal sealed unsafe class PrimitiveGeometry : IDisposable
         Set(PrimitiveKind.Plane, RL.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity);
         Set(PrimitiveKind.Quad, RL.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2f));
         Set(PrimitiveKind.Capsule, Capsule(0.5f, 2f, 16, 20), Matrix4x4.Identity);
-        SetCoarse(PrimitiveKind.Sphere, RL.GenMeshSphere(0.5f, 4, 6));
-        SetCoarse(PrimitiveKind.Cylinder, RL.GenMeshCylinder(0.5f, 2f, 6));
+        SetCoarse(PrimitiveKind.Sphere, CoarseSphere(0.5f, 4, 6));
+        SetCoarse(PrimitiveKind.Cylinder, CoarseCylinder(0.5f, 2f, 8));
         SetCoarse(PrimitiveKind.Cone, RL.GenMeshCone(0.5f, 1f, 8));
         SetCoarse(PrimitiveKind.Capsule, Capsule(0.5f, 2f, 6, 8));
     }
@@ -63,6 +64,100 @@ internal sealed unsafe class PrimitiveGeometry : IDisposable
         mesh = meshes[k];
         offset = fix[k];
         return true;
+    }
+
+    /// <summary>
+    /// A few-sided ball, indexed so each corner is shaded once for all the triangles that share it
+    /// (the library's sphere sends three corners per triangle: seven times the vertex work), wound
+    /// counter-clockwise seen from outside like the box.
+    /// </summary>
+    static RMesh CoarseSphere(float r, int rings, int slices)
+    {
+        var pos = new List<Vec3> { new(0f, -r, 0f) };
+        for (int i = 1; i < rings; i++)
+        {
+            float a = -MathF.PI / 2f + MathF.PI * i / rings;
+            for (int s = 0; s < slices; s++)
+            {
+                float t = MathF.Tau * s / slices;
+                pos.Add(new Vec3(MathF.Cos(a) * MathF.Cos(t), MathF.Sin(a), MathF.Cos(a) * MathF.Sin(t)) * r);
+            }
+        }
+        pos.Add(new Vec3(0f, r, 0f));
+        int top = pos.Count - 1;
+        var tris = new List<int>();
+        int Ring(int i, int s) => 1 + (i - 1) * slices + (s % slices);
+        for (int s = 0; s < slices; s++)
+        {
+            tris.AddRange([0, Ring(1, s), Ring(1, s + 1)]);
+            for (int i = 1; i < rings - 1; i++)
+                tris.AddRange([Ring(i, s), Ring(i + 1, s), Ring(i + 1, s + 1), Ring(i, s), Ring(i + 1, s + 1), Ring(i, s + 1)]);
+            tris.AddRange([Ring(rings - 1, s), top, Ring(rings - 1, s + 1)]);
+        }
+        var nrm = new Vec3[pos.Count];
+        for (int i = 0; i < nrm.Length; i++) nrm[i] = Vec3.Normalize(pos[i]);
+        return Indexed(pos.ToArray(), nrm, tris, Vec3.Zero);
+    }
+
+    /// <summary>A few-sided upright cylinder, radius r, height h, centred on its base like the library's: smooth sides, flat caps, indexed.</summary>
+    static RMesh CoarseCylinder(float r, float h, int sides)
+    {
+        var pos = new List<Vec3>();
+        var nrm = new List<Vec3>();
+        // Sides: a bottom and a top ring with outward normals; then each cap's ring with its own flat normal.
+        for (int ring = 0; ring < 4; ring++)
+        {
+            float y = ring is 0 or 2 ? 0f : h;
+            for (int s = 0; s < sides; s++)
+            {
+                float t = MathF.Tau * s / sides;
+                var d = new Vec3(MathF.Cos(t), 0f, MathF.Sin(t));
+                pos.Add(d * r + new Vec3(0f, y, 0f));
+                nrm.Add(ring < 2 ? d : ring == 2 ? -Vec3.UnitY : Vec3.UnitY);
+            }
+        }
+        var tris = new List<int>();
+        for (int s = 0; s < sides; s++)
+        {
+            int n = (s + 1) % sides;
+            tris.AddRange([s, sides + s, sides + n, s, sides + n, n]);
+        }
+        for (int s = 1; s + 1 < sides; s++)
+        {
+            tris.AddRange([2 * sides, 2 * sides + s, 2 * sides + s + 1]);
+            tris.AddRange([3 * sides, 3 * sides + s, 3 * sides + s + 1]);
+        }
+        return Indexed(pos.ToArray(), nrm.ToArray(), tris, new Vec3(0f, h * 0.5f, 0f));
+    }
+
+    /// <summary>Uploads an indexed convex mesh, each triangle turned to face away from <paramref name="middle"/>.</summary>
+    static RMesh Indexed(Vec3[] positions, Vec3[] normals, List<int> triangles, Vec3 middle)
+    {
+        int n = positions.Length;
+        var mesh = new RMesh { VertexCount = n, TriangleCount = triangles.Count / 3 };
+        mesh.Vertices = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)RL.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)RL.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)RL.MemAlloc((uint)(triangles.Count * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
+        {
+            var p = positions[i];
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            var q = normals[i];
+            mesh.Normals[i * 3] = q.X; mesh.Normals[i * 3 + 1] = q.Y; mesh.Normals[i * 3 + 2] = q.Z;
+            mesh.TexCoords[i * 2] = p.X; mesh.TexCoords[i * 2 + 1] = p.Z;
+        }
+        for (int t = 0; t + 2 < triangles.Count; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            var pa = positions[a];
+            var face = Vec3.Cross(positions[b] - pa, positions[c] - pa);
+            // Counter-clockwise seen from outside: the face's normal points away from the middle.
+            if (Vec3.Dot(face, (pa + positions[b] + positions[c]) / 3f - middle) < 0f) (b, c) = (c, b);
+            mesh.Indices[t] = (ushort)a; mesh.Indices[t + 1] = (ushort)b; mesh.Indices[t + 2] = (ushort)c;
+        }
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     /// <summary>A capsule along y, radius r, total height h, centred.</summary>

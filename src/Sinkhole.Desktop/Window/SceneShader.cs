@@ -38,14 +38,38 @@ internal static class SceneShader
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The normal matrix from cross products of the axes: the inverse's transpose up to a
+            // factor, which the normalising removes (and its sign the fragment stage's facing
+            // test), at a fraction of a per-vertex inverse in a software renderer.
+            mat3 m = mat3(instanceTransform);
+            fragNormal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
             fragUV = vertexTexCoord;
             gl_Position = mvp * world;
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>Lighting modes, one compiled program each: see <see cref="Fragment"/>.</summary>
+    public const int Lit = 0, Unlit = 1, Pit = 2, Ring = 3, Ground = 4, Modes = 5;
+
+    /// <summary>Whether a material's pattern asks for the pattern code (0 is none).</summary>
+    public static int PatternOf(string? pattern) => pattern switch { "checker" => 1, "stripes" => 2, "grid" => 3, _ => 0 };
+
+    /// <summary>
+    /// The fragment stage for one lighting mode, with or without the material patterns and the fade
+    /// into the pit's dark. Each combination is its own program rather than a branch on a uniform: a
+    /// software renderer runs every side of a branch for every pixel, so one shader for everything
+    /// paid for the ring's angle, the pit's fall-off, the patterns and the shadow lookup on every
+    /// pixel; and the ring's discard alone kept the depth test from skipping hidden pixels before
+    /// their shading. <paramref name="patterned"/> keeps the pattern choice a uniform among the few
+    /// patterned materials; without it the ground shows its world squares. <paramref name="fog"/>
+    /// is left out only for a ground that lies wholly at the fog's top, where it changes nothing.
+    /// </summary>
+    public static string Fragment(int mode, bool patterned, bool fog) =>
+        FragmentSource.Replace("#define MODE", $"#define MODE {mode}\n#define PATTERNED {(patterned ? 1 : 0)}\n#define FOG {(fog ? 1 : 0)}");
+
+    const string FragmentSource = """
         #version 330
+        #define MODE
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUV;
@@ -54,7 +78,7 @@ internal static class SceneShader
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int mode;       // 0 lit, 1 unlit, 2 pit, 3 countdown ring, 4 lit ground with shadows
+        // MODE: 0 lit, 1 unlit, 2 pit, 3 countdown ring, 4 lit ground with shadows
         uniform sampler2D texture0; // the blob shadows, seen from above over the ground
         uniform vec4 shadowRect;    // x, z of its corner and its extent in world units
         uniform float fogTop;       // the ground's top: below it, things fade into the pit's dark
@@ -70,58 +94,64 @@ internal static class SceneShader
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragPos);
-            if (dot(n, v) < 0.0) n = -n;
+        #if MODE == 3
+            vec2 d = fragUV * 2.0 - 1.0;
+            float r = length(d);
+            float a = degrees(atan(d.x, -d.y));
+            if (a < 0.0) a += 360.0;
+            if (r > 1.0 || r < 1.0 - thickness || a < arc) discard;
+            finalColor = colDiffuse;
+        #else
             vec3 base = colDiffuse.rgb;
+        #if MODE != 2 && PATTERNED
             vec2 uv = fragUV * uvTransform.zw + uvTransform.xy;
             if (pattern == 1) { vec2 f = floor(uv); if (mod(f.x + f.y, 2.0) > 0.5) base *= 0.88; }
             else if (pattern == 2) { if (fract(uv.x) > 0.5) base *= 0.86; }
             else if (pattern == 3) { vec2 g = abs(fract(uv) - 0.5); if (max(g.x, g.y) > 0.46) base *= 0.8; }
+        #endif
             vec3 c;
-            if (mode == 3)
-            {
-                vec2 d = fragUV * 2.0 - 1.0;
-                float r = length(d);
-                float a = degrees(atan(d.x, -d.y));
-                if (a < 0.0) a += 360.0;
-                if (r > 1.0 || r < 1.0 - thickness || a < arc) discard;
-                finalColor = colDiffuse;
-                return;
-            }
-            if (mode == 1) c = base;
-            else if (mode == 2)
-            {
-                float below = pitTop - fragPos.y;
-                float d = clamp(below / max(pitDepth, 0.01), 0.0, 1.0);
-                // The sunlit side of the wall a little brighter, so the pit shows its shape.
-                float side = 0.75 + 0.5 * max(dot(n, -lightDir), 0.0);
-                c = base * side * mix(0.75, 0.0, pow(d, 0.45));
-                // A thin lighter lip where the ground turns down.
-                c = mix(c, rimColor, 1.0 - smoothstep(0.0, 0.04, below));
-            }
-            else
-            {
-                float diff = max(dot(n, -lightDir), 0.0);
-                if (mode == 4)
-                {
-                    vec2 s = (fragPos.xz - shadowRect.xy) / shadowRect.zw;
-                    // Faint two-unit squares in the world, so the ground is seen to slide by as the hole moves;
-                    // and the last stretch before the square's edge shades down to the border's darker tone,
-                    // so the edge is a soft fall-off rather than a line.
-                    if (pattern == 0) { vec2 f = floor(fragPos.xz * 0.5); if (mod(f.x + f.y, 2.0) > 0.5) base *= 0.955; }
-                    vec2 inside = min(s, 1.0 - s) * shadowRect.zw;
-                    base *= mix(0.8, 1.0, smoothstep(0.0, 1.8, min(inside.x, inside.y)));
-                    float shade = s.x > 0.0 && s.y > 0.0 && s.x < 1.0 && s.y < 1.0 ? texture(texture0, s).a : 0.0;
-                    diff *= 1.0 - shade;
-                    base *= 1.0 - 0.35 * shade;
-                }
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-                c = base * (ambient + lightColor * diff) + rim;
-                float sunk = fogTop - fragPos.y;
-                if (sunk > 0.0) c = mix(c, pitColor * 0.15, clamp(pow(sunk / fogDepth, 0.6), 0.0, 1.0));
-            }
+        #if MODE == 1
+            c = base;
+        #else
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPos);
+            if (dot(n, v) < 0.0) n = -n;
+        #if MODE == 2
+            float below = pitTop - fragPos.y;
+            float d = clamp(below / max(pitDepth, 0.01), 0.0, 1.0);
+            // The sunlit side of the wall a little brighter, so the pit shows its shape.
+            float side = 0.75 + 0.5 * max(dot(n, -lightDir), 0.0);
+            c = base * side * mix(0.75, 0.0, pow(d, 0.45));
+            // A thin lighter lip where the ground turns down.
+            c = mix(c, rimColor, 1.0 - smoothstep(0.0, 0.04, below));
+        #else
+            float diff = max(dot(n, -lightDir), 0.0);
+        #if MODE == 4
+            vec2 s = (fragPos.xz - shadowRect.xy) / shadowRect.zw;
+            // Faint two-unit squares in the world, so the ground is seen to slide by as the hole moves;
+            // and the last stretch before the square's edge shades down to the border's darker tone,
+            // so the edge is a soft fall-off rather than a line.
+        #if PATTERNED
+            if (pattern == 0)
+        #endif
+            { vec2 f = floor(fragPos.xz * 0.5); if (mod(f.x + f.y, 2.0) > 0.5) base *= 0.955; }
+            vec2 inside = min(s, 1.0 - s) * shadowRect.zw;
+            base *= mix(0.8, 1.0, smoothstep(0.0, 1.8, min(inside.x, inside.y)));
+            float shade = s.x > 0.0 && s.y > 0.0 && s.x < 1.0 && s.y < 1.0 ? texture(texture0, s).a : 0.0;
+            diff *= 1.0 - shade;
+            base *= 1.0 - 0.35 * shade;
+        #endif
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.12;
+            c = base * (ambient + lightColor * diff) + rim;
+        #if FOG
+            float sunk = fogTop - fragPos.y;
+            if (sunk > 0.0) c = mix(c, pitColor * 0.15, clamp(pow(sunk / fogDepth, 0.6), 0.0, 1.0));
+        #endif
+        #endif
+        #endif
             finalColor = vec4(c, colDiffuse.a);
+        #endif
         }
         """;
 }

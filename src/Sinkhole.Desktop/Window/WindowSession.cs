@@ -10,8 +10,29 @@ using RL = Raylib_cs.Raylib;
 namespace Sinkhole.Desktop.Window;
 
 /// <summary>The drawing state of one open window.</summary>
-internal sealed class WindowSession : IDisposable
+internal sealed unsafe class WindowSession : IDisposable
 {
+    /// <summary>The window's colour beside and under the view.</summary>
+    static readonly RColor Under = new(12, 12, 16, 255);
+
+    // The view laid over the window's dark as alpha blending lays it (where the canvases left the view's
+    // alpha under one, a little of the dark shows), worked out here: the window's pixels are not read
+    // back, and under the view nothing needs clearing. (Reading the pixels whole by their place, as the
+    // edge pass does, cost more here than the unfiltered read.)
+    const string PresentFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec3 under;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 v = texture(texture0, fragTexCoord);
+            finalColor = vec4(v.rgb * v.a + under * (1.0 - v.a), 1.0);
+        }
+        """;
+    readonly Shader present;
+
     readonly WindowOptions options;
     readonly UiFont font;
     readonly IconFont icons;
@@ -37,6 +58,9 @@ internal sealed class WindowSession : IDisposable
         uiDrawer = new UiDrawer(font, icons);
         pauseCard = new PauseCard(font);
         focus = options.Focus ?? new RaylibFocusSource();
+        present = RL.LoadShaderFromMemory(null, PresentFragment);
+        var under = new Vec3(Under.R, Under.G, Under.B) / 255f;
+        RL.SetShaderValue(present, RL.GetShaderLocation(present, "under"), &under, ShaderUniformDataType.Vec3);
         FitView();
     }
 
@@ -52,7 +76,8 @@ internal sealed class WindowSession : IDisposable
         if (haveView && view.Texture.Width == box.Width && view.Texture.Height == box.Height) return;
         if (haveView) RL.UnloadRenderTexture(view);
         view = RL.LoadRenderTexture(box.Width, box.Height);
-        RL.SetTextureFilter(view.Texture, TextureFilter.Bilinear);
+        // Shown pixel for pixel: filtering would only cost.
+        RL.SetTextureFilter(view.Texture, TextureFilter.Point);
         haveView = true;
     }
 
@@ -206,7 +231,11 @@ internal sealed class WindowSession : IDisposable
             WarmWorldDrawing = false;
             worldDrawer.Warm();
         }
-        RL.ClearBackground(camera != null ? UiDrawer.ToRay(camera.backgroundColor) : new RColor(30, 30, 40, 255));
+        // The world's pass covers the whole view, so the view is only cleared without one, or when a replay
+        // holds the game at its recorded size while the window is another.
+        bool covered = Screen.Width == target.Texture.Width && Screen.Height == target.Texture.Height;
+        if (camera == null || !covered)
+            RL.ClearBackground(camera != null ? UiDrawer.ToRay(camera.backgroundColor) : new RColor(30, 30, 40, 255));
         if (camera != null)
         {
             worldDrawer.Draw(camera);
@@ -240,11 +269,16 @@ internal sealed class WindowSession : IDisposable
     public void Present()
     {
         RL.BeginDrawing();
-        RL.ClearBackground(new RColor(12, 12, 16, 255));
+        if (box.Width < RL.GetScreenWidth() || box.Height < RL.GetScreenHeight()) RL.ClearBackground(Under);
         // Render textures are stored upside down: a negative source height turns them back.
         var src = new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height);
         var dst = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.BeginShaderMode(present);
         RL.DrawTexturePro(view.Texture, src, dst, Vec2.Zero, 0f, RColor.White);
+        RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
         RL.EndDrawing();
     }
 
@@ -295,6 +329,7 @@ internal sealed class WindowSession : IDisposable
     {
         if (haveView) RL.UnloadRenderTexture(view);
         worldDrawer.Dispose();
+        RL.UnloadShader(present);
         font.Dispose();
         icons.Dispose();
     }

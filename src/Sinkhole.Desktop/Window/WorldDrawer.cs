@@ -24,9 +24,15 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     readonly SceneProgram single, instanced;
     readonly PrimitiveGeometry primitives;
-    readonly Dictionary<EMesh, (int version, RMesh mesh, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EMesh, (int version, RMesh mesh, int capacity, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
     readonly List<EMesh> stale = new();
-    readonly List<(MeshRenderer r, float depth, int kind)> opaque = new(), transparent = new();
+    readonly List<(MeshRenderer r, float depth, int kind)> transparent = new();
+    /// <summary>This frame's opaque renderers and their kinds, put in order by <see cref="opaqueKeys"/>: queue, material, kind.</summary>
+    (MeshRenderer r, int kind)[] opaque = new (MeshRenderer, int)[256];
+    long[] opaqueKeys = new long[256];
+    int opaqueCount;
+    /// <summary>A small number per material seen, for the opaque order; forgotten now and then as levels bring their own.</summary>
+    readonly Dictionary<EMaterial, int> materialIds = new(ReferenceEqualityComparer.Instance);
     readonly ShapeMeshes shapes = new();
     /// <summary>Draw kinds past this are generated shapes (kind - ShapeKinds is the shape's id); below it, primitives; -1 a mesh of its own.</summary>
     const int ShapeKinds = 1000;
@@ -67,7 +73,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     public int LastShadows => shadows.LastBlobs;
 
-    public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes);
+    public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes, economicalFrames);
     int lastPits, lastPitWalls;
 
     public void Draw(Camera camera)
@@ -76,15 +82,22 @@ internal sealed unsafe class WorldDrawer : IDisposable
         LastDrawCalls = 0;
         FindGrounds();
         var lightDir = LightDirection();
-        if (grounds.Count > 0)
+        bool cheap = economy.Next(RL.GetFrameTime(), lastInstanced);
+        if (cheap) economicalFrames++;
+        // A crowd over budget repaints its shadows every other frame: resting props leave the same marks, and a moving one's lags a frame.
+        if (grounds.Count > 0 && (!cheap || (frame & 1) == 0 || !paintedShadows))
         {
             var (_, gmin, gmax) = grounds[0];
             for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
             shadows.Paint(RenderWorld.Current.Renderers, gmin, gmax, groundTop, lightDir, Screen.Width, Screen.Height);
+            paintedShadows = true;
         }
-        // The world goes into its own texture, cleared to the sky, then through the edge filter into the view.
+        // The world goes into its own texture, cleared to the sky, then through the edge filter into the view;
+        // a crowd over budget goes straight into the view, its edges left as they are.
         uint destination = Rlgl.GetActiveFramebuffer();
-        smoothing.Begin(Screen.Width, Screen.Height, UiDrawer.ToRay(camera.backgroundColor));
+        bool smooth = !cheap;
+        if (smooth) smoothing.Begin(Screen.Width, Screen.Height, UiDrawer.ToRay(camera.backgroundColor));
+        else RL.ClearBackground(UiDrawer.ToRay(camera.backgroundColor));
         var view = camera.ViewMatrix;
         var proj = camera.ProjectionMatrix;
         var camPos = camera.Transform.Position;
@@ -101,6 +114,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Sort(camPos, fwd, view * proj);
         DrawOpaque();
         DrawPits();
+        lastInstanced = instancedThisFrame;
         foreach (var (r, _, kind) in transparent) DrawRenderer(r, kind);
         Rlgl.DrawRenderBatchActive();
 
@@ -108,9 +122,13 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var up = camera.Transform.Up;
         DrawEffects(camPos, right, up);
         RL.EndMode3D();
-        smoothing.End(destination);
+        if (smooth) smoothing.End(destination);
         DropStaleMeshes();
     }
+
+    readonly CrowdEconomy economy = new();
+    bool paintedShadows;
+    int lastInstanced, instancedThisFrame, economicalFrames;
 
     /// <summary>
     /// Draws a throwaway frame through every program, lighting mode and pass the world uses, into
@@ -128,17 +146,28 @@ internal sealed unsafe class WorldDrawer : IDisposable
         SetLight(eye, LightDirection());
         if (primitives.TryGet(PrimitiveKind.Box, out var cube, out var offset))
         {
-            for (int mode = 0; mode <= 4; mode++)
+            for (int mode = 0; mode < SceneShader.Modes; mode++)
             {
                 single.BindPlain(mode);
                 RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
             }
+            // The top ground without the fog, and patterned props.
+            single.BindPlain(SceneShader.Ground, fog: false);
+            RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
+            single.BindPlain(SceneShader.Lit, patterned: true);
+            RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
             single.BindPit(PitColor, 0f, 1f, Vec3.One);
             RL.DrawMesh(cube, single.Material, Matrix4x4.Transpose(offset));
             int n = InstancingThreshold;
             if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[n];
             for (int k = 0; k < n; k++) instanceMatrices[k] = Matrix4x4.Transpose(offset * Matrix4x4.CreateTranslation(k * 0.1f, 0f, 0f));
-            instanced.BindPlain(0);
+            // Copies come lit, unlit, as pit or as ring: each its own program.
+            for (int mode = 0; mode < SceneShader.Ground; mode++)
+            {
+                instanced.BindPlain(mode);
+                RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
+            }
+            instanced.BindPlain(SceneShader.Lit, patterned: true);
             RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
         }
         Rlgl.DrawRenderBatchActive();
@@ -201,16 +230,17 @@ internal sealed unsafe class WorldDrawer : IDisposable
         }
     }
 
-    bool IsGround(MeshRenderer r)
+    int GroundIndex(MeshRenderer r)
     {
-        for (int i = 0; i < grounds.Count; i++) if (ReferenceEquals(grounds[i].r, r)) return true;
-        return false;
+        for (int i = 0; i < grounds.Count; i++) if (ReferenceEquals(grounds[i].r, r)) return i;
+        return -1;
     }
 
     void Sort(Vec3 camPos, Vec3 fwd, in Matrix4x4 viewProjection)
     {
-        opaque.Clear();
+        opaqueCount = 0;
         transparent.Clear();
+        if (materialIds.Count > 4096) materialIds.Clear();
         SetFrustum(viewProjection);
         var list = RenderWorld.Current.Renderers;
         for (int i = 0; i < list.Count; i++)
@@ -220,19 +250,23 @@ internal sealed unsafe class WorldDrawer : IDisposable
             if (kind == int.MinValue) continue;
             if (kind >= 0 && kind < ShapeKinds && OutOfView(mr, kind)) continue;
             var m = mr.DrawMaterial;
-            float depth = Vec3.Dot(mr.Transform.Position - camPos, fwd);
-            if (m.IsTransparent) transparent.Add((mr, depth, kind));
-            else opaque.Add((mr, depth, kind));
+            if (m.IsTransparent)
+            {
+                transparent.Add((mr, Vec3.Dot(mr.Transform.Position - camPos, fwd), kind));
+                continue;
+            }
+            if (!materialIds.TryGetValue(m, out int id)) materialIds[m] = id = materialIds.Count;
+            if (opaqueCount == opaque.Length)
+            {
+                Array.Resize(ref opaque, opaqueCount * 2);
+                Array.Resize(ref opaqueKeys, opaqueCount * 2);
+            }
+            // Same material and shape next to each other: fewer shader changes, and long runs of one shape go out as one call.
+            opaqueKeys[opaqueCount] = ((long)(m.renderQueue + 0x8000) << 44) | ((long)id << 20) | (uint)(kind + 1);
+            opaque[opaqueCount++] = (mr, kind);
         }
-        // Same material and shape next to each other: fewer shader changes.
-        opaque.Sort(static (a, b) =>
-        {
-            int q = a.r.DrawMaterial.renderQueue.CompareTo(b.r.DrawMaterial.renderQueue);
-            if (q != 0) return q;
-            int ma = a.r.DrawMaterial.GetHashCode(), mb = b.r.DrawMaterial.GetHashCode();
-            if (ma != mb) return ma.CompareTo(mb);
-            return a.kind.CompareTo(b.kind);
-        });
+        // Sorted by plain numbers: ten thousand props would pay for a comparison through the materials each time.
+        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         transparent.Sort(static (a, b) =>
         {
             int q = a.r.DrawMaterial.renderQueue.CompareTo(b.r.DrawMaterial.renderQueue);
@@ -283,13 +317,14 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// <summary>Opaque renderers come sorted by material and shape: long runs of one primitive go out as one instanced call.</summary>
     void DrawOpaque()
     {
+        instancedThisFrame = 0;
         int i = 0;
-        while (i < opaque.Count)
+        while (i < opaqueCount)
         {
-            var (r, _, kind) = opaque[i];
+            var (r, kind) = opaque[i];
             int end = i + 1;
             if (kind >= 0)
-                while (end < opaque.Count && opaque[end].kind == kind && ReferenceEquals(opaque[end].r.DrawMaterial, r.DrawMaterial)) end++;
+                while (end < opaqueCount && opaqueKeys[end] == opaqueKeys[i]) end++;
             if (end - i >= InstancingThreshold && TryKind(kind, out var mesh, out var offset))
             {
                 int n = end - i;
@@ -310,6 +345,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
                     Rlgl.EnableBackfaceCulling();
                 }
                 RL.DrawMeshInstanced(mesh, instanced.Material, instanceMatrices, n);
+                instancedThisFrame += n;
                 if (cull) Rlgl.DisableBackfaceCulling();
                 LastDrawCalls++;
             }
@@ -317,6 +353,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 for (int k = i; k < end; k++) DrawRenderer(opaque[k].r, opaque[k].kind);
             i = end;
         }
+        // Eaten props are not held on to until the list grows past them again.
+        Array.Clear(opaque, 0, opaqueCount);
     }
 
     /// <summary>
@@ -332,13 +370,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     /// <summary>
     /// Which side of a closed primitive faces away on screen: our view turns the graphics library's
-    /// winding over, and its sphere is wound the other way from its box and cylinder.
+    /// winding over, and its sphere is wound the other way from its box and cylinder (our own
+    /// few-sided ones are all wound as the box).
     /// </summary>
-    static int HiddenSide(int kind)
-    {
-        var p = (PrimitiveKind)(kind >= CoarseKinds ? kind - CoarseKinds : kind);
-        return p == PrimitiveKind.Sphere ? CullBack : CullFront;
-    }
+    static int HiddenSide(int kind) => kind < CoarseKinds && (PrimitiveKind)kind == PrimitiveKind.Sphere ? CullBack : CullFront;
 
     const int CullFront = 0, CullBack = 1;
 
@@ -391,8 +426,15 @@ internal sealed unsafe class WorldDrawer : IDisposable
             world = offset * world;
         }
         int mode = ModeOf(r.DrawMaterial);
-        if (mode == 0 && r.mesh != null && IsGround(r)) mode = 4;
-        single.Bind(r.DrawMaterial, mode);
+        bool fog = true;
+        int ground = mode == SceneShader.Lit && r.mesh != null ? GroundIndex(r) : -1;
+        if (ground >= 0)
+        {
+            mode = SceneShader.Ground;
+            // The top ground has nothing below the fog's top: its pixels skip the fog's sums.
+            fog = grounds[ground].min.Y < groundTop;
+        }
+        single.Bind(r.DrawMaterial, mode, fog);
         RL.DrawMesh(mesh, single.Material, Matrix4x4.Transpose(world));
         LastDrawCalls++;
     }
@@ -402,7 +444,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// ring on a quad or plane: "_Arc1" degrees of it, clockwise from the top, are gone; "_Thickness"
     /// is its width as a share of the radius), anything else lit.
     /// </summary>
-    static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => 1, "Pit" => 2, "Ring" => 3, _ => 0 };
+    static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => SceneShader.Unlit, "Pit" => SceneShader.Pit, "Ring" => SceneShader.Ring, _ => SceneShader.Lit };
 
     /// <summary>
     /// Under each ground an open box, dark and darker with depth, and in it the wall that follows
@@ -484,16 +526,17 @@ internal sealed unsafe class WorldDrawer : IDisposable
         if (source.IsDisposed || source.TriangleCount == 0) return false;
         if (uploaded.TryGetValue(source, out var entry))
         {
-            if (entry.version == source.Version)
+            // A ground being cut keeps its size: the new content goes into the buffers it has.
+            mesh = entry.mesh;
+            if (entry.version == source.Version || MeshUpload.TryUpdate(ref mesh, entry.capacity, source))
             {
-                uploaded[source] = entry with { lastFrame = frame };
-                mesh = entry.mesh;
+                uploaded[source] = (source.Version, mesh, entry.capacity, frame);
                 return true;
             }
             RL.UnloadMesh(entry.mesh);
         }
-        mesh = MeshUpload.FromEngine(source);
-        uploaded[source] = (source.Version, mesh, frame);
+        mesh = MeshUpload.FromEngine(source, out int capacity);
+        uploaded[source] = (source.Version, mesh, capacity, frame);
         return true;
     }
 

@@ -21,6 +21,8 @@ public abstract class Component : EngineObject
     internal bool live;          // enabled and active in hierarchy, after its creation hook
     internal int registryIndex = -1;
     internal ComponentHooks hooks;
+    /// <summary>The moments this component's type overrides (worked out when it joined the world).</summary>
+    internal ComponentHooks Hooks => registryIndex >= 0 ? hooks : ComponentHookTable.For(GetType());
     internal int frameSlot = -1, lateSlot = -1, physicsSlot = -1, startSlot = -1;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");

@@ -13,6 +13,9 @@ internal enum ComponentHooks
     LateFrame = 4,
     PhysicsStep = 8,
     CollisionEnter = 16,
+    TriggerEnter = 32,
+    TriggerStay = 64,
+    TriggerExit = 128,
 }
 
 internal static class ComponentHookTable
@@ -29,6 +32,9 @@ internal static class ComponentHookTable
         if (Overrides(t, "OnLateFrame")) h |= ComponentHooks.LateFrame;
         if (Overrides(t, "OnPhysicsStep")) h |= ComponentHooks.PhysicsStep;
         if (Overrides(t, "OnCollisionEnter", typeof(Sinkhole.Engine.Physics.Collision))) h |= ComponentHooks.CollisionEnter;
+        if (Overrides(t, "OnTriggerEnter", typeof(Sinkhole.Engine.Physics.Collider))) h |= ComponentHooks.TriggerEnter;
+        if (Overrides(t, "OnTriggerStay", typeof(Sinkhole.Engine.Physics.Collider))) h |= ComponentHooks.TriggerStay;
+        if (Overrides(t, "OnTriggerExit", typeof(Sinkhole.Engine.Physics.Collider))) h |= ComponentHooks.TriggerExit;
         return h;
     }
 

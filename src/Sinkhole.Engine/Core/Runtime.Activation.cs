@@ -12,6 +12,7 @@ public sealed partial class Runtime
         c.hooks = ComponentHookTable.For(c.GetType());
         c.registryIndex = registry.Count;
         registry.Add(c);
+        registryVersion++;
     }
 
     void Unregister(Component c)
@@ -26,6 +27,7 @@ public sealed partial class Runtime
         }
         registry.RemoveAt(last);
         c.registryIndex = -1;
+        registryVersion++;
     }
 
     void List(Component c)

@@ -69,6 +69,7 @@ public sealed partial class Runtime
         var old = ActiveScene;
         foreach (var root in old.roots.ToArray()) DestroyNow(root);
         old.IsLoaded = false;
+        ForgetTypeMatches(); // the old scene's components are not held on to
         // A scene change drops pending destruction of the old scene's objects only.
         pendingDestroy.RemoveAll(p => p.target.IsDestroyed);
         ActiveScene = scene;

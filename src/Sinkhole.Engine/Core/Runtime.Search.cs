@@ -1,7 +1,50 @@
+using System.Runtime.CompilerServices;
+
 namespace Sinkhole.Engine.Core;
 
 public sealed partial class Runtime
 {
+    // Type searches run every frame (the singletons' look-ups, the autopilot) while the set of
+    // components changes only now and then: each type's matches, in registry order, are kept until
+    // a component joins or leaves.
+    int registryVersion;
+
+    /// <summary>Rises whenever a component joins or leaves this world.</summary>
+    internal int RegistryVersion => registryVersion;
+    readonly Dictionary<Type, TypeMatches> typeMatches = new();
+
+    sealed class TypeMatches
+    {
+        public int Version = -1;
+        public readonly List<Component> Items = new();
+    }
+
+    List<Component> MatchesOf<T>() where T : class
+    {
+        if (!typeMatches.TryGetValue(typeof(T), out var m))
+        {
+            m = new TypeMatches();
+            typeMatches.Add(typeof(T), m);
+        }
+        if (m.Version != registryVersion)
+        {
+            m.Items.Clear();
+            for (int i = 0; i < registry.Count; i++)
+                if (registry[i] is T) m.Items.Add(registry[i]);
+            m.Version = registryVersion;
+        }
+        return m.Items;
+    }
+
+    void ForgetTypeMatches()
+    {
+        foreach (var m in typeMatches.Values)
+        {
+            m.Items.Clear();
+            m.Version = -1;
+        }
+    }
+
     internal List<T> FindAllOfType<T>() where T : class
     {
         var list = new List<T>();
@@ -11,16 +54,18 @@ public sealed partial class Runtime
 
     internal void FindAllOfType<T>(List<T> results) where T : class
     {
-        for (int i = 0; i < registry.Count; i++)
-            if (registry[i] is T t && !registry[i].IsDestroyed) results.Add(t);
+        var items = MatchesOf<T>();
+        for (int i = 0; i < items.Count; i++)
+            if (!items[i].IsDestroyed) results.Add(Unsafe.As<T>(items[i]));
     }
 
     internal T? FindActiveOfType<T>() where T : class
     {
-        for (int i = 0; i < registry.Count; i++)
+        var items = MatchesOf<T>();
+        for (int i = 0; i < items.Count; i++)
         {
-            var c = registry[i];
-            if (c is T t && !c.IsDestroyed && c.IsActiveAndEnabled && c.gameObject!.scene != null) return t;
+            var c = items[i];
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && c.gameObject!.scene != null) return Unsafe.As<T>(c);
         }
         return null;
     }

@@ -35,6 +35,10 @@ public sealed class Transform
     public int Version { get; private set; }
 
     public Transform? Parent => parent;
+
+    static int hierarchyVersion;
+    /// <summary>Rises whenever any transform changes parent, so a walk up the hierarchy can be remembered until then.</summary>
+    internal static int HierarchyVersion => Volatile.Read(ref hierarchyVersion);
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
@@ -176,6 +180,7 @@ public sealed class Transform
         else go.scene?.roots.Remove(go);
 
         parent = newParent;
+        Interlocked.Increment(ref hierarchyVersion);
         if (newParent != null)
         {
             newParent.children.Add(this);

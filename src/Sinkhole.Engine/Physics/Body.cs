@@ -75,6 +75,7 @@ public sealed class Body : Component
     {
         colliders = new List<Collider>(1);
         listIndex = -1;
+        massDirty = false;
         seenVersion = -1;
         appliedMass = appliedDrag = appliedAngularDrag = -1f;
         var o = (Body)original;

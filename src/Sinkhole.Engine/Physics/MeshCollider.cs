@@ -92,5 +92,7 @@ public sealed class MeshCollider : Collider
         public JBoundingBox WorldBox;
         public Jitter2.Dynamics.RigidBody? Body;
         public GroundTriangles? Ground; // the mesh the shapes' triangles live in
+        public int First, Count;        // the run's triangles in the mesh, when it was taken
+        public JBoundingBox Cover;      // every triangle the run has held, in the collider's own frame
     }
 }

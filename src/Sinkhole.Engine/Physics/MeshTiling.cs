@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Sinkhole.Engine.Logging;
@@ -20,6 +21,10 @@ internal sealed class MeshTiling
     readonly HashSet<int> regionSeen = new();
     readonly List<int> regionGone = new();
     readonly List<MeshRegion> regionAdd = new();
+    readonly List<MeshRegion> regionRewrite = new();
+    readonly List<ulong> movedShapes = new();
+    readonly List<Arbiter> staleContacts = new();
+    JVector[] corners = new JVector[48];
     readonly MeshRegion[] wholeMesh = new MeshRegion[1];
     readonly List<MeshCollider.MeshPart> addedParts = new();
     readonly List<RigidBody> liftCandidates = new();
@@ -73,6 +78,7 @@ internal sealed class MeshTiling
         regionSeen.Clear();
         regionAdd.Clear();
         regionGone.Clear();
+        regionRewrite.Clear();
         changedBoxes.Clear();
         int kept = 0;
         bool incremental = false;
@@ -88,11 +94,12 @@ internal sealed class MeshTiling
                 if (parts.TryGetValue(r.Key, out var p))
                 {
                     if (p.Hash == r.Hash) continue;
+                    if (CanRewrite(mc, mesh, p, r)) { regionRewrite.Add(r); continue; }
                     regionGone.Add(r.Key);
                 }
                 regionAdd.Add(r);
             }
-            kept = parts.Count - regionGone.Count;
+            kept = parts.Count - regionGone.Count - regionRewrite.Count;
         }
         else
         {
@@ -106,8 +113,8 @@ internal sealed class MeshTiling
                 if (full || !regionSeen.Contains(key) || NeedsReplace(key)) regionGone.Add(key);
         }
 
-        int removed = regionGone.Count;
-        int added = regionAdd.Count;
+        int removed = regionGone.Count + regionRewrite.Count;
+        int added = regionAdd.Count + regionRewrite.Count;
         for (int i = 0; i < regionGone.Count; i++)
         {
             var p = parts[regionGone[i]];
@@ -129,12 +136,21 @@ internal sealed class MeshTiling
             p.Shapes.Clear();
             spareParts.Push(p);
         }
+        for (int i = 0; i < regionRewrite.Count; i++) RewriteRegion(mc, mesh!, scale, regionRewrite[i], parts[regionRewrite[i].Key]);
         if (regionAdd.Count > 0 && mesh != null) AddRegions(mc, mesh, scale, incremental);
-        if (changedBoxes.Count > 0) WakeUnsupported();
+        // One look into the tree serves both: what it finds near the changed runs holds everything the new triangles meet.
+        if (changedBoxes.Count > 0)
+        {
+            PlaceAddedCorners();
+            QueryNearChanged();
+            WakeUnsupported();
+        }
         LiftBodiesThrough(mc);
+        proxies.Clear();
 
         regionAdd.Clear();
         regionGone.Clear();
+        regionRewrite.Clear();
         regionSeen.Clear();
         changedBoxes.Clear();
         addedParts.Clear();
@@ -158,12 +174,6 @@ internal sealed class MeshTiling
     /// </summary>
     void WakeUnsupported()
     {
-        var box = changedBoxes[0];
-        for (int i = 1; i < changedBoxes.Count; i++) Grow(ref box, changedBoxes[i]);
-        box.Max.Y += RestMargin;
-        box.Min.Y -= RestMargin;
-        proxies.Clear();
-        owner.Jitter.DynamicTree.Query(proxies, in box);
         for (int i = 0; i < proxies.Count; i++)
         {
             if (proxies[i] is not RigidBodyShape s) continue;
@@ -179,8 +189,42 @@ internal sealed class MeshTiling
             liftSeen.Add(body);
             owner.Wake(body);
         }
-        proxies.Clear();
         liftSeen.Clear();
+    }
+
+    /// <summary>
+    /// The new triangles' corners in the world, run by run, for the waking and lifting below: every body
+    /// near the change asks about several points, and placing the triangles once is cheaper than per point.
+    /// </summary>
+    void PlaceAddedCorners()
+    {
+        int n = 0;
+        for (int p = 0; p < addedParts.Count; p++) n += addedParts[p].Shapes.Count * 3;
+        if (addedCorners.Length < n) addedCorners = new JVector[Math.Max(n, addedCorners.Length * 2)];
+        if (addedStart.Length < addedParts.Count + 1) addedStart = new int[Math.Max(addedParts.Count + 1, addedStart.Length * 2)];
+        n = 0;
+        for (int p = 0; p < addedParts.Count; p++)
+        {
+            addedStart[p] = n;
+            var shapes = addedParts[p].Shapes;
+            for (int t = 0; t < shapes.Count; t++, n += 3)
+                ((TriangleShape)shapes[t]).GetWorldVertices(out addedCorners[n], out addedCorners[n + 1], out addedCorners[n + 2]);
+        }
+        addedStart[addedParts.Count] = n;
+    }
+
+    JVector[] addedCorners = new JVector[192];
+    int[] addedStart = new int[16];
+
+    /// <summary>The tree's shapes whose boxes meet the changed runs, or lie just above or below them, into <see cref="proxies"/>.</summary>
+    void QueryNearChanged()
+    {
+        var box = changedBoxes[0];
+        for (int i = 1; i < changedBoxes.Count; i++) Grow(ref box, changedBoxes[i]);
+        box.Max.Y += RestMargin;
+        box.Min.Y -= RestMargin;
+        proxies.Clear();
+        owner.Jitter.DynamicTree.Query(proxies, in box);
     }
 
     /// <summary>How far above or below a changed run a body's bounds may end and still count as resting on it.</summary>
@@ -213,11 +257,8 @@ internal sealed class MeshTiling
             var part = addedParts[p];
             ref readonly var wb = ref part.WorldBox;
             if (x < wb.Min.X - 1e-4f || x > wb.Max.X + 1e-4f || z < wb.Min.Z - 1e-4f || z > wb.Max.Z + 1e-4f) continue;
-            for (int t = 0; t < part.Shapes.Count; t++)
-            {
-                ((TriangleShape)part.Shapes[t]).GetWorldVertices(out var a, out var b, out var c);
-                if (OverTriangle(x, z, a, b, c)) return true;
-            }
+            for (int i = addedStart[p], end = addedStart[p + 1]; i < end; i += 3)
+                if (OverTriangle(x, z, addedCorners[i], addedCorners[i + 1], addedCorners[i + 2])) return true;
         }
         return false;
     }
@@ -253,6 +294,9 @@ internal sealed class MeshTiling
             var part = spareParts.Count > 0 ? spareParts.Pop() : new MeshCollider.MeshPart();
             part.Hash = region.Hash;
             part.Ground = g;
+            part.First = region.FirstTriangle;
+            part.Count = region.TriangleCount;
+            part.Cover = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
             mc.parts![region.Key] = part;
             int end = Math.Min(region.FirstTriangle + region.TriangleCount, triangles);
             for (int t = Math.Max(0, region.FirstTriangle); t < end; t++)
@@ -269,12 +313,162 @@ internal sealed class MeshTiling
             var part = mc.parts![regionAdd[r].Key];
             if (part.Shapes.Count == 0) continue;
             part.Body = TileBody(mc);
+            part.Cover = LocalBox(part);
             // One shape at a time: the body's bulk add boxes an enumerator and copies the list.
-            for (int k = 0; k < part.Shapes.Count; k++) part.Body.AddShape(part.Shapes[k], MassInertiaUpdateMode.Preserve);
-            part.WorldBox = WorldBox(rb, LocalBox(part));
+            for (int k = 0; k < part.Shapes.Count; k++) AddCovered(part, (TriangleShape)part.Shapes[k]);
+            part.WorldBox = WorldBox(rb, part.Cover);
             changedBoxes.Add(part.WorldBox);
             addedParts.Add(part);
         }
+    }
+
+    /// <summary>Whether a changed run can be rewritten where it stands: same triangle set, same place in it.</summary>
+    static bool CanRewrite(MeshCollider mc, Mesh mesh, MeshCollider.MeshPart p, in MeshRegion r) =>
+        p.Ground != null && ReferenceEquals(p.Ground, mc.ground) && p.Ground.Count == mesh.Indices.Length / 3
+        && p.First == r.FirstTriangle && p.Count == r.TriangleCount;
+
+    /// <summary>
+    /// A changed run rewritten where it stands: triangles whose corners are the same keep everything,
+    /// moved ones are rewritten in place (their shape stays in Jitter's tree, re-placed only when it
+    /// leaves the box the tree holds for it, and the contacts resting on the old triangle are
+    /// dropped), and only triangles that appear or vanish are added to or taken from the body.
+    /// Removing and adding every shape of the run instead costs two walks of Jitter's tree each.
+    /// </summary>
+    void RewriteRegion(MeshCollider mc, Mesh mesh, Vec3 scale, in MeshRegion region, MeshCollider.MeshPart part)
+    {
+        var g = part.Ground!;
+        var verts = mesh.Vertices;
+        var idx = mesh.Indices;
+        int first = Math.Max(0, region.FirstTriangle), end = Math.Min(region.FirstTriangle + region.TriangleCount, g.Count);
+        int n = Math.Max(0, end - first);
+        if (corners.Length < n * 3) corners = new JVector[n * 3];
+        // The new corners first: the run's cover grows to take them before any shape is placed.
+        var cover = part.Cover;
+        for (int k = 0; k < n; k++)
+        {
+            int t = first + k;
+            int i0 = idx[3 * t], i1 = idx[3 * t + 1], i2 = idx[3 * t + 2];
+            if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length)
+            {
+                corners[3 * k] = corners[3 * k + 1] = corners[3 * k + 2] = JVector.Zero;
+                continue;
+            }
+            var a = J(verts[i0] * scale);
+            var b = J(verts[i1] * scale);
+            var c = J(verts[i2] * scale);
+            corners[3 * k] = a;
+            corners[3 * k + 1] = b;
+            corners[3 * k + 2] = c;
+            if (!Carries(a, b, c)) continue;
+            JBoundingBox.AddPointInPlace(ref cover, in a);
+            JBoundingBox.AddPointInPlace(ref cover, in b);
+            JBoundingBox.AddPointInPlace(ref cover, in c);
+        }
+        part.Cover = cover;
+        bool had = part.Shapes.Count > 0;
+        var oldBox = part.WorldBox;
+        var tree = owner.Jitter.DynamicTree;
+        movedShapes.Clear();
+        bool changed = false;
+        for (int k = 0; k < n; k++)
+        {
+            int t = first + k;
+            ref var a = ref corners[3 * k];
+            ref var b = ref corners[3 * k + 1];
+            ref var c = ref corners[3 * k + 2];
+            if (!Carries(a, b, c))
+            {
+                if (!g.IsLive(t)) continue;
+                // Gone: the body's removal drops the contacts on it too.
+                part.Body!.RemoveShape(g.Shape(t), MassInertiaUpdateMode.Preserve);
+                g.Unlink(t);
+                changed = true;
+                continue;
+            }
+            // Made on a slot's first use only: most of a run's slots stay empty.
+            var shape = g.Shape(t);
+            if (g.IsLive(t))
+            {
+                if (g.Holds(t, a, b, c)) continue;
+                g.Write(t, a, b, c);
+                shape.UpdateWorldBoundingBox(0f);
+                var box = shape.WorldBoundingBox;
+                if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box))
+                {
+                    if (!Covers(part)) tree.Update(shape);
+                    else
+                    {
+                        g.Stretch(t, cover);
+                        shape.UpdateWorldBoundingBox(0f);
+                        tree.Update(shape);
+                        g.Restore(t);
+                        shape.UpdateWorldBoundingBox(0f);
+                    }
+                }
+                movedShapes.Add(shape.ShapeId);
+                changed = true;
+                continue;
+            }
+            g.Write(t, a, b, c);
+            part.Body ??= TileBody(mc);
+            AddCovered(part, shape);
+            changed = true;
+        }
+        if (movedShapes.Count > 0) DropContacts(part.Body!);
+        movedShapes.Clear();
+        part.Hash = region.Hash;
+        if (!changed) return;
+        part.Shapes.Clear();
+        for (int t = first; t < end; t++) if (g.IsLive(t)) part.Shapes.Add(g.Shape(t));
+        if (had) changedBoxes.Add(oldBox);
+        if (part.Shapes.Count == 0) return;
+        part.WorldBox = WorldBox(mc.rb!, LocalBox(part));
+        changedBoxes.Add(part.WorldBox);
+        addedParts.Add(part);
+    }
+
+    /// <summary>Whether a triangle is more than a sliver (slivers carry nothing and are left out).</summary>
+    static bool Carries(in JVector a, in JVector b, in JVector c) => JVector.Cross(b - a, c - a).LengthSquared() >= 1e-12f;
+
+    /// <summary>
+    /// Adds the triangle's shape to its run's body with the tree holding the run's whole cover for it,
+    /// so later rewrites of the triangle within the run leave the tree alone.
+    /// </summary>
+    void AddCovered(MeshCollider.MeshPart part, TriangleShape shape)
+    {
+        if (!Covers(part))
+        {
+            part.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            return;
+        }
+        var g = part.Ground!;
+        g.Stretch(shape.Index, part.Cover);
+        part.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        g.Restore(shape.Index);
+        shape.UpdateWorldBoundingBox(0f);
+    }
+
+    /// <summary>
+    /// Whether the tree holds the run's cover for each of its triangles. Every body over the cover then
+    /// pairs with every triangle of the run in Jitter's broad phase, which only a small run (a tile of
+    /// many) can afford: a long run, or one that is much of its mesh, keeps each triangle's own box.
+    /// </summary>
+    static bool Covers(MeshCollider.MeshPart part) =>
+        part.Count <= MaxCoveredRun && part.Ground != null && part.Count * 16 <= part.Ground.Count;
+
+    const int MaxCoveredRun = 96;
+
+    /// <summary>Drops the contacts resting on the moved triangles: their points were on the old surface.</summary>
+    void DropContacts(RigidBody body)
+    {
+        staleContacts.Clear();
+        foreach (var arbiter in body.Contacts)
+        {
+            var key = arbiter.Handle.Data.Key;
+            if (movedShapes.Contains(key.Key1) || movedShapes.Contains(key.Key2)) staleContacts.Add(arbiter);
+        }
+        for (int i = 0; i < staleContacts.Count; i++) owner.Jitter.Remove(staleContacts[i]);
+        staleContacts.Clear();
     }
 
     /// <summary>
@@ -289,17 +483,17 @@ internal sealed class MeshTiling
         if (addedParts.Count == 0) return;
         var box = addedParts[0].WorldBox;
         for (int i = 1; i < addedParts.Count; i++) Grow(ref box, addedParts[i].WorldBox);
-        proxies.Clear();
-        owner.Jitter.DynamicTree.Query(proxies, in box);
+        // The shapes found near the changed runs, kept to those whose place in the tree meets the new triangles.
+        var nodes = owner.Jitter.DynamicTree.Nodes;
         liftCandidates.Clear();
         for (int i = 0; i < proxies.Count; i++)
         {
             if (proxies[i] is not RigidBodyShape s) continue;
             var body = s.RigidBody;
-            if (body == null || body.MotionType != MotionType.Dynamic || !liftSeen.Add(body)) continue;
+            if (body == null || body.MotionType != MotionType.Dynamic) continue;
+            if (nodes[((IDynamicTreeProxy)s).NodePtr].ExpandedBox.Disjoint(in box) || !liftSeen.Add(body)) continue;
             liftCandidates.Add(body);
         }
-        proxies.Clear();
         liftSeen.Clear();
         for (int i = 0; i < liftCandidates.Count; i++) LiftOut(mc, liftCandidates[i]);
         liftCandidates.Clear();
@@ -313,10 +507,11 @@ internal sealed class MeshTiling
             var part = addedParts[p];
             ref readonly var wb = ref part.WorldBox;
             if (centre.X < wb.Min.X || centre.X > wb.Max.X || centre.Z < wb.Min.Z || centre.Z > wb.Max.Z) continue;
-            for (int t = 0; t < part.Shapes.Count; t++)
+            for (int i = addedStart[p], end = addedStart[p + 1]; i < end; i += 3)
             {
-                var tri = (TriangleShape)part.Shapes[t];
-                tri.GetWorldVertices(out var a, out var b, out var c);
+                var a = addedCorners[i];
+                var b = addedCorners[i + 1];
+                var c = addedCorners[i + 2];
                 var n = JVector.Cross(b - a, c - a);
                 float len = n.Length();
                 if (len < 1e-12f) continue;

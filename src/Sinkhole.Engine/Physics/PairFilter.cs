@@ -1,11 +1,12 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Sinkhole.Engine.Physics;
 
 /// <summary>
-/// Keeps pairs out of contact before their shapes are tested: triggers (they only report overlaps)
-/// bodies that are not solid, and pairs told to ignore each other. Read-only, so it is safe on Jitter's worker threads.
+/// Keeps pairs out of contact before their shapes are tested: two static bodies, triggers (they only
+/// report overlaps), bodies that are not solid, and pairs told to ignore each other. Read-only, so it is safe on Jitter's worker threads.
 /// </summary>
 internal sealed class PairFilter : IBroadPhaseFilter
 {
@@ -16,6 +17,9 @@ internal sealed class PairFilter : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        // Nearly every pair the step meets is two still parts of the world (ground tiles, the hole's
+        // volumes over them): they never touch, so they are dropped before anything is looked up.
+        if (a.RigidBody?.MotionType == MotionType.Static && b.RigidBody?.MotionType == MotionType.Static) return false;
         if (a.RigidBody?.Tag is BodyLink { Body.solid: false } || b.RigidBody?.Tag is BodyLink { Body.solid: false }) return false;
         var ca = BodyLink.ColliderOf(a);
         var cb = BodyLink.ColliderOf(b);

@@ -10,7 +10,26 @@ public sealed partial class PhysicsWorld
 {
     readonly HoleList<Body> bodies = new(static b => b.listIndex, static (b, i) => b.listIndex = i);
     // Bodies whose mass or shapes changed: their inertia is worked out once, before the next step.
+    // Each body's own flag says it is listed, so a load of many bodies never searches the list.
     readonly List<Body> massDirty = new();
+
+    void MarkMassDirty(Body b)
+    {
+        if (b.massDirty) return;
+        b.massDirty = true;
+        massDirty.Add(b);
+    }
+
+    void UpdateDirtyMasses()
+    {
+        if (massDirty.Count == 0) return;
+        for (int i = 0; i < massDirty.Count; i++)
+        {
+            massDirty[i].massDirty = false;
+            UpdateMass(massDirty[i]);
+        }
+        massDirty.Clear();
+    }
 
     internal void AddBody(Body b)
     {
@@ -47,6 +66,8 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < joints.Count; i++)
             if (joints[i].connectedBody == b) Disconnect(joints[i]);
+        // Listed again even when a collider above listed it already: its inertia is worked out twice, as ever.
+        b.massDirty = true;
         massDirty.Add(b);
     }
 
@@ -76,7 +97,11 @@ public sealed partial class PhysicsWorld
         world.Remove(rb);
         b.rb = null;
         b.world = null;
-        massDirty.Remove(b);
+        if (b.massDirty)
+        {
+            massDirty.Remove(b);
+            b.massDirty = false;
+        }
         bodies.Remove(b);
         if (!stepping && bodies.Sparse) bodies.Compact();
     }
@@ -111,7 +136,7 @@ public sealed partial class PhysicsWorld
             b.appliedDrag = b.drag;
             b.appliedAngularDrag = b.angularDrag;
         }
-        if (b.mass != b.appliedMass && !massDirty.Contains(b)) UpdateMass(b);
+        if (b.mass != b.appliedMass && !b.massDirty) UpdateMass(b);
     }
 
     /// <summary>Drag in the usual per-second sense as Jitter's per-step velocity loss.</summary>

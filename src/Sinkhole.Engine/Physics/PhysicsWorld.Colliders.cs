@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
             c.attachedBody = owner;
             owner.colliders.Add(c);
             BuildShape(c);
-            if (!massDirty.Contains(owner)) massDirty.Add(owner);
+            MarkMassDirty(owner);
         }
         else
         {
@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
         {
             DetachShapes(c);
             owner.colliders.Remove(c);
-            if (owner.rb != null && !massDirty.Contains(owner)) massDirty.Add(owner);
+            if (owner.rb != null) MarkMassDirty(owner);
         }
         else
         {
@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
     {
         DetachShapes(c);
         BuildShape(c);
-        if (c.attachedBody != null && !massDirty.Contains(c.attachedBody)) massDirty.Add(c.attachedBody);
+        if (c.attachedBody != null) MarkMassDirty(c.attachedBody);
     }
 
     internal (Vec3 min, Vec3 max)? BoundsOf(Collider c)

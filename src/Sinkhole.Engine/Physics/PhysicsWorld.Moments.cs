@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld
     readonly List<ContactMoment> contactMoments = new();
     readonly HashSet<long> contactSeen = new();
     readonly List<IDynamicTreeProxy> triggerCandidates = new();
+    // The triggers in the world this step, in the order of the collider list.
+    readonly List<Collider> stepTriggers = new();
     readonly object contactLock = new();
     readonly Action<Arbiter> onBeginCollide, onEndCollide;
     // The step each live contact began in: a collider pair enters only when no older contact joins it.
@@ -209,9 +211,9 @@ public sealed partial class PhysicsWorld
     void FindTriggerOverlaps()
     {
         nextOverlaps.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < stepTriggers.Count; i++)
         {
-            var t = colliders[i];
+            var t = stepTriggers[i];
             if (t == null || !t.isTrigger || t.rb == null || t.shape == null) continue;
             var tShape = t.shape;
             tShape.UpdateWorldBoundingBox();
@@ -239,6 +241,7 @@ public sealed partial class PhysicsWorld
             }
         }
         triggerCandidates.Clear();
+        stepTriggers.Clear();
 
         triggerMoments.Clear();
         triggerMoments.AddRange(queuedExits);
@@ -300,10 +303,17 @@ public sealed partial class PhysicsWorld
     {
         if (receiver.IsDestroyed) return;
         GatherReceivers(receiver);
+        var hook = kind switch
+        {
+            MomentKind.Enter => ComponentHooks.TriggerEnter,
+            MomentKind.Stay => ComponentHooks.TriggerStay,
+            _ => ComponentHooks.TriggerExit,
+        };
         for (int i = 0; i < componentBuffer.Count; i++)
         {
             var c = componentBuffer[i];
-            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            // Most components of a prop never listen: they are passed over without a call.
+            if ((c.Hooks & hook) == 0 || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)
@@ -323,7 +333,7 @@ public sealed partial class PhysicsWorld
     {
         GatherReceivers(receiver);
         for (int i = 0; i < componentBuffer.Count; i++)
-            if ((ComponentHookTable.For(componentBuffer[i].GetType()) & ComponentHooks.CollisionEnter) != 0) return true;
+            if ((componentBuffer[i].Hooks & ComponentHooks.CollisionEnter) != 0) return true;
         componentBuffer.Clear();
         return false;
     }

@@ -137,11 +137,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             for (int i = pendingJoints.Count - 1; i >= 0; i--)
                 if (TryConnect(pendingJoints[i])) pendingJoints.RemoveAt(i);
         }
-        if (massDirty.Count > 0)
-        {
-            for (int i = 0; i < massDirty.Count; i++) UpdateMass(massDirty[i]);
-            massDirty.Clear();
-        }
+        UpdateDirtyMasses();
     }
 
     void PushTransforms(float dt)
@@ -189,10 +185,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 }
             }
         }
+        // The walk notes the triggers on the way, so the overlap search after the step need not walk again.
+        stepTriggers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             if (c == null || c.rb == null) continue;
+            if (c.isTrigger) stepTriggers.Add(c);
             int version = c.Transform.Version;
             if (c is MeshCollider m)
             {
@@ -213,11 +212,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (c is MeshCollider mc) tiling.Refresh(mc);
             else if (c.Signature() != c.builtSignature || !Same(Relative(c), c.builtRelative)) RebuildShape(c);
         }
-        if (massDirty.Count > 0)
-        {
-            for (int i = 0; i < massDirty.Count; i++) UpdateMass(massDirty[i]);
-            massDirty.Clear();
-        }
+        UpdateDirtyMasses();
     }
 
     /// <summary>A kinematic body asked to go further than this in one step is placed there instead of swept.</summary>

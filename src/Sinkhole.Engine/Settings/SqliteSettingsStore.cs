@@ -22,6 +22,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     // Changes the file has not taken yet (null value: deleted). Reads see them first; every later
     // change tries to write them all again, so play never waits on a disk that refuses writes.
     readonly Dictionary<string, (long Kind, object? Value)> unsaved = new(StringComparer.Ordinal);
+    // What the file holds, as this store last read or wrote it: the game asks for the same few keys
+    // many times a frame (prices, upgrade levels, coins), and a query each time costs microseconds.
+    // The store is the file's one writer while it is open, so only its own writes change these.
+    readonly Dictionary<string, Row> known = new(StringComparer.Ordinal);
+
+    readonly record struct Row(bool Exists, long Kind, object? Value);
     SqliteConnection connection;
     SqliteCommand read = null!, write = null!, has = null!, delete = null!;
     bool disposed;
@@ -298,6 +304,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             ThrowIfDisposed();
             if (unsaved.TryGetValue(key, out var pending)) return pending.Value != null;
+            if (Known(key) is { } row) return row.Exists;
             has.Parameters[0].Value = key;
             return has.ExecuteScalar() != null;
         }
@@ -332,6 +339,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 value = pending.Value;
                 return true;
             }
+            if (Known(key) is { } row)
+            {
+                if (!row.Exists || row.Kind != kind || row.Value == null) return false;
+                value = row.Value;
+                return true;
+            }
             read.Parameters[0].Value = key;
             using var r = read.ExecuteReader();
             if (!r.Read() || r.GetInt64(0) != kind || r.IsDBNull(1)) return false;
@@ -343,6 +356,36 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             };
             return true;
         }
+    }
+
+    /// <summary>The file's row for the key, read once and then remembered; null for a row that does not read back whole (asked of the file each time, as ever).</summary>
+    Row? Known(string key)
+    {
+        if (known.TryGetValue(key, out var row)) return row;
+        read.Parameters[0].Value = key;
+        try
+        {
+            using var r = read.ExecuteReader();
+            if (!r.Read()) row = new Row(false, KindNone, null);
+            else
+            {
+                long kind = r.GetInt64(0);
+                object? value = r.IsDBNull(1) ? null : kind switch
+                {
+                    KindInt => r.GetInt64(1),
+                    KindFloat => r.GetDouble(1),
+                    KindText => r.GetString(1),
+                    _ => null,
+                };
+                row = new Row(true, kind, value);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException)
+        {
+            return null;
+        }
+        known[key] = row;
+        return row;
     }
 
     void Change(string key, long kind, object? value)
@@ -387,6 +430,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 }
                 tx.Commit();
             }
+            foreach (var (key, change) in unsaved)
+                known[key] = change.Value == null ? new Row(false, KindNone, null) : new Row(true, change.Kind, change.Value);
             unsaved.Clear();
             if (WriteProblem != null)
             {

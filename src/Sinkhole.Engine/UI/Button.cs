@@ -34,12 +34,49 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public float DrawScale => 1f + (pressedScale - 1f) * PressAmount;
 
     /// <summary>True when the button and all the groups above it take input.</summary>
-    public bool IsInteractable() => interactable && UIState.GroupsAllowInteraction(GameObject);
+    public bool IsInteractable() => interactable && GroupsAllow();
+
+    // The groups above the button, asked every frame for the tint: gathered once and kept until a
+    // component joins or leaves the world or any object changes parent.
+    [NonSerialized] List<CanvasGroup> groupsAbove = new();
+    [NonSerialized] Runtime? groupsWorld;
+    [NonSerialized] int groupsRegistry = -1, groupsHierarchy = -1;
+
+    bool GroupsAllow()
+    {
+        var world = Runtime.Current;
+        if (world == null) return UIState.GroupsAllowInteraction(GameObject);
+        int registry = world.RegistryVersion, hierarchy = Transform.HierarchyVersion;
+        if (!ReferenceEquals(world, groupsWorld) || registry != groupsRegistry || hierarchy != groupsHierarchy)
+        {
+            UIState.GroupsAbove(GameObject, groupsAbove);
+            groupsWorld = world;
+            groupsRegistry = registry;
+            groupsHierarchy = hierarchy;
+        }
+        return UIState.GroupsAllowInteraction(groupsAbove);
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        groupsAbove = new List<CanvasGroup>();
+        groupsWorld = null;
+        groupsRegistry = groupsHierarchy = -1;
+    }
 
     public Color CurrentTint =>
         !IsInteractable() ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
 
     public Graphic? Target => targetGraphic ?? GetComponent<Graphic>();
+
+    // As GetComponent would answer, without the generic search: the tint is refreshed every frame.
+    Graphic? OwnGraphic()
+    {
+        var comps = GameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && !g.IsDestroyed) return g;
+        return null;
+    }
 
     public void OnPointerDown(PointerEventData eventData)
     {
@@ -91,7 +128,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     void RefreshTint()
     {
-        var g = Target;
+        var g = targetGraphic ?? OwnGraphic();
         if (g != null) g.Tint = CurrentTint;
     }
 }

@@ -60,12 +60,46 @@ internal sealed class UIState
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            var g = t.GameObject.GetComponent<CanvasGroup>();
+            var g = GroupOn(t.GameObject);
             if (g == null || !g.Enabled) continue;
             if (!g.interactable) return false;
             if (g.ignoreParentGroups) break;
         }
         return true;
+    }
+
+    /// <summary>The groups that <see cref="GroupsAllowInteraction"/> looks at, nearest first (one per object that has one).</summary>
+    public static void GroupsAbove(GameObject go, List<CanvasGroup> groups)
+    {
+        groups.Clear();
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var g = GroupOn(t.GameObject);
+            if (g != null) groups.Add(g);
+        }
+    }
+
+    /// <summary>As <see cref="GroupsAllowInteraction"/>, over groups gathered by <see cref="GroupsAbove"/>.</summary>
+    public static bool GroupsAllowInteraction(List<CanvasGroup> groups)
+    {
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (!g.Enabled) continue;
+            if (!g.interactable) return false;
+            if (g.ignoreParentGroups) break;
+        }
+        return true;
+    }
+
+    // Every button asks this of every object above it once a frame: a plain walk of the components,
+    // the first live group as GetComponent would find it.
+    static CanvasGroup? GroupOn(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g && !g.IsDestroyed) return g;
+        return null;
     }
 
     internal sealed class PointerState

@@ -49,6 +49,7 @@ public sealed class Autopilot
     readonly Dictionary<Food, float> skipUntil = new();
     readonly List<Food> extras = new();
     readonly List<Bomb> bombs = new();
+    readonly List<FoodKey> keys = new();
     readonly HashSet<Body> frozen = new();
     readonly List<FoodFreezer> freezers = new();
     readonly List<Vec3> sweep = new();
@@ -281,7 +282,15 @@ public sealed class Autopilot
 
     bool Listed(GameManager gm, Food food) =>
         EngineObject.Exists(food) && food.Enabled && food.GameObject.ActiveInHierarchy
-        && (gm.foodLists.Contains(food) || extras.Contains(food));
+        && (Holds(gm.foodLists, food) || Holds(extras, food));
+
+    // A plain walk by reference: the level's list runs to hundreds and is asked every frame.
+    static bool Holds(List<Food> list, Food food)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], food)) return true;
+        return false;
+    }
 
     /// <summary>What is worth taking besides the listed food: keys while the gate is shut, power boxes.</summary>
     void GatherExtras(GameManager gm)
@@ -290,9 +299,10 @@ public sealed class Autopilot
         var gate = LevelManager.instance?.gate;
         if (gate != null && !gate.IsOpen)
         {
-            var keys = EngineObject.FindObjectsOfTypeAll<FoodKey>();
+            EngineObject.FindObjectsOfTypeAll(keys);
             for (int i = 0; i < keys.Count; i++)
                 if (keys[i].GameObject.Scene == gm.GameObject.Scene && keys[i].eatable) extras.Add(keys[i]);
+            keys.Clear();
         }
         // Blocks a freezer still holds hang where they are: the freezer comes first.
         frozen.Clear();
@@ -348,6 +358,7 @@ public sealed class Autopilot
         float tankLeft = TankLeft(gm.hole);
         float opening = 2f * OpeningRadius * (gm.hole?.size?.CurrentSize() ?? 1f);
         int total = list.Count + extras.Count;
+        bool boundsRead = false;
         for (int i = 0; i < total; i++)
         {
             var food = i < list.Count ? list[i] : extras[i - list.Count];
@@ -359,11 +370,27 @@ public sealed class Autopilot
             // Keep the current target unless another is clearly closer, so the hole does not dither.
             if (food == target) d *= 0.8f;
             d *= Weight(food, tankLeft);
-            // A piece wider than the opening waits until the hole has grown.
-            if (!Fits(food, opening)) d *= 9f;
             // Food behind a shut gate is out of reach for now.
-            if (open != null && !open.InRange(p)) d *= 25f;
-            if (food.rBody != null && frozen.Contains(food.rBody)) d *= 25f;
+            bool shut = open != null && !open.InRange(p);
+            bool held = food.rBody != null && frozen.Contains(food.rBody);
+            // The footprint is the dear part: a piece that loses even as a fit is passed over unmeasured
+            // (the factors below only grow the distance, in the same order either way).
+            float asFit = d;
+            if (shut) asFit *= 25f;
+            if (held) asFit *= 25f;
+            if (!(asFit < bestDistance))
+            {
+                if (!boundsRead) boundsRead = ReadsBounds(food);
+                continue;
+            }
+            // A piece wider than the opening waits until the hole has grown.
+            if (!Fits(food, opening, ref boundsRead))
+            {
+                d *= 9f;
+                if (shut) d *= 25f;
+                if (held) d *= 25f;
+            }
+            else d = asFit;
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -376,11 +403,24 @@ public sealed class Autopilot
     /// <summary>The opening's radius at size 1, as it looks on the ground.</summary>
     public const float OpeningRadius = 0.75f;
 
+    /// <summary>
+    /// Reading a collider's bounds first brings the physics world's waiting attachments in; a pass
+    /// that skips the footprint still does that once, as measuring every piece would.
+    /// </summary>
+    static bool ReadsBounds(Food food)
+    {
+        var collider = food.GetComponent<Collider>();
+        if (collider == null || !collider.IsActiveAndEnabled) return false;
+        _ = collider.bounds;
+        return true;
+    }
+
     /// <summary>Whether the piece's footprint, at its widest, passes the opening of the given width.</summary>
-    static bool Fits(Food food, float opening)
+    static bool Fits(Food food, float opening, ref bool boundsRead)
     {
         var collider = food.GetComponent<Collider>();
         if (collider == null) return true;
+        boundsRead |= collider.IsActiveAndEnabled;
         var (min, max) = collider.bounds;
         return Math.Max(max.X - min.X, max.Z - min.Z) <= opening;
     }

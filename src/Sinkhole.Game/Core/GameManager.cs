@@ -24,6 +24,7 @@ public class GameManager : Singleton<GameManager>
     public event Action? OnRemoveKey;
     public event Action<int, int>? OnFeedRemoved;
     readonly float durationTime = 1f;
+    [NonSerialized] HashSet<Food>? listed;
     float nextCheckTime;
 
     public float DurationTime => durationTime;
@@ -33,6 +34,10 @@ public class GameManager : Singleton<GameManager>
         base.OnCreate();
         var scene = GameObject.Scene;
         var all = FindObjectsOfTypeAll<Food>();
+        // A level holds hundreds of pieces: the list is kept free of doubles through a set, not a search of it.
+        listed ??= new HashSet<Food>();
+        listed.Clear();
+        for (int i = 0; i < foodLists.Count; i++) listed.Add(foodLists[i]);
         for (int i = 0; i < all.Count; i++)
         {
             var food = all[i];
@@ -44,8 +49,9 @@ public class GameManager : Singleton<GameManager>
                 else Log.Info($"A key without a level gate: {key.Name}", key.GameObject);
                 continue;
             }
-            if (!foodLists.Contains(food)) foodLists.Add(food);
+            if (listed.Add(food)) foodLists.Add(food);
         }
+        listed.Clear();
         maxFeed = foodLists.Count;
         RunSummary.Attempts++;
         nextCheckTime = Time.GameTime + durationTime;

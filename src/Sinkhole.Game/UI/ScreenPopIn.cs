@@ -38,7 +38,9 @@ public class ScreenPopIn : Component
         float t = duration > 0f ? Mathf.Clamp01((elapsed - delay) / duration) : 1f;
         group.alpha = t;
         float s = fromScale + (1f - fromScale) * BackOut(t);
-        Transform.LocalScale = new Vec3(s, s, 1f);
+        // Settled parts keep their size: a write would mark the whole subtree changed every frame.
+        var scale = new Vec3(s, s, 1f);
+        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
     }
 
     /// <summary>Overshoots a little before settling at 1.</summary>

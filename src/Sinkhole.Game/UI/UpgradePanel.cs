@@ -50,7 +50,8 @@ public class UpgradePanel : Component
     {
         float f = Math.Clamp(scaleTime * Time.DeltaTime, 0f, 1f);
         currentScale += (scaleTarget - currentScale) * f;
-        if (panel != null) panel.Transform.LocalScale = currentScale;
+        // Once the bounce has settled the size stays: a write would mark the whole panel changed every frame.
+        if (panel != null && panel.Transform.LocalScale != currentScale) panel.Transform.LocalScale = currentScale;
         refreshUI?.Tick();
     }
 

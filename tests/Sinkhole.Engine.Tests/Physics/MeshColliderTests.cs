@@ -91,5 +91,26 @@ public class MeshColliderTests
 
         // The kept mesh is the same surface a fresh build gives.
         Assert.Equal(Engine.Shapes.PolygonMesher.Area(s.GroundShape!.CreateMesh()), Engine.Shapes.PolygonMesher.Area(mesh!), 3);
+
+        // Triangles rewritten in place: each stands where the mesh has it, and Jitter's tree holds a box
+        // round it (a triangle outside its box would be missed by the broad phase and let things sink).
+        var tree = s.World.Jitter.DynamicTree;
+        int checkedShapes = 0;
+        foreach (var (key, part) in ground.parts!)
+        {
+            var r = mesh!.Regions.First(x => x.Key == key);
+            foreach (var shape in part.Shapes)
+            {
+                var tri = (TriangleShape)shape;
+                Assert.InRange(tri.Index, r.FirstTriangle, r.FirstTriangle + r.TriangleCount - 1);
+                tri.GetWorldVertices(out var a, out var b, out var c);
+                var want = mesh.Vertices[mesh.Indices[3 * tri.Index]];
+                Assert.True(MathF.Abs(a.X - want.X) < 1e-4f && MathF.Abs(a.Z - want.Y) < 1e-4f, $"triangle {tri.Index} stands at {a}, the mesh has {want}");
+                var box = tri.WorldBoundingBox;
+                Assert.True(tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)tri).NodePtr].ExpandedBox.Contains(in box), $"triangle {tri.Index} pokes out of its box in the tree");
+                checkedShapes++;
+            }
+        }
+        Assert.True(checkedShapes > 700);
     }
 }

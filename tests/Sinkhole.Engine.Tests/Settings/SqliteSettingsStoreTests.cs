@@ -80,6 +80,37 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Reads_remembered_from_the_file_follow_the_stores_own_changes()
+    {
+        using (var s = new SqliteSettingsStore(dir))
+        {
+            s.SetInt("A", 1); s.SetFloat("B", 2f);
+        }
+        using var store = new SqliteSettingsStore(dir);
+        // Each key read once (present, absent, of another kind), then changed, then read again.
+        Assert.Equal(1, store.GetInt("A"));
+        Assert.Equal(2f, store.GetFloat("B"));
+        Assert.False(store.HasKey("C"));
+        Assert.Equal(7, store.GetInt("B", 7));
+
+        store.SetInt("C", 3);
+        store.SetString("B", "text");
+        store.DeleteKey("A");
+        Assert.Equal(3, store.GetInt("C"));
+        Assert.True(store.HasKey("C"));
+        Assert.Equal("text", store.GetString("B"));
+        Assert.Equal(0f, store.GetFloat("B"));
+        Assert.False(store.HasKey("A"));
+        Assert.Equal(9, store.GetInt("A", 9));
+
+        store.DeleteAll();
+        Assert.False(store.HasKey("B"));
+        Assert.False(store.HasKey("C"));
+        store.SetInt("A", 4);
+        Assert.Equal(4, store.GetInt("A"));
+    }
+
+    [Fact]
     public void Delete_key_and_delete_all_are_durable()
     {
         using (var s = new SqliteSettingsStore(dir))

@@ -69,6 +69,36 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_button_follows_the_groups_above_it_as_they_come_go_and_move()
+    {
+        var canvas = UIFixture.NewCanvas();
+        var screen = UIFixture.Panel(canvas, "screen", Vec2.Zero, new(1080, 1920));
+        var other = UIFixture.Panel(canvas, "other", Vec2.Zero, new(1080, 1920));
+        var button = UIFixture.Panel(screen, "button", Vec2.Zero, new(300, 120)).GameObject.AddComponent<Button>();
+        Assert.True(button.IsInteractable());
+
+        var shut = other.GameObject.AddComponent<CanvasGroup>();
+        shut.interactable = false;
+        Assert.True(button.IsInteractable());
+        button.Transform.SetParent(other.Transform, false); // moved under a shut group
+        Assert.False(button.IsInteractable());
+        shut.Enabled = false;
+        Assert.True(button.IsInteractable());
+        shut.Enabled = true;
+
+        var own = button.GameObject.AddComponent<CanvasGroup>(); // a group of its own that ignores the ones above
+        own.ignoreParentGroups = true;
+        Assert.True(button.IsInteractable());
+        EngineObject.DestroyImmediate(own);
+        Assert.False(button.IsInteractable());
+
+        button.Transform.SetParent(screen.Transform, false);
+        Assert.True(button.IsInteractable());
+        screen.GameObject.AddComponent<CanvasGroup>().interactable = false;
+        Assert.False(button.IsInteractable());
+    }
+
+    [Fact]
     public void Drags_and_the_release_go_to_the_element_that_took_the_press()
     {
         var canvas = UIFixture.NewCanvas();

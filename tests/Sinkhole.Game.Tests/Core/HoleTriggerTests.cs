@@ -74,6 +74,57 @@ public class HoleTriggerTests
         Assert.Equal(2f * 5f * Time.FixedStep, body.velocity.Y, 4);
     }
 
+    [Fact]
+    public void Rim_pushes_wait_their_own_second_each_and_die_with_the_rim()
+    {
+        var f = PlayFixture.Build(2, play: true);
+        var rim = new GameObject("Rim").AddComponent<HoleChecker>();
+        var bodies = new Body[2];
+        var colliders = new Collider[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var food = f.foods[i];
+            bodies[i] = food.GameObject.AddComponent<Body>();
+            bodies[i].useGravity = false;
+            food.rBody = bodies[i];
+            colliders[i] = food.GameObject.AddComponent<BoxCollider>();
+        }
+        f.Frames(1);
+        float push = 5f * Time.FixedStep;
+
+        rim.RunTriggerEnter(colliders[0]);
+        f.Seconds(0.5f);
+        rim.RunTriggerEnter(colliders[1]);
+        f.Seconds(0.45f);
+        Assert.Equal(0f, bodies[0].velocity.Y);
+        f.Seconds(0.1f);
+        Assert.Equal(push, bodies[0].velocity.Y, 4);
+        Assert.Equal(0f, bodies[1].velocity.Y);
+        f.Seconds(0.5f);
+        Assert.Equal(push, bodies[1].velocity.Y, 4);
+
+        // Off the rim and back on, then the rim goes away before the second is up: no push comes.
+        rim.RunTriggerExit(colliders[0]);
+        rim.RunTriggerEnter(colliders[0]);
+        f.Frames(1);
+        rim.GameObject.SetActive(false);
+        f.Seconds(1.5f);
+        rim.GameObject.SetActive(true);
+        f.Seconds(1.5f);
+        Assert.Equal(push, bodies[0].velocity.Y, 4);
+
+        // Its next visit is timed afresh; a copy of the rim made meanwhile keeps a schedule of its own.
+        rim.RunTriggerExit(colliders[0]);
+        rim.RunTriggerEnter(colliders[0]);
+        var copy = EngineObject.Instantiate(rim);
+        f.Frames(1);
+        copy.RunTriggerExit(colliders[1]);
+        copy.RunTriggerEnter(colliders[1]);
+        f.Seconds(1.1f);
+        Assert.Equal(2f * push, bodies[0].velocity.Y, 4);
+        Assert.Equal(2f * push, bodies[1].velocity.Y, 4);
+    }
+
     [Theory]
     [InlineData(1, AudioKey.ConsumeFood_1)]
     [InlineData(3, AudioKey.ConsumeFood_3)]
