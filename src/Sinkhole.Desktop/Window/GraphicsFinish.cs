@@ -10,22 +10,26 @@ namespace Sinkhole.Desktop.Window;
 /// </summary>
 internal static unsafe class GraphicsFinish
 {
-    static delegate* unmanaged<void> finish;
+    // The loader's slot, not the pointer in it: each window loads the driver afresh and fills the slot
+    // again, and a pointer kept from an earlier window may point into a driver that is gone.
+    static delegate* unmanaged<void>* slot;
     static bool looked;
 
-    /// <summary>Whether the driver's finish call was found (looked up once, with the window's context made).</summary>
+    /// <summary>Whether the open window's driver has a finish call to wait on.</summary>
     public static bool Available
     {
         get
         {
             Find();
-            return finish != null;
+            return slot != null && *slot != null;
         }
     }
 
     public static void Wait()
     {
         Find();
+        if (slot == null) return;
+        var finish = *slot;
         if (finish != null) finish();
     }
 
@@ -36,8 +40,7 @@ internal static unsafe class GraphicsFinish
         try
         {
             var lib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
-            // The loader's slot holds the driver's entry point once the window's context is made.
-            if (NativeLibrary.TryGetExport(lib, "glad_glFinish", out var slot)) finish = *(delegate* unmanaged<void>*)slot;
+            if (NativeLibrary.TryGetExport(lib, "glad_glFinish", out var address)) slot = (delegate* unmanaged<void>*)address;
         }
         catch (DllNotFoundException) { }
         catch (BadImageFormatException) { }
