@@ -37,7 +37,7 @@ public sealed class LevelFigure : Figure
                 ("cut_ms", r.CutPerSteppedFrame), ("rest_ms", r.RestPerSteppedFrame), ("rest", "a stepped frame less Jitter's step and the cut"), ("settings", "sqlite, as the game keeps them"));
             report.Line("level.frame.max", r.FrameMax, "ms", ("level", level), ("goal", 4), ("after_frames", FirstFrames),
                 ("frame", r.SlowestFrame), ("jitter_ms", Math.Round(r.SlowestJitterMs, 3)), ("cut_ms", Math.Round(r.SlowestCutMs, 3)),
-                ("settings", "sqlite: a swallow's coins are one durable write"));
+                ("settings", "sqlite: a swallow's coins are one committed write"));
             report.Line("level.frame.p50", r.FrameP50, "ms", ("level", level), ("props_left", r.PropsLeft), ("frames", r.Frames));
             var still = Play(level, autoplay: false, StillFrames);
             report.Line("level.cut.still.p50", still.CutP50, "ms", ("level", level), ("goal", 0.01));

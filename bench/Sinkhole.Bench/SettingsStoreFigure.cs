@@ -5,7 +5,7 @@ using Sinkhole.Engine.Settings;
 namespace Sinkhole.Bench;
 
 /// <summary>
-/// The settings store on disk: one durable write (committed and synced) and one read, as the purse
+/// The settings store on disk: one write (committed into the file, synced at checkpoints) and one read, as the purse
 /// does at every coin change. Reported so the cost of a write per swallowed object stays visible.
 /// </summary>
 public sealed class SettingsStoreFigure : Figure

@@ -2,7 +2,7 @@ namespace Sinkhole.Engine.Settings;
 
 /// <summary>
 /// The persistent settings store: int, float and text values by key. Reads of an absent key give
-/// the fallback (0, 0f, ""). Every write is durable when the call returns.
+/// the fallback (0, 0f, ""). Every write has reached the file when the call returns: a crash or a kill of the game loses nothing.
 /// </summary>
 public interface ISettingsStore
 {

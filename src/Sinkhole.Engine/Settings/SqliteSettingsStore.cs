@@ -105,7 +105,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             c.Open();
             // A file that may not be written is read as it is (switching its journal would be a write).
             ExecUnlessReadOnly(c, "PRAGMA journal_mode=WAL;");
-            ExecUnlessReadOnly(c, "PRAGMA synchronous=FULL;");
+            // Each commit reaches the log file before the call returns, so a crash or a kill loses
+            // nothing; the log is synced to the disk at its checkpoints, not at every commit (a synced
+            // commit per swallowed piece stalled frames by milliseconds). A power cut may take the
+            // writes since the last checkpoint; the file stays whole either way.
+            ExecUnlessReadOnly(c, "PRAGMA synchronous=NORMAL;");
             // A damaged page shows up here rather than as a surprise in the middle of play.
             using (var check = c.CreateCommand())
             {
