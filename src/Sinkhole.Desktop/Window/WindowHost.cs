@@ -75,8 +75,13 @@ public static class WindowHost
                 sceneJustLoaded = !ReferenceEquals(world.ActiveScene, sceneBefore);
                 session.Present();
                 // The new scene is drawn once off screen in the frame that loaded it (the next frame draws
-                // over it), so its meshes and textures go up to the graphics driver here, not in its first frame.
-                if (sceneJustLoaded) session.DrawView();
+                // over it), so its meshes and textures go up to the graphics driver here, not in its first
+                // frame; and waited for, or the driver rasterises it in the first frame's first draw call.
+                if (sceneJustLoaded)
+                {
+                    session.DrawView();
+                    GraphicsFinish.Wait();
+                }
                 // A capture the game asked for during the frame, of the frame just shown.
                 while (ScreenCapture.TryTake(out var capturePath, out int superSize)) session.SaveScreenshot(capturePath, superSize);
                 metrics.FrameShown(pacer.FrameStart, session.DrawTicks);

@@ -36,6 +36,11 @@ public sealed class Transform
 
     public Transform? Parent => parent;
 
+    /// <summary>Whoever keeps a copy of this transform (the physics world): told of the first write after it last looked.</summary>
+    internal ITransformWatcher? Watcher;
+    /// <summary>Set when the watcher has been told; the watcher clears it once it has taken the change.</summary>
+    internal bool WatchListed;
+
     static int hierarchyVersion;
     /// <summary>Rises whenever any transform changes parent, so a walk up the hierarchy can be remembered until then.</summary>
     internal static int HierarchyVersion => Volatile.Read(ref hierarchyVersion);
@@ -209,7 +214,14 @@ public sealed class Transform
     {
         HasChanged = true;
         Version++;
+        if (Watcher != null && !WatchListed) Notify();
         MarkDirty();
+    }
+
+    void Notify()
+    {
+        WatchListed = true;
+        Watcher!.TransformChanged(this);
     }
 
     void MarkDirty()
@@ -217,9 +229,11 @@ public sealed class Transform
         worldDirty = true;
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].HasChanged = true;
-            children[i].Version++;
-            children[i].MarkDirty();
+            var c = children[i];
+            c.HasChanged = true;
+            c.Version++;
+            if (c.Watcher != null && !c.WatchListed) c.Notify();
+            c.MarkDirty();
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class Body : Component
     [NonSerialized] internal int listIndex = -1;
     [NonSerialized] internal int seenVersion = -1;
     [NonSerialized] internal bool massDirty;
+    [NonSerialized] internal PhysicsWorld? changeListedIn; // in the world's list of bodies to look at next step
     [NonSerialized] internal float appliedMass = -1f, appliedDrag = -1f, appliedAngularDrag = -1f;
     [NonSerialized] internal bool appliedKinematic, appliedGravity;
     [NonSerialized] internal bool hasMoveTarget, hasRotateTarget;
@@ -76,6 +77,7 @@ public sealed class Body : Component
         colliders = new List<Collider>(1);
         listIndex = -1;
         massDirty = false;
+        changeListedIn = null;
         seenVersion = -1;
         appliedMass = appliedDrag = appliedAngularDrag = -1f;
         var o = (Body)original;
@@ -95,6 +97,7 @@ public sealed class Body : Component
             return;
         }
         world?.ApplyPendingSettings(this);
+        world?.MarkChanged(this);
         if (rb.MotionType != MotionType.Dynamic) return;
         float m = rb.Mass;
         switch (mode)
@@ -133,18 +136,21 @@ public sealed class Body : Component
         if (!IsFinite(target)) return;
         hasMoveTarget = true;
         moveTarget = target;
+        world?.MarkChanged(this);
     }
 
     public void MoveRotation(Quat target)
     {
         hasRotateTarget = true;
         rotateTarget = Quat.Normalize(target);
+        world?.MarkChanged(this);
     }
 
     /// <summary>Wakes a resting body at the next step.</summary>
     public void WakeUp()
     {
         wakeRequest = 1;
+        world?.MarkChanged(this);
         if (rb != null) world?.Wake(rb);
     }
 
@@ -152,6 +158,7 @@ public sealed class Body : Component
     public void Sleep()
     {
         wakeRequest = -1;
+        world?.MarkChanged(this);
         if (rb != null) world?.Sleep(rb);
     }
 

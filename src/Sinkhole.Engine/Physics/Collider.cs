@@ -20,6 +20,7 @@ public abstract class Collider : Component
     [NonSerialized] internal RigidBody? rb;          // the Jitter body carrying this collider's shapes
     [NonSerialized] internal Body? attachedBody;     // null for a static collider
     [NonSerialized] internal bool needsAttach;
+    [NonSerialized] internal PhysicsWorld? changeListedIn;      // in the world's list of colliders to look at next step
     [NonSerialized] internal int seenVersion = -1;   // transform version last taken into the shapes
     [NonSerialized] internal Matrix4x4 builtRelative;
     [NonSerialized] internal (Vec3, Vec3) builtSignature;
@@ -50,6 +51,7 @@ public abstract class Collider : Component
         rb = null;
         attachedBody = null;
         needsAttach = false;
+        changeListedIn = null;
         seenVersion = -1;
         shape = null;
         ResetClone();

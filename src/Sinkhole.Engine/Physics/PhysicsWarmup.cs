@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -8,7 +9,8 @@ namespace Sinkhole.Engine.Physics;
 
 /// <summary>
 /// Compiles the ground cut and Jitter's step before the first level needs them: a throwaway cut of
-/// a moving opening and a few boxes dropped on a triangle floor, on a pool thread, touching nothing
+/// a moving opening, this wrapper's contact and trigger tables, and a heap of every collider shape
+/// dropped on a triangle floor and queried as the game queries, on a pool thread, touching nothing
 /// of any running world. Started once per process while the intro plays.
 /// </summary>
 public static class PhysicsWarmup
@@ -42,21 +44,51 @@ public static class PhysicsWarmup
                 if (s == 59) kept.Dispose();
             }
 
+            PhysicsWorld.WarmCollections();
+
+            // Set up as the game's world is (one substep, the edge filter, contacts solved in a fixed
+            // order), with a heap of every shape the colliders make: enough contacts that Jitter's
+            // tables and island lists grow past their first sizes, as they do in a level's first steps.
             using var world = new World();
             world.SubstepCount = 1;
+            world.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+            world.SolveMode = SolveMode.Deterministic;
             var floor = world.CreateRigidBody();
             floor.MotionType = MotionType.Static;
             var verts = new[] { new JVector(-5, 0, -5), new JVector(-5, 0, 5), new JVector(5, 0, 5), new JVector(5, 0, -5) };
             var mesh = new TriangleMesh(verts, new[] { 0, 1, 2, 0, 2, 3 }, true);
             floor.AddShape(new TriangleShape(mesh, 0), MassInertiaUpdateMode.Preserve);
             floor.AddShape(new TriangleShape(mesh, 1), MassInertiaUpdateMode.Preserve);
-            for (int i = 0; i < 8; i++)
+            var shapes = new List<RigidBodyShape>();
+            for (int i = 0; i < 48; i++)
             {
                 var b = world.CreateRigidBody();
-                b.AddShape(i % 2 == 0 ? new BoxShape(0.4f) : new SphereShape(0.2f));
-                b.Position = new JVector(i * 0.5f - 2f, 0.5f + i * 0.1f, 0f);
+                RigidBodyShape shape = (i % 4) switch
+                {
+                    0 => new BoxShape(0.4f),
+                    1 => new SphereShape(0.2f),
+                    2 => new CylinderShape(0.4f, 0.2f),
+                    _ => new TransformedShape(new CapsuleShape(0.15f, 0.3f), JVector.Zero, JMatrix.Identity),
+                };
+                b.AddShape(shape);
+                shapes.Add(shape);
+                b.Position = new JVector((i % 6) * 0.35f - 1f, 0.3f + (i / 6) * 0.35f, (i % 3) * 0.3f);
             }
-            for (int i = 0; i < 60; i++) world.Step(0.02f, false);
+            var probe = SupportPrimitives.CreateSphere(0.5f);
+            var identity = JQuaternion.Identity;
+            for (int i = 0; i < 60; i++)
+            {
+                world.Step(0.02f, false);
+                // The sphere queries and trigger tests the game asks between steps.
+                for (int k = 0; k < shapes.Count; k += 5)
+                {
+                    var rb = shapes[k].RigidBody!;
+                    var pos = rb.Position;
+                    var ori = rb.Orientation;
+                    NarrowPhase.Overlap(in probe, shapes[k], in identity, in ori, JVector.Zero, in pos);
+                    NarrowPhase.Overlap(shapes[k], shapes[(k + 1) % shapes.Count], in ori, in ori, in pos, shapes[(k + 1) % shapes.Count].RigidBody!.Position);
+                }
+            }
         }
         catch (Exception)
         {

@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld
         b.rb = rb;
         b.world = this;
         b.seenVersion = t.Version;
+        Watch(t);
+        MarkChanged(b); // requests made before it joined end at its first step
         b.appliedMass = b.appliedDrag = b.appliedAngularDrag = -1f;
         ApplyPendingSettings(b, force: true);
         if (rb.MotionType == MotionType.Dynamic)
@@ -121,6 +123,7 @@ public sealed partial class PhysicsWorld
                 rb.AngularVelocity = JVector.Zero;
                 Wake(rb);
                 b.seenVersion = -1; // a kinematic body takes its transform from now on
+                MarkChanged(b);
             }
             b.appliedKinematic = b.isKinematic;
         }

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
         c.world = this;
         if (c.physicsId == 0) c.physicsId = nextColliderId++;
         colliders.Add(c);
+        Watch(c.Transform);
         Attach(c);
     }
 

@@ -46,6 +46,8 @@ public sealed partial class PhysicsWorld
     // The triggers in the world this step, in the order of the collider list.
     readonly List<Collider> stepTriggers = new();
     readonly object contactLock = new();
+    // Jitter is stepping on its worker threads now: contact callbacks take the lock.
+    bool threadedStep;
     readonly Action<Arbiter> onBeginCollide, onEndCollide;
     // The step each live contact began in: a collider pair enters only when no older contact joins it.
     readonly Dictionary<Arbiter, int> contactSince = new();
@@ -157,11 +159,18 @@ public sealed partial class PhysicsWorld
         var (c1, c2) = CollidersOf(arbiter);
         if (c1 == null || c2 == null || c1.isTrigger || c2.isTrigger) return;
         long key = PairKey(c1, c2);
-        lock (contactLock)
+        // Contacts come from Jitter's worker threads only while it steps on several; one thread needs no lock.
+        bool locked = false;
+        try
         {
+            if (threadedStep) Monitor.Enter(contactLock, ref locked);
             // Sliding from one ground triangle to the next is no new touch; nor is the second body raising it.
             contactSince[arbiter] = stepNumber;
             if (StillTouching(arbiter, c1, c2)) return;
+        }
+        finally
+        {
+            if (locked) Monitor.Exit(contactLock);
         }
         var rb1 = arbiter.Body1;
         var rb2 = arbiter.Body2;
@@ -180,16 +189,23 @@ public sealed partial class PhysicsWorld
         }
         var v1 = rb1.MotionType == MotionType.Static ? Vec3.Zero : V(rb1.Velocity);
         var v2 = rb2.MotionType == MotionType.Static ? Vec3.Zero : V(rb2.Velocity);
-        lock (contactLock)
+        locked = false;
+        try
         {
+            if (threadedStep) Monitor.Enter(contactLock, ref locked);
             if (!contactSeen.Add(key)) return; // one moment per pair and step
             contactMoments.Add(new ContactMoment(key, c1, c2, point, normal, v1, v2)); // c1 is on body 1
+        }
+        finally
+        {
+            if (locked) Monitor.Exit(contactLock);
         }
     }
 
     void OnEndCollide(Arbiter arbiter)
     {
-        lock (contactLock) contactSince.Remove(arbiter);
+        if (!threadedStep) contactSince.Remove(arbiter);
+        else lock (contactLock) contactSince.Remove(arbiter);
     }
 
     bool StillTouching(Arbiter begun, Collider a, Collider b)
@@ -280,12 +296,10 @@ public sealed partial class PhysicsWorld
         }
         triggerMoments.Clear();
 
-        lock (contactLock)
-        {
-            contactSeen.Clear();
-            stepNumber++;
-            if (contactMoments.Count > 1) contactMoments.Sort(byContactKey);
-        }
+        // The step is over: no worker thread reports contacts any more.
+        contactSeen.Clear();
+        stepNumber++;
+        if (contactMoments.Count > 1) contactMoments.Sort(byContactKey);
         for (int i = 0; i < contactMoments.Count; i++)
         {
             var m = contactMoments[i];
@@ -302,13 +316,15 @@ public sealed partial class PhysicsWorld
     void DeliverTrigger(Collider receiver, Collider other, MomentKind kind)
     {
         if (receiver.IsDestroyed) return;
-        GatherReceivers(receiver);
         var hook = kind switch
         {
             MomentKind.Enter => ComponentHooks.TriggerEnter,
             MomentKind.Stay => ComponentHooks.TriggerStay,
             _ => ComponentHooks.TriggerExit,
         };
+        // Most props have nothing listening: no copy of their components is made to find that out.
+        if (!AnyListens(receiver, hook)) return;
+        GatherReceivers(receiver);
         for (int i = 0; i < componentBuffer.Count; i++)
         {
             var c = componentBuffer[i];
@@ -348,6 +364,24 @@ public sealed partial class PhysicsWorld
             catch (Exception e) { Log.Exception(e, c); }
         }
         componentBuffer.Clear();
+    }
+
+    /// <summary>Whether a component of the receiver's object or its body's object listens for the moment.</summary>
+    static bool AnyListens(Collider receiver, ComponentHooks hook)
+    {
+        var go = receiver.gameObject;
+        if (go == null || go.IsDestroyed) return false;
+        if (Listens(go, hook)) return true;
+        var bodyGo = receiver.attachedBody?.gameObject;
+        return bodyGo != null && !ReferenceEquals(bodyGo, go) && !bodyGo.IsDestroyed && Listens(bodyGo, hook);
+    }
+
+    static bool Listens(GameObject go, ComponentHooks hook)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if ((comps[i].Hooks & hook) != 0) return true;
+        return false;
     }
 
     void GatherReceivers(Collider receiver)

@@ -97,11 +97,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Resolve();
         PushTransforms(dt);
         stepping = true;
+        threadedStep = MultiThreaded;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { world.Step(dt, MultiThreaded); }
+        try { world.Step(dt, threadedStep); }
         finally
         {
             stepping = false;
+            threadedStep = false;
             JitterTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         }
         PullTransforms();
@@ -145,10 +147,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         // Bodies woken lately are asked again each step until they are surely moving.
         for (int i = 0; i < awakeHolds.Count; i++)
             if (awakeHolds[i].rb.IsValid) awakeHolds[i].rb.SetActivationState(true);
-        for (int i = 0; i < bodies.Count; i++)
+        GatherChanges();
+        for (int i = 0; i < changedBodies.Count; i++)
         {
-            var b = bodies[i];
-            if (b == null || b.rb == null) continue;
+            var b = changedBodies[i];
+            if (b.rb == null || b.world != this) continue;
             ApplyPendingSettings(b);
             var rb = b.rb;
             var t = b.Transform;
@@ -185,13 +188,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
                 }
             }
         }
-        // The walk notes the triggers on the way, so the overlap search after the step need not walk again.
-        stepTriggers.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < changedColliders.Count; i++)
         {
-            var c = colliders[i];
-            if (c == null || c.rb == null) continue;
-            if (c.isTrigger) stepTriggers.Add(c);
+            var c = changedColliders[i];
+            if (ReferenceEquals(c.changeListedIn, this)) c.changeListedIn = null;
+            if (c.rb == null || c.world != this) continue;
             int version = c.Transform.Version;
             if (c is MeshCollider m)
             {
@@ -212,6 +213,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (c is MeshCollider mc) tiling.Refresh(mc);
             else if (c.Signature() != c.builtSignature || !Same(Relative(c), c.builtRelative)) RebuildShape(c);
         }
+        changedColliders.Clear();
         UpdateDirtyMasses();
     }
 
@@ -246,29 +248,40 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     void PullTransforms()
     {
         ReleaseAwakeHolds();
-        for (int i = 0; i < bodies.Count; i++)
+        PullChanged();
+    }
+
+    /// <summary>Writes a body Jitter moved back into its transform and ends its one-step requests.</summary>
+    void Pull(Body b)
+    {
+        var rb = b.rb!;
+        b.wakeRequest = 0;
+        bool moved = b.hasMoveTarget || b.hasRotateTarget;
+        b.hasMoveTarget = b.hasRotateTarget = false;
+        if (rb.MotionType == MotionType.Kinematic)
         {
-            var b = bodies[i];
-            if (b == null || b.rb == null) continue;
-            var rb = b.rb;
-            b.wakeRequest = 0;
-            bool moved = b.hasMoveTarget || b.hasRotateTarget;
-            b.hasMoveTarget = b.hasRotateTarget = false;
-            if (rb.MotionType == MotionType.Kinematic)
-            {
-                rb.Velocity = JVector.Zero;
-                rb.AngularVelocity = JVector.Zero;
-                if (!moved) continue; // a kinematic body follows its transform; only a move-to writes it
-            }
-            else if (!rb.IsActive && !moved) continue;
-            var t = b.Transform;
-            var p = V(rb.Position);
-            var q = Q(rb.Orientation);
-            if (t.Position != p) t.Position = p;
-            if (t.Rotation != q) t.Rotation = q;
-            b.seenVersion = t.Version;
-            var list = b.colliders;
-            for (int k = 0; k < list.Count; k++) list[k].seenVersion = list[k].Transform.Version;
+            rb.Velocity = JVector.Zero;
+            rb.AngularVelocity = JVector.Zero;
+            if (!moved) return; // a kinematic body follows its transform; only a move-to writes it
         }
+        else if (!rb.IsActive && !moved) return;
+        var t = b.Transform;
+        var p = V(rb.Position);
+        var q = Q(rb.Orientation);
+        // The body takes this write as seen at once, so its own transform is not reported back to the
+        // next push unless something else on the object keeps a copy of it.
+        bool listed = t.WatchListed;
+        t.WatchListed = true;
+        if (t.Position != p) t.Position = p;
+        if (t.Rotation != q) t.Rotation = q;
+        t.WatchListed = listed;
+        if (!listed && t.Version != b.seenVersion && OthersWatch(b, t))
+        {
+            t.WatchListed = true;
+            changedTransforms.Add(t);
+        }
+        b.seenVersion = t.Version;
+        var list = b.colliders;
+        for (int k = 0; k < list.Count; k++) list[k].seenVersion = list[k].Transform.Version;
     }
 }

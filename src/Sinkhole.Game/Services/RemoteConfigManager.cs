@@ -177,6 +177,18 @@ public partial class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
+    /// <summary>
+    /// Reads the built-in tables once and throws the results away: the JSON library builds its
+    /// reader of each type on first use (some milliseconds, code made at run time), which would
+    /// otherwise fall in the first level frame that asks for an upgrade's range. Safe on any thread.
+    /// </summary>
+    internal static void WarmParsers()
+    {
+        TryParse<HoleUpgradeRoot>(DefaultText(HoleUpgradesKey), out _);
+        TryParse<LevelOrderData>(DefaultText(LevelOrderKey), out _);
+        TryParse<LevelSettingsRoot>(DefaultText(LevelSettingsKey), out _);
+    }
+
     static bool TryParse<T>(string text, out T result) where T : class, new()
     {
         result = null!;

@@ -21,8 +21,8 @@ public class LoadingIntro : Component
 
     protected override void OnCreate()
     {
-        // The intro's idle seconds compile the cut and the physics step, so the first level does not stutter.
-        Engine.Physics.PhysicsWarmup.Start();
+        // The intro's idle seconds compile the cut, the physics step and the first level's first-use paths, so it does not stutter.
+        Boot.IntroWarmup.Start();
         StartRoutine(Load());
     }
 

@@ -24,6 +24,15 @@ public class WindowSmokeTests
         Assert.True(w.DrawCalls > 5 && w.Shadows >= 18 && w.Pits == 1, $"{w}");
         Assert.Equal(60, w.SmoothingPasses);
     }
+
+    [DisplayFact]
+    public void The_window_finds_the_drivers_finish_call_that_a_level_load_waits_on()
+    {
+        // Without it the load frame's off-screen draw is rasterised in the level's first frame instead.
+        bool found = false;
+        WindowHost.Run(DemoScene.Build(), new WindowOptions { FrameLimit = 1, Audio = false, TargetFps = 0, AfterFrame = _ => found = GraphicsFinish.Available });
+        Assert.True(found);
+    }
 }
 
 public class WindowResizeTests

@@ -162,6 +162,37 @@ public class BodyTests
     }
 
     [Fact]
+    public void Changes_to_resting_objects_reach_the_physics_world_however_they_are_made()
+    {
+        var s = new PhysicsScene();
+        s.AddGround();
+        // A crate under a plain object, a wall standing alone under another, a crate that will lose its gravity.
+        var holder = new GameObject("Holder");
+        var crate = s.AddBox("Crate", new Vec3(0, 0.5f, 0));
+        crate.Transform.SetParent(holder.Transform);
+        var frame = new GameObject("Frame");
+        var wall = new GameObject("Wall");
+        wall.Transform.SetParent(frame.Transform, false);
+        wall.Transform.LocalPosition = new Vec3(-5, 0.5f, 0);
+        wall.AddComponent<BoxCollider>();
+        var floater = s.AddBox("Floater", new Vec3(5, 0.5f, 0));
+        s.Run(3f);
+        Assert.True(crate.IsSleeping() && floater.IsSleeping());
+
+        holder.Transform.Position = new Vec3(0, 2, 3); // only the parent is written
+        frame.Transform.Position = new Vec3(0, 0, 3);
+        floater.useGravity = false;
+        floater.AddForce(Vec3.UnitY, ForceMode.VelocityChange);
+        s.Run(0.02f);
+        Assert.Equal(3f, crate.position.Z, 3);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vec3(-5, 5, 3), -Vec3.UnitY, out var hit));
+        Assert.Equal("Wall", hit.collider.Name);
+        s.Run(1f);
+        Assert.True(floater.Transform.Position.Y > 1.3f); // rising with nothing pulling it down
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void Colliders_of_children_move_with_the_parents_body_and_stand_alone_when_it_goes()
     {
         var s = new PhysicsScene();
