@@ -44,6 +44,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     RMesh pitMesh;
     readonly Texture2D dot;
     readonly BlobShadows shadows;
+    readonly ShadowSnapshot shadowCopy;
     readonly PitWall wall;
     readonly EdgeSmoothing smoothing = new();
     readonly List<(MeshRenderer r, Vec3 min, Vec3 max)> grounds = new();
@@ -68,6 +69,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         RL.UnloadImage(img);
         RL.SetTextureFilter(dot, TextureFilter.Bilinear);
         shadows = new BlobShadows(dot, shapes);
+        shadowCopy = new ShadowSnapshot(BlobShadows.Size);
         wall = new PitWall();
     }
 
@@ -90,6 +92,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
             var (_, gmin, gmax) = grounds[0];
             for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
             shadows.Paint(RenderWorld.Current.Renderers, gmin, gmax, groundTop, lightDir, Screen.Width, Screen.Height);
+            if (shadows.LastRepainted > 0) shadowCopy.Take(shadows.Texture);
             paintedShadows = true;
         }
         // The world goes into its own texture, cleared to the sky, then through the edge filter into the view;
@@ -139,6 +142,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     {
         uint destination = Rlgl.GetActiveFramebuffer();
         shadows.Paint(Array.Empty<Renderer>(), new Vec3(-1f), new Vec3(1f), 0f, LightDirection(), Screen.Width, Screen.Height);
+        shadowCopy.Take(shadows.Texture);
         smoothing.Begin(Screen.Width, Screen.Height, new RColor(0, 0, 0, 255));
         var eye = new Vec3(0f, 4f, -4f);
         RL.BeginMode3D(new Camera3D(eye, Vec3.Zero, Vec3.UnitY, 45f, CameraProjection.Perspective));
@@ -199,8 +203,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
         // Without a ground nothing is below it: the fog starts far down.
         float top = grounds.Count > 0 ? groundTop : -1e6f;
         var pit = new Vec3(PitColor.R, PitColor.G, PitColor.B) / 255f;
-        single.SetGround(top, 2.5f, pit, shadows.Rect, shadows.Texture);
-        instanced.SetGround(top, 2.5f, pit, shadows.Rect, shadows.Texture);
+        var shadowTexture = shadowCopy.For(shadows.Texture);
+        single.SetGround(top, 2.5f, pit, shadows.Rect, shadowTexture);
+        instanced.SetGround(top, 2.5f, pit, shadows.Rect, shadowTexture);
     }
 
     /// <summary>Generated flat meshes are the ground: found first, as the shadows and the pit hang on them.</summary>
@@ -650,6 +655,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         smoothing.Dispose();
         shapes.Dispose();
         shadows.Dispose();
+        shadowCopy.Dispose();
         primitives.Dispose();
         single.Dispose();
         instanced.Dispose();
