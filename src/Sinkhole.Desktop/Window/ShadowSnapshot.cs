@@ -10,7 +10,7 @@ namespace Sinkhole.Desktop.Window;
 /// driver keeps the pass that drew it: binding it for reading made every frame wait there for
 /// the world's pass so far to be rasterised, and start it again (about a tenth of a frame). A copy
 /// made by the graphics library's texture-to-texture copy was never drawn into, so reading it
-/// waits for nothing. The copy is taken only after a paint changed the shadows. Without the copy
+/// waits for nothing. Only what a paint changed is copied. Without the copy
 /// call the ground reads the shadows' own texture, as before.
 /// </summary>
 internal sealed unsafe class ShadowSnapshot : IDisposable
@@ -33,15 +33,15 @@ internal sealed unsafe class ShadowSnapshot : IDisposable
     /// <summary>The texture the ground reads: the copy, or <paramref name="source"/> itself without one.</summary>
     public Texture2D For(Texture2D source) => haveCopy ? copy : source;
 
-    /// <summary>Copies the whole of <paramref name="source"/> (as large as the copy) into the copy.</summary>
-    public void Take(Texture2D source)
+    /// <summary>Copies the pixels <paramref name="x"/>, <paramref name="y"/>, <paramref name="width"/> by <paramref name="height"/> of <paramref name="source"/> (as large as the copy) into the copy.</summary>
+    public void Take(Texture2D source, int x, int y, int width, int height)
     {
-        if (!haveCopy) return;
+        if (!haveCopy || width <= 0 || height <= 0) return;
         var call = CopyCall();
         if (call == null) return;
         // Whatever is queued for the shadows' texture goes out first, as the copy reads it.
         Rlgl.DrawRenderBatchActive();
-        call(source.Id, GlTexture2D, 0, 0, 0, 0, copy.Id, GlTexture2D, 0, 0, 0, 0, copy.Width, copy.Height, 1);
+        call(source.Id, GlTexture2D, 0, x, y, 0, copy.Id, GlTexture2D, 0, x, y, 0, width, height, 1);
     }
 
     // The loader's slot, read at each use: each window loads the driver afresh (see GraphicsFinish).

@@ -92,7 +92,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
             var (_, gmin, gmax) = grounds[0];
             for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
             shadows.Paint(RenderWorld.Current.Renderers, gmin, gmax, groundTop, lightDir, Screen.Width, Screen.Height);
-            if (shadows.LastRepainted > 0) shadowCopy.Take(shadows.Texture);
+            var (bx, by, bw, bh) = shadows.LastBox;
+            shadowCopy.Take(shadows.Texture, bx, by, bw, bh);
             paintedShadows = true;
         }
         // The world goes into its own texture, cleared to the sky, then through the edge filter into the view;
@@ -142,7 +143,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     {
         uint destination = Rlgl.GetActiveFramebuffer();
         shadows.Paint(Array.Empty<Renderer>(), new Vec3(-1f), new Vec3(1f), 0f, LightDirection(), Screen.Width, Screen.Height);
-        shadowCopy.Take(shadows.Texture);
+        shadowCopy.Take(shadows.Texture, 0, 0, BlobShadows.Size, BlobShadows.Size);
         smoothing.Begin(Screen.Width, Screen.Height, new RColor(0, 0, 0, 255));
         var eye = new Vec3(0f, 4f, -4f);
         RL.BeginMode3D(new Camera3D(eye, Vec3.Zero, Vec3.UnitY, 45f, CameraProjection.Perspective));
