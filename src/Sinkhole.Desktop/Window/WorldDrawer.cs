@@ -115,9 +115,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         SetLight(camPos, lightDir);
-        Sort(camPos, fwd, view * proj);
+        var viewProjection = view * proj;
+        Sort(camPos, fwd, viewProjection);
         DrawOpaque();
-        DrawPits();
+        // The world's own texture is the view's size; without it the world goes into the target bound.
+        if (smooth) DrawPits(camPos, viewProjection, Screen.Width, Screen.Height);
+        else DrawPits(camPos, viewProjection, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         lastInstanced = instancedThisFrame;
         foreach (var (r, _, kind) in transparent) DrawRenderer(r, kind);
         Rlgl.DrawRenderBatchActive();
@@ -457,7 +460,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// each opening of the ground's shape down into the dark, with a lighter lip that flashes when
     /// the opening grows.
     /// </summary>
-    void DrawPits()
+    void DrawPits(Vec3 camPos, in Matrix4x4 viewProjection, int width, int height)
     {
         float largest = 0f;
         lastPits = lastPitWalls = 0;
@@ -470,15 +473,28 @@ internal sealed unsafe class WorldDrawer : IDisposable
             var g = mr.DrawMaterial.color;
             var rim = Vec3.Min(new Vec3(g.r, g.g, g.b) * 1.18f + new Vec3(0.05f), Vec3.One);
             rim += (Vec3.One - rim) * (rimPulse * 0.7f);
-            // A little inside the ground's edge: its walls stay hidden under the ground instead of meeting the border in a dark seam.
-            var pit = Matrix4x4.CreateScale(size.X - 0.3f, depth, size.Z - 0.3f) * Matrix4x4.CreateTranslation(top - new Vec3(0f, 0.01f, 0f));
-            single.BindPit(PitColor, top.Y, depth, rim);
-            RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
-            LastDrawCalls++;
-            lastPits++;
-
             // The shape's later paths are its openings; the mesh is made in the shape's plane.
             var shape = mr.GetComponentInParent<PolygonShape>();
+            // A little inside the ground's edge: its walls stay hidden under the ground instead of meeting the border in a dark seam.
+            var inner = new Vec2(size.X - 0.3f, size.Z - 0.3f);
+            var pit = Matrix4x4.CreateScale(inner.X, depth, inner.Y) * Matrix4x4.CreateTranslation(top - new Vec3(0f, 0.01f, 0f));
+            var seen = PitSeen(shape, mr, top, inner, camPos, viewProjection, width, height);
+            if (seen.Width > 0)
+            {
+                single.BindPit(PitColor, top.Y, depth, rim);
+                bool clipped = seen != (0, 0, width, height);
+                if (clipped)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(seen.X, seen.Y, seen.Width, seen.Height);
+                }
+                RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
+                if (clipped) Rlgl.DisableScissorTest();
+                LastDrawCalls++;
+            }
+            lastPits++;
+
             if (shape == null) continue;
             wall.Begin();
             var toWorld = mr.Transform.LocalToWorld * Matrix4x4.CreateTranslation(0f, -0.002f, 0f);
@@ -498,6 +514,43 @@ internal sealed unsafe class WorldDrawer : IDisposable
         if (openingSize > 0f && largest > openingSize * 1.004f) rimPulse = 1f;
         else rimPulse = MathF.Max(0f, rimPulse - RL.GetFrameTime() * 3f);
         openingSize = largest;
+    }
+
+    /// <summary>
+    /// Where on screen the pit under a ground can show, as x, y (from the bottom), width and height in
+    /// view pixels; a width of 0 when nowhere. The ground covers the pit but for its openings: with
+    /// the eye above the pit's square a ray that passes the ground's edge only goes further out, so
+    /// only the openings' box on screen can show it, and the rest of the view need not test the
+    /// pit's faces pixel by pixel against the ground in front. Otherwise, or without a shape that
+    /// names the openings, the whole view of <paramref name="width"/> by <paramref name="height"/>.
+    /// </summary>
+    static (int X, int Y, int Width, int Height) PitSeen(PolygonShape? shape, MeshRenderer ground, Vec3 top, Vec2 inner, Vec3 camPos,
+        in Matrix4x4 viewProjection, int width, int height)
+    {
+        var whole = (0, 0, width, height);
+        if (shape == null || camPos.Y <= top.Y || MathF.Abs(camPos.X - top.X) >= inner.X * 0.5f || MathF.Abs(camPos.Z - top.Z) >= inner.Y * 0.5f) return whole;
+        var toWorld = ground.Transform.LocalToWorld;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int p = 1; p < shape.paths.Count; p++)
+        {
+            var outline = shape.paths[p];
+            for (int k = 0; k < outline.Length; k++)
+            {
+                var w = Vec3.Transform(new Vec3(outline[k].X, outline[k].Y, 0f), toWorld);
+                var c = Vector4.Transform(new Vector4(w.X, top.Y, w.Z, 1f), viewProjection);
+                // A corner at or behind the eye: its place on screen says nothing.
+                if (c.W <= 1e-4f) return whole;
+                float sx = (c.X / c.W * 0.5f + 0.5f) * width, sy = (c.Y / c.W * 0.5f + 0.5f) * height;
+                x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx);
+                y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+            }
+        }
+        if (x0 > x1) return default;
+        // Two pixels spare each side for the rasteriser's rounding.
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 2), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 2);
+        int ix1 = Math.Min(width, (int)MathF.Ceiling(x1) + 2), iy1 = Math.Min(height, (int)MathF.Ceiling(y1) + 2);
+        if (ix0 >= ix1 || iy0 >= iy1) return default;
+        return (ix0, iy0, ix1 - ix0, iy1 - iy0);
     }
 
     static float Extent(Vec2[] outline)
