@@ -44,6 +44,10 @@ public static class PhysicsWarmup
                 var kept = mesher.Update(paths);
                 if (s == 59) kept.Dispose();
             }
+            // Two openings that overlap: their outlines cross, which the cut sorts out edge by edge.
+            var second = new Vec2[opening.Length];
+            for (int i = 0; i < opening.Length; i++) second[i] = opening[i] + new Vec2(1.2f, 0.3f);
+            mesher.Update(new[] { square, opening, second }).Dispose();
 
             PhysicsWorld.WarmCollections();
 
