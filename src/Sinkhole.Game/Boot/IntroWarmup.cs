@@ -1,5 +1,6 @@
 using Sinkhole.Engine.Core;
 using Sinkhole.Engine.Physics;
+using Sinkhole.Engine.Services.Events;
 using Sinkhole.Engine.Services.Haptics;
 using Sinkhole.Engine.Settings;
 using Sinkhole.Engine.UI;
@@ -39,6 +40,8 @@ public static class IntroWarmup
         // The first swallow: its coins are the first float written to the settings, and its buzz the first haptics line.
         ("settings binds", SqliteSettingsStore.WarmBinds),
         ("haptics line", LoggingHaptics.WarmLine),
+        // The first banner's revenue is the first event line with a fraction in it.
+        ("event line", JsonLinesFile.WarmLine),
         // A label with a size or colour tag (the first banner's) parses its tags through a stack.
         ("rich text", () => RichText.Parse("<size=80%><color=#FFFFFF>1</color></size>", 10f)),
     ];
