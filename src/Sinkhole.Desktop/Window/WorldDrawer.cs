@@ -408,6 +408,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 }
             i = end;
         }
+        // A crowd's last runs and the ground are started on too, while the pit, the effects and the canvases are set up.
+        if (instancedThisFrame >= FlushCopies) GraphicsFinish.Flush();
         // Eaten props are not held on to until the list grows past them again.
         Array.Clear(opaque, 0, opaqueCount);
     }
