@@ -27,8 +27,14 @@ internal sealed unsafe class WorldDrawer : IDisposable
     readonly Dictionary<EMesh, (int version, RMesh mesh, int capacity, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
     readonly List<EMesh> stale = new();
     readonly List<(MeshRenderer r, float depth, int kind)> transparent = new();
-    /// <summary>This frame's opaque renderers and their kinds, put in order by <see cref="opaqueKeys"/>: queue, material, kind.</summary>
+    /// <summary>
+    /// This frame's opaque renderers and their kinds, with the world matrix of each drawn as a shape,
+    /// read once while sorting; <see cref="opaqueOrder"/> puts their places in order by
+    /// <see cref="opaqueKeys"/> (queue, material, kind), so the matrices never move.
+    /// </summary>
     (MeshRenderer r, int kind)[] opaque = new (MeshRenderer, int)[256];
+    Matrix4x4[] opaqueWorld = new Matrix4x4[256];
+    int[] opaqueOrder = new int[256];
     long[] opaqueKeys = new long[256];
     int opaqueCount;
     /// <summary>A small number per material seen, for the opaque order; forgotten now and then as levels bring their own.</summary>
@@ -117,7 +123,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         SetLight(camPos, lightDir);
         var viewProjection = view * proj;
         Sort(camPos, fwd, viewProjection);
-        DrawOpaque();
+        DrawOpaque(cheap);
         // The world's own texture is the view's size; without it the world goes into the target bound.
         if (smooth) DrawPits(camPos, viewProjection, Screen.Width, Screen.Height);
         else DrawPits(camPos, viewProjection, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
@@ -252,30 +258,55 @@ internal sealed unsafe class WorldDrawer : IDisposable
         if (materialIds.Count > 4096) materialIds.Clear();
         SetFrustum(viewProjection);
         var list = RenderWorld.Current.Renderers;
+        // A crowd's props share a few materials and come in runs of them: the last one found is asked first.
+        EMaterial? lastMaterial = null;
+        int lastId = 0;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || !mr.HasShape) continue;
-            int kind = KindOf(mr);
-            if (kind == int.MinValue) continue;
-            if (kind >= 0 && kind < ShapeKinds && OutOfView(mr, kind)) continue;
+            int kind;
+            Matrix4x4 world = default;
+            if (mr.mesh == null && mr.shape == null)
+            {
+                // A primitive: its matrix read once, for the view test and for the size that picks its few-sided version.
+                world = mr.Transform.LocalToWorld;
+                if (OutOfView(world, mr.primitive)) continue;
+                kind = PrimitiveKindOf(mr.primitive, world);
+            }
+            else
+            {
+                kind = KindOf(mr);
+                if (kind == int.MinValue) continue;
+                if (kind >= 0) world = mr.Transform.LocalToWorld;
+            }
             var m = mr.DrawMaterial;
             if (m.IsTransparent)
             {
                 transparent.Add((mr, Vec3.Dot(mr.Transform.Position - camPos, fwd), kind));
                 continue;
             }
-            if (!materialIds.TryGetValue(m, out int id)) materialIds[m] = id = materialIds.Count;
+            int id = lastId;
+            if (!ReferenceEquals(m, lastMaterial))
+            {
+                if (!materialIds.TryGetValue(m, out id)) materialIds[m] = id = materialIds.Count;
+                lastMaterial = m;
+                lastId = id;
+            }
             if (opaqueCount == opaque.Length)
             {
                 Array.Resize(ref opaque, opaqueCount * 2);
+                Array.Resize(ref opaqueWorld, opaqueCount * 2);
+                Array.Resize(ref opaqueOrder, opaqueCount * 2);
                 Array.Resize(ref opaqueKeys, opaqueCount * 2);
             }
             // Same material and shape next to each other: fewer shader changes, and long runs of one shape go out as one call.
             opaqueKeys[opaqueCount] = ((long)(m.renderQueue + 0x8000) << 44) | ((long)id << 20) | (uint)(kind + 1);
+            opaqueOrder[opaqueCount] = opaqueCount;
+            opaqueWorld[opaqueCount] = world;
             opaque[opaqueCount++] = (mr, kind);
         }
         // Sorted by plain numbers: ten thousand props would pay for a comparison through the materials each time.
-        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
+        Array.Sort(opaqueKeys, opaqueOrder, 0, opaqueCount);
         transparent.Sort(static (a, b) =>
         {
             int q = a.r.DrawMaterial.renderQueue.CompareTo(b.r.DrawMaterial.renderQueue);
@@ -305,13 +336,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
     }
 
     /// <summary>Whether a primitive's bounding sphere lies wholly outside the view.</summary>
-    bool OutOfView(MeshRenderer r, int kind)
+    bool OutOfView(in Matrix4x4 m, PrimitiveKind primitive)
     {
-        var m = r.Transform.LocalToWorld;
         float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
         float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
         float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
-        var primitive = (PrimitiveKind)(kind >= CoarseKinds ? kind - CoarseKinds : kind);
         // The farthest point of the unit shape from its middle: the plane is ten units wide, a cylinder two tall.
         float reach = primitive == PrimitiveKind.Plane ? 7.1f : 1.2f;
         float radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * reach;
@@ -323,25 +352,41 @@ internal sealed unsafe class WorldDrawer : IDisposable
         return false;
     }
 
-    /// <summary>Opaque renderers come sorted by material and shape: long runs of one primitive go out as one instanced call.</summary>
-    void DrawOpaque()
+    /// <summary>Copies handed to the graphics driver since it was last told to start on them.</summary>
+    int unflushedCopies;
+
+    /// <summary>
+    /// From this many copies on, the software renderer is told to start rasterising what it has
+    /// (its threads only begin when told, or at the frame's end): the crowd's pixels are then filled
+    /// while the next runs are still being set up, instead of all after the last.
+    /// </summary>
+    public const int FlushCopies = 1500;
+
+    /// <summary>
+    /// Opaque renderers come sorted by material and shape: long runs of one primitive go out as one
+    /// instanced call; <paramref name="crowd"/> draws the small round ones with the crowd's fewer sides.
+    /// </summary>
+    void DrawOpaque(bool crowd)
     {
         instancedThisFrame = 0;
+        unflushedCopies = 0;
         int i = 0;
         while (i < opaqueCount)
         {
-            var (r, kind) = opaque[i];
+            var (r, kind) = opaque[opaqueOrder[i]];
             int end = i + 1;
             if (kind >= 0)
                 while (end < opaqueCount && opaqueKeys[end] == opaqueKeys[i]) end++;
-            if (end - i >= InstancingThreshold && TryKind(kind, out var mesh, out var offset))
+            if (end - i >= InstancingThreshold && TryKind(kind, crowd, out var mesh, out var offset))
             {
                 int n = end - i;
                 if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[Math.Max(n, instanceMatrices.Length * 2)];
                 bool cull = Closed(kind);
+                bool placed = !offset.IsIdentity;
                 for (int k = 0; k < n; k++)
                 {
-                    var m = offset * opaque[i + k].r.Transform.LocalToWorld;
+                    ref readonly var world = ref opaqueWorld[opaqueOrder[i + k]];
+                    var m = placed ? offset * world : world;
                     // A mirrored copy turns its faces inside out: the whole run then shows both sides.
                     if (cull && m.GetDeterminant() < 0f) cull = false;
                     instanceMatrices[k] = Matrix4x4.Transpose(m);
@@ -355,13 +400,25 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 }
                 RL.DrawMeshInstanced(mesh, instanced.Material, instanceMatrices, n);
                 instancedThisFrame += n;
+                unflushedCopies += n;
+                if (unflushedCopies >= FlushCopies)
+                {
+                    GraphicsFinish.Flush();
+                    unflushedCopies = 0;
+                }
                 if (cull) Rlgl.DisableBackfaceCulling();
                 LastDrawCalls++;
             }
             else
-                for (int k = i; k < end; k++) DrawRenderer(opaque[k].r, opaque[k].kind);
+                for (int k = i; k < end; k++)
+                {
+                    var (one, oneKind) = opaque[opaqueOrder[k]];
+                    DrawRenderer(one, oneKind);
+                }
             i = end;
         }
+        // A crowd's last runs and the ground are started on too, while the pit, the effects and the canvases are set up.
+        if (instancedThisFrame >= FlushCopies) GraphicsFinish.Flush();
         // Eaten props are not held on to until the list grows past them again.
         Array.Clear(opaque, 0, opaqueCount);
     }
@@ -395,21 +452,28 @@ internal sealed unsafe class WorldDrawer : IDisposable
             var e = shapes.Get(r.shape);
             return e.Empty ? int.MinValue : ShapeKinds + e.Id;
         }
-        if (primitives.HasCoarse(r.primitive))
+        return PrimitiveKindOf(r.primitive, r.Transform.LocalToWorld);
+    }
+
+    /// <summary>A primitive's draw kind at its world matrix: the few-sided version when it is small.</summary>
+    int PrimitiveKindOf(PrimitiveKind primitive, in Matrix4x4 m)
+    {
+        if (primitives.HasCoarse(primitive))
         {
-            var m = r.Transform.LocalToWorld;
             // The squared lengths of the object's axes: its size along each, before the shape's own.
             float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
             float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
             float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
             // Cylinders and capsules stand two units tall in their own axes.
-            if (r.primitive is PrimitiveKind.Cylinder or PrimitiveKind.Capsule) sy *= 4f;
-            if (MathF.Max(sx, MathF.Max(sy, sz)) < CoarseSize * CoarseSize) return CoarseKinds + (int)r.primitive;
+            if (primitive is PrimitiveKind.Cylinder or PrimitiveKind.Capsule) sy *= 4f;
+            if (MathF.Max(sx, MathF.Max(sy, sz)) < CoarseSize * CoarseSize) return CoarseKinds + (int)primitive;
         }
-        return (int)r.primitive;
+        return (int)primitive;
     }
 
-    bool TryKind(int kind, out RMesh mesh, out Matrix4x4 offset)
+    bool TryKind(int kind, out RMesh mesh, out Matrix4x4 offset) => TryKind(kind, false, out mesh, out offset);
+
+    bool TryKind(int kind, bool crowd, out RMesh mesh, out Matrix4x4 offset)
     {
         if (kind >= ShapeKinds)
         {
@@ -417,7 +481,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
             offset = Matrix4x4.Identity;
             return true;
         }
-        if (kind >= CoarseKinds) return primitives.TryGetCoarse((PrimitiveKind)(kind - CoarseKinds), out mesh, out offset);
+        if (kind >= CoarseKinds)
+        {
+            var primitive = (PrimitiveKind)(kind - CoarseKinds);
+            return crowd ? primitives.TryGetCrowd(primitive, out mesh, out offset) : primitives.TryGetCoarse(primitive, out mesh, out offset);
+        }
         return primitives.TryGet((PrimitiveKind)kind, out mesh, out offset);
     }
 
