@@ -6,12 +6,13 @@ using RColor = Raylib_cs.Color;
 namespace Sinkhole.Desktop.Window;
 
 /// <summary>Draws the canvases (and the floating world texts under them) on the view, front to back as the UI model lists them.</summary>
-internal sealed class UiDrawer
+internal sealed class UiDrawer : IDisposable
 {
     readonly UiFont font;
     readonly IconFont? icons;
     readonly List<UIDrawItem> items = new();
     readonly Func<string, float, float> measure;
+    readonly LabelCache cache = new();
 
     public UiDrawer(UiFont font, IconFont? icons = null)
     {
@@ -21,11 +22,61 @@ internal sealed class UiDrawer
     }
 
     public int LastItemCount { get; private set; }
+    /// <summary>Label pieces the last frame put from the cache.</summary>
+    public int LastCachedPieces { get; private set; }
+    int cachedPieces;
+
+    bool prepared;
+
+    /// <summary>
+    /// Collects this frame's canvases and draws the labels that changed into the label cache; called
+    /// before the view's pass, since drawing into the cache switches the target.
+    /// </summary>
+    public void Prepare(bool warm = false)
+    {
+        UIDrawList.Collect(items, pressLook: true);
+        prepared = true;
+        if (warm) WarmCache();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.Color.a <= 0.003f || it.Graphic is not Text text || text.Runs.Count == 0) continue;
+            var cached = Layout(text, it.Rect, it.ToScreen * FlipY(), it.PixelScale, out _, out _);
+            var look = LookOf(text, it.PixelScale);
+            if (!Cacheable(look)) continue;
+            int n = 0;
+            for (int li = 0; li < cached.lines.Count; li++)
+            {
+                var line = cached.lines[li];
+                for (int pi = 0; pi < line.Pieces.Count; pi++, n++)
+                {
+                    var p = line.Pieces[pi];
+                    var c = PieceColor(p, it.Color);
+                    var key = KeyOf(p, c, look);
+                    if (n == cached.entries.Count) cached.entries.Add(new LabelCache.Entry());
+                    var e = cached.entries[n];
+                    if (!e.HasKey || e.Key != key)
+                    {
+                        // Changing looks (a count running up, a fade) are drawn directly until they hold still.
+                        e.Key = key;
+                        e.HasKey = true;
+                        e.Built = false;
+                        e.SameSince = frame;
+                        continue;
+                    }
+                    if (e.Built && cache.Ready(e) || frame == e.SameSince) continue;
+                    Build(e, p, c, look);
+                }
+            }
+        }
+        cache.EndBuilding();
+    }
 
     public void Draw()
     {
-        var flip = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, Screen.Height);
-        UIDrawList.Collect(items, pressLook: true);
+        var flip = FlipY();
+        if (!prepared) UIDrawList.Collect(items, pressLook: true);
+        prepared = false;
         LastItemCount = items.Count;
         for (int i = 0; i < items.Count; i++)
         {
@@ -38,9 +89,21 @@ internal sealed class UiDrawer
                 case Text text: DrawLabel(text, it.Rect, m, it.PixelScale, it.Color); break;
             }
         }
+        if (warmEntry != null)
+        {
+            // The cache's own draw once, on a cleared place (it leaves the view as it was).
+            cache.BeginPutting();
+            cache.Put(warmEntry, 0f, 0f);
+            cache.EndPutting();
+            warmEntry = null;
+        }
         items.Clear();
+        LastCachedPieces = cachedPieces;
+        cachedPieces = 0;
         EndFrame();
     }
+
+    static Matrix3x2 FlipY() => Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, Screen.Height);
 
     void DrawImage(Image image, in Matrix3x2 m, Rect rect, RColor c)
     {
@@ -88,6 +151,8 @@ internal sealed class UiDrawer
         public float scale, width, spacing;
         public List<TextLayout.Line> lines = new();
         public int seenFrame;
+        /// <summary>The label cache's place for each piece, in line order.</summary>
+        public readonly List<LabelCache.Entry> entries = new();
     }
 
     readonly Dictionary<Text, CachedLayout> layouts = new(ReferenceEqualityComparer.Instance);
@@ -95,25 +160,84 @@ internal sealed class UiDrawer
     int frame;
 
     /// <summary>A label's lines are laid out again only when its text, size or box changed.</summary>
-    void DrawLabel(Text text, Rect rect, in Matrix3x2 m, float pixelScale, EColor color)
+    CachedLayout Layout(Text text, Rect rect, in Matrix3x2 m, float pixelScale, out Vec2 min, out Vec2 max)
     {
-        var runs = text.Runs;
-        if (runs.Count == 0) return;
-        Box(rect, m, out var min, out var max);
+        Box(rect, m, out min, out max);
         float width = max.X - min.X;
         if (!layouts.TryGetValue(text, out var cached)) layouts[text] = cached = new CachedLayout();
-        if (cached.version != text.RunsVersion || cached.scale != pixelScale || cached.width != width || cached.spacing != text.lineSpacing
-)
+        if (cached.version != text.RunsVersion || cached.scale != pixelScale || cached.width != width || cached.spacing != text.lineSpacing)
         {
-            cached.lines = TextLayout.Lay(runs, pixelScale, width, text.lineSpacing, measure);
+            cached.lines = TextLayout.Lay(text.Runs, pixelScale, width, text.lineSpacing, measure);
             cached.version = text.RunsVersion;
             cached.scale = pixelScale;
             cached.width = width;
             cached.spacing = text.lineSpacing;
         }
         cached.seenFrame = frame;
-        var look = new Look(text.bold ? BoldShift * pixelScale * text.fontSize : 0f, text.outlineWidth * pixelScale, text.outlineColor);
-        DrawLines(cached.lines, min, max, text.alignment, text.lineSpacing, color, look);
+        return cached;
+    }
+
+    void DrawLabel(Text text, Rect rect, in Matrix3x2 m, float pixelScale, EColor color)
+    {
+        if (text.Runs.Count == 0) return;
+        var cached = Layout(text, rect, m, pixelScale, out var min, out var max);
+        DrawLines(cached.lines, min, max, text.alignment, text.lineSpacing, color, LookOf(text, pixelScale), cached.entries);
+    }
+
+    static Look LookOf(Text text, float pixelScale) =>
+        new(text.bold ? BoldShift * pixelScale * text.fontSize : 0f, text.outlineWidth * pixelScale, text.outlineColor);
+
+    /// <summary>Only labels drawn three or more times over are worth keeping: a plain one is a single pass anyway.</summary>
+    static bool Cacheable(in Look look) => look.Outline > 0.25f || look.Bold > 1f;
+
+    static EColor PieceColor(in TextLayout.Piece p, EColor baseColor) => p.Color is { } own ? own with { a = own.a * baseColor.a } : baseColor;
+
+    static LabelCache.Key KeyOf(in TextLayout.Piece p, EColor c, in Look look) =>
+        new(p.Text, p.Size, Pack(ToRay(c)), look.Bold, look.Outline, Pack(ToRay(RimColor(look, c))));
+
+    static uint Pack(RColor c) => (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+
+    static EColor RimColor(in Look look, EColor color) => look.OutlineColor with { a = look.OutlineColor.a * color.a };
+
+    /// <summary>The margin round a piece's laid-out box that its rim, weight and glyph overhangs may reach.</summary>
+    static int PadOf(float size, in Look look) => (int)MathF.Ceiling(look.Outline * 1.6f + look.Bold + size * 0.3f) + 2;
+
+    void Build(LabelCache.Entry e, in TextLayout.Piece p, EColor c, in Look look)
+    {
+        int pad = PadOf(p.Size, look);
+        int w = (int)MathF.Ceiling(p.Width + look.Bold) + 2 * pad, h = (int)MathF.Ceiling(p.Size) + 2 * pad;
+        if (!cache.Place(e, w, h)) return;
+        e.Pad = pad;
+        cache.BeginBuilding();
+        cache.Clear(e);
+        for (int layer = 0; layer < 2; layer++)
+        {
+            int left = cache.BeginLayer(through: layer == 1);
+            DrawPiece(p.Utf8, new Vec2(left + e.X + pad, e.Y + pad), p.Size, c, look);
+            cache.EndLayer(through: layer == 1);
+        }
+        e.Built = true;
+    }
+
+    LabelCache.Entry? warmEntry;
+
+    /// <summary>Draws into the cache and out of it once, so the graphics driver readies those paths before a level shows.</summary>
+    void WarmCache()
+    {
+        var e = new LabelCache.Entry();
+        if (!cache.Place(e, 16, 16)) return;
+        cache.BeginBuilding();
+        cache.Clear(e);
+        var zero = "0\0"u8.ToArray();
+        var look = new Look(2f, 2f, new EColor(0f, 0f, 0f, 1f));
+        for (int layer = 0; layer < 2; layer++)
+        {
+            int left = cache.BeginLayer(through: layer == 1);
+            DrawPiece(zero, new Vec2(left + e.X + 4, e.Y + 4), 8f, new EColor(1f, 1f, 1f, 1f), look);
+            cache.EndLayer(through: layer == 1);
+        }
+        cache.Clear(e);
+        warmEntry = e;
     }
 
     /// <summary>How far a bold label's second pass sits to the right, as a share of its font size.</summary>
@@ -143,7 +267,7 @@ internal sealed class UiDrawer
         at.X -= half;
         if (look.Outline > 0.25f)
         {
-            var rim = ToRay(look.OutlineColor with { a = look.OutlineColor.a * color.a });
+            var rim = ToRay(RimColor(look, color));
             for (int i = 0; i < rimDirections.Length; i++)
             {
                 var d = rimDirections[i];
@@ -190,7 +314,8 @@ internal sealed class UiDrawer
         DrawLines(lines, min, max, align, lineSpacing, baseColor, Look.Plain);
     }
 
-    void DrawLines(List<TextLayout.Line> lines, Vec2 min, Vec2 max, TextAlignment align, float lineSpacing, EColor baseColor, in Look look)
+    void DrawLines(List<TextLayout.Line> lines, Vec2 min, Vec2 max, TextAlignment align, float lineSpacing, EColor baseColor, in Look look,
+        List<LabelCache.Entry>? entries = null)
     {
         float boxW = max.X - min.X, boxH = max.Y - min.Y;
         float total = 0f;
@@ -199,21 +324,34 @@ internal sealed class UiDrawer
         int col = (int)align % 3;   // 0 left, 1 centre, 2 right
         int row = (int)align / 3;   // 0 top, 1 middle, 2 bottom
         float y = row switch { 0 => min.Y, 1 => min.Y + (boxH - total) * 0.5f, _ => max.Y - total };
+        bool cacheable = entries != null && Cacheable(look);
+        bool putting = false;
+        int n = 0;
         for (int li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
             float x = col switch { 0 => min.X, 1 => min.X + (boxW - line.Width) * 0.5f, _ => max.X - line.Width };
-            for (int pi = 0; pi < line.Pieces.Count; pi++)
+            for (int pi = 0; pi < line.Pieces.Count; pi++, n++)
             {
                 var p = line.Pieces[pi];
-                var c = p.Color is { } own ? own with { a = own.a * baseColor.a } : baseColor;
+                var c = PieceColor(p, baseColor);
                 // Smaller pieces sit on the line's baseline.
                 float py = y + (line.Height - p.Size * lineSpacing) + p.Size * (lineSpacing - 1f) * 0.5f;
-                DrawPiece(p.Utf8, new Vec2(MathF.Round(x), MathF.Round(py)), p.Size, c, look);
+                var at = new Vec2(MathF.Round(x), MathF.Round(py));
                 x += p.Width;
+                if (cacheable && n < entries!.Count && entries[n] is { Built: true } e && cache.Ready(e) && e.Key == KeyOf(p, c, look))
+                {
+                    if (!putting) { cache.BeginPutting(); putting = true; }
+                    cache.Put(e, at.X - e.Pad, at.Y - e.Pad);
+                    cachedPieces++;
+                    continue;
+                }
+                if (putting) { cache.EndPutting(); putting = false; }
+                DrawPiece(p.Utf8, at, p.Size, c, look);
             }
             y += line.Height;
         }
+        if (putting) cache.EndPutting();
     }
 
     readonly List<TextRun> worldRuns = new();
@@ -240,6 +378,8 @@ internal sealed class UiDrawer
             DrawText(worldRuns, box, Matrix3x2.Identity, pxPerUnit, TextAlignment.Center, 1f, wt.color);
         }
     }
+
+    public void Dispose() => cache.Dispose();
 
     static EColor Tinted(EColor a, EColor b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
 

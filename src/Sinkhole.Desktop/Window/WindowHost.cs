@@ -49,6 +49,7 @@ public static class WindowHost
         string? shot = null;
         var placement = Placement(options.Placement ?? new WindowPlacement { Width = options.Width, Height = options.Height });
         WorldDrawCounts worldCounts = default;
+        int cachedPieces = 0;
         bool sceneJustLoaded = false;
         try
         {
@@ -106,13 +107,14 @@ public static class WindowHost
             world.Draw -= session.DrawView;
             metrics.Closed(session.DrawTicks);
             worldCounts = session.WorldCounts;
+            cachedPieces = session.CachedLabelPieces;
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
             CloseAudio(audio, previousAudio, services);
             options.PlacementClosed?.Invoke(Placement(placement) with { FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
             RL.CloseWindow();
         }
-        return metrics.Result(audio != null, shot) with { World = worldCounts };
+        return metrics.Result(audio != null, shot) with { World = worldCounts, CachedLabelPieces = cachedPieces };
     }
 
     static void ChooseThreads(PhysicsWorld physics, int many)

@@ -210,6 +210,7 @@ internal sealed unsafe class WindowSession : IDisposable
     public long DrawTicks { get; private set; }
 
     public WorldDrawCounts WorldCounts => worldDrawer.LastCounts;
+    public int CachedLabelPieces => uiDrawer.LastCachedPieces;
 
     public void DrawView()
     {
@@ -224,6 +225,8 @@ internal sealed unsafe class WindowSession : IDisposable
     void DrawInto(RenderTexture2D target)
     {
         var camera = Camera.Main;
+        // Labels that changed are drawn into their cache first: that is a pass into a target of its own.
+        uiDrawer.Prepare(warm: WarmWorldDrawing);
         RL.BeginTextureMode(target);
         if (WarmWorldDrawing)
         {
@@ -329,6 +332,7 @@ internal sealed unsafe class WindowSession : IDisposable
     {
         if (haveView) RL.UnloadRenderTexture(view);
         worldDrawer.Dispose();
+        uiDrawer.Dispose();
         RL.UnloadShader(present);
         font.Dispose();
         icons.Dispose();

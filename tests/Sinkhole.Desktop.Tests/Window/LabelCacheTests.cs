@@ -1,0 +1,84 @@
+using Sinkhole.Desktop.Window;
+using Sinkhole.Engine.Logging;
+using Sinkhole.Engine.UI;
+using Color = Sinkhole.Engine.Core.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Sinkhole.Desktop.Tests.Window;
+
+/// <summary>Rimmed and bold labels put from the cache look as they do drawn pass by pass, over the world and over see-through panels.</summary>
+public class LabelCacheTests
+{
+    [DisplayFact]
+    public void Cached_labels_match_labels_drawn_directly()
+    {
+        // Frame 0 draws every label directly (their looks are new); by the fifth frame the steady ones come from the cache.
+        var direct = Shoot("direct", frames: 1);
+        var cached = Shoot("cached", frames: 5);
+        Assert.Equal(0, direct.Result.CachedLabelPieces);
+        // Rimmed Latin, bold rimmed Chinese on two lines, a two-coloured line: 5 pieces; the fading label never holds still.
+        Assert.Equal(5, cached.Result.CachedLabelPieces);
+        Assert.Equal(0, Log.ExceptionCount);
+
+        var a = RL.LoadImage(direct.Path);
+        var b = RL.LoadImage(cached.Path);
+        try
+        {
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            int worst = 0, differing = 0;
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                {
+                    var p = RL.GetImageColor(a, x, y);
+                    var q = RL.GetImageColor(b, x, y);
+                    int d = Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Max(Math.Abs(p.B - q.B), Math.Abs(p.A - q.A)));
+                    if (d > 0) differing++;
+                    worst = Math.Max(worst, d);
+                }
+            // Only the rounding of the cache's 8-bit layers may show.
+            Assert.True(worst <= 3, $"worst channel difference {worst}/255 over {differing} pixels");
+        }
+        finally
+        {
+            RL.UnloadImage(a);
+            RL.UnloadImage(b);
+        }
+    }
+
+    static (WindowRunResult Result, string Path) Shoot(string name, int frames)
+    {
+        var world = TestWorld.Bare();
+        var canvas = new GameObject("Labels").AddComponent<Canvas>();
+        var back = DemoScene.UI(canvas, "Back", Vec2.Zero, Vec2.One, new(0.5f, 0.5f), Vec2.Zero, Vec2.Zero);
+        DemoScene.Img(back, Sprite.Rect, new Color(0.3f, 0.6f, 0.35f));
+        var panel = DemoScene.UI(canvas, "Panel", new(0, 1), new(1, 1), new(0.5f, 1), new(0, -40), new(-80, 700));
+        DemoScene.Img(panel, Sprite.Panel(30), new Color(0.1f, 0.1f, 0.2f, 0.45f));
+
+        Text Add(string text, float y, float size)
+        {
+            var box = DemoScene.UI(canvas, text, new(0, 1), new(1, 1), new(0.5f, 1), new(0, y), new(-60, size * 2.4f));
+            var t = DemoScene.Label(box, text, size, TextAlignment.Center, Color.White);
+            t.outlineWidth = 4f;
+            t.outlineColor = new Color(0.15f, 0.05f, 0f, 0.8f);
+            return t;
+        }
+        Add("Level 12", -60, 64);
+        Add("关卡12\n完成", -200, 70).bold = true;
+        Add("<color=#FFCC00>x3</color> 36", -420, 60);
+        // Its see-through changes every frame, back to where it started on even frames.
+        var fading = Add("Fading", -560, 60);
+        fading.color = Color.White with { a = 0.6f };
+
+        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "sinkhole-window-tests", $"label-cache-{name}.png");
+        var result = WindowHost.Run(world, new WindowOptions
+        {
+            FrameLimit = frames,
+            Screenshot = path,
+            Audio = false,
+            TargetFps = 0,
+            AfterFrame = frame => fading.color = Color.White with { a = frame % 2 == 0 ? 0.6f : 0.8f },
+        });
+        Assert.Equal(path, result.Screenshot);
+        return (result, path);
+    }
+}
