@@ -93,6 +93,7 @@ public sealed class MeshCollider : Collider
         public Jitter2.Dynamics.RigidBody? Body;
         public GroundTriangles? Ground; // the mesh the shapes' triangles live in
         public int First, Count;        // the run's triangles in the mesh, when it was taken
+        public int Reach;               // of those, how many from the first may be live (the rest never are)
         public JBoundingBox Cover;      // every triangle the run has held, in the collider's own frame
     }
 }

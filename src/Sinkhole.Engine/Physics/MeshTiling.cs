@@ -296,9 +296,10 @@ internal sealed class MeshTiling
             part.Ground = g;
             part.First = region.FirstTriangle;
             part.Count = region.TriangleCount;
+            part.Reach = region.UsedTriangles;
             part.Cover = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
             mc.parts![region.Key] = part;
-            int end = Math.Min(region.FirstTriangle + region.TriangleCount, triangles);
+            int end = Math.Min(region.FirstTriangle + region.UsedTriangles, triangles);
             for (int t = Math.Max(0, region.FirstTriangle); t < end; t++)
             {
                 int i0 = idx[3 * t], i1 = idx[3 * t + 1], i2 = idx[3 * t + 2];
@@ -339,7 +340,11 @@ internal sealed class MeshTiling
         var g = part.Ground!;
         var verts = mesh.Vertices;
         var idx = mesh.Indices;
-        int first = Math.Max(0, region.FirstTriangle), end = Math.Min(region.FirstTriangle + region.TriangleCount, g.Count);
+        // Only the slots the new content uses, and those the old content may still hold, are looked at:
+        // the rest of the run is padding, never live.
+        int reach = Math.Max(region.UsedTriangles, part.Reach);
+        int first = Math.Max(0, region.FirstTriangle), end = Math.Min(region.FirstTriangle + reach, g.Count);
+        int used = Math.Min(region.FirstTriangle + region.UsedTriangles, end) - first;
         int n = Math.Max(0, end - first);
         if (corners.Length < n * 3) corners = new JVector[n * 3];
         // The new corners first: the run's cover grows to take them before any shape is placed.
@@ -348,7 +353,7 @@ internal sealed class MeshTiling
         {
             int t = first + k;
             int i0 = idx[3 * t], i1 = idx[3 * t + 1], i2 = idx[3 * t + 2];
-            if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length)
+            if (k >= used || (uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length)
             {
                 corners[3 * k] = corners[3 * k + 1] = corners[3 * k + 2] = JVector.Zero;
                 continue;
@@ -417,6 +422,7 @@ internal sealed class MeshTiling
         if (movedShapes.Count > 0) DropContacts(part.Body!);
         movedShapes.Clear();
         part.Hash = region.Hash;
+        part.Reach = Math.Max(0, used);
         if (!changed) return;
         part.Shapes.Clear();
         for (int t = first; t < end; t++) if (g.IsLive(t)) part.Shapes.Add(g.Shape(t));
