@@ -576,6 +576,8 @@ internal sealed class MeshTiling
         rb.Orientation = main.Orientation;
         owner.Listen(rb);
         mc.tileBodies.Add(rb);
+        // Made where the collider stands: the placement stays current.
+        if (mc.placedBodies == mc.tileBodies.Count - 1 && mc.placedPosition == main.Position && mc.placedOrientation == main.Orientation) mc.placedBodies++;
         return rb;
     }
 
@@ -589,17 +591,27 @@ internal sealed class MeshTiling
         }
         mc.tileBodies.Clear();
         mc.spareBodies.Clear();
+        mc.placedBodies = -1;
     }
 
-    /// <summary>The collider's object moved: every run body follows.</summary>
+    /// <summary>
+    /// The collider's object moved: every run body follows. A ground of hundreds of runs that stays
+    /// put is not walked on every cut: new run bodies are made where the collider stands.
+    /// </summary>
     static void PlaceTileBodies(MeshCollider mc)
     {
         var main = mc.rb!;
+        var position = main.Position;
+        var orientation = main.Orientation;
+        if (mc.placedBodies == mc.tileBodies.Count && mc.placedPosition == position && mc.placedOrientation == orientation) return;
         foreach (var rb in mc.tileBodies)
         {
-            if (rb.Position != main.Position) rb.Position = main.Position;
-            if (rb.Orientation != main.Orientation) rb.Orientation = main.Orientation;
+            if (rb.Position != position) rb.Position = position;
+            if (rb.Orientation != orientation) rb.Orientation = orientation;
         }
+        mc.placedBodies = mc.tileBodies.Count;
+        mc.placedPosition = position;
+        mc.placedOrientation = orientation;
     }
 
     static JBoundingBox LocalBox(MeshCollider.MeshPart part)
