@@ -11,9 +11,15 @@ namespace Sinkhole.Bench;
 /// </summary>
 internal static partial class LaunchRun
 {
-    internal sealed record Result(int Over, int Frames, int EarlyOver, double SlowestMs, int SlowestFrame, double OpeningMs, string FirstHitches, double Fps);
+    internal sealed record Result(int Over, int Frames, int EarlyOver, double SlowestMs, int SlowestFrame, double OpeningMs, string FirstHitches, double Fps)
+    {
+        /// <summary>The first hitches' work as "frame:tick/draw/present/compiled" (milliseconds, then methods).</summary>
+        public string HitchSplits { get; init; } = "";
+        /// <summary>Methods the game's window thread compiled from the level's first frame on; -1 when the game did not say.</summary>
+        public long CompiledInLevel { get; init; } = -1;
+    }
 
-    [GeneratedRegex(@"Frames over [0-9.]+ ms of work since the level's first frame: (\d+) of (\d+), (\d+) of them in its first \d+; slowest ([0-9.]+) ms \(frame (\d+)\); the frame opening the level ([0-9.]+) ms; first hitches \(frame:ms\) ?(.*)$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"Frames over [0-9.]+ ms of work since the level's first frame: (\d+) of (\d+), (\d+) of them in its first \d+; slowest ([0-9.]+) ms \(frame (\d+)\); the frame opening the level ([0-9.]+) ms; first hitches \(frame:ms\) ?(.*?)(?:; their tick/draw/present ms and methods compiled ?(.*?); methods compiled on the window's thread in the level (\d+))?$", RegexOptions.Multiline)]
     private static partial Regex FramesLine();
 
     [GeneratedRegex(@"""fps"":([0-9.]+)")]
@@ -47,7 +53,11 @@ internal static partial class LaunchRun
             var fps = FpsField().Match(stdout.Result);
             failure = "";
             return new Result(Int(m.Groups[1]), Int(m.Groups[2]), Int(m.Groups[3]), Num(m.Groups[4]), Int(m.Groups[5]), Num(m.Groups[6]),
-                m.Groups[7].Value.Trim(), fps.Success ? Num(fps.Groups[1]) : 0);
+                m.Groups[7].Value.Trim(), fps.Success ? Num(fps.Groups[1]) : 0)
+            {
+                HitchSplits = m.Groups[8].Value.Trim(),
+                CompiledInLevel = m.Groups[9].Success ? Int(m.Groups[9]) : -1,
+            };
         }
         finally
         {

@@ -42,7 +42,8 @@ public sealed class WindowFigure : Figure
             }
             report.Line("launch.frames_over_16ms", launch.Over, "frames", ("goal", 0), ("level_frames", launch.Frames),
                 ("in_first_60", launch.EarlyOver), ("slowest_ms", launch.SlowestMs), ("slowest_frame", launch.SlowestFrame),
-                ("opening_frame_ms", launch.OpeningMs), ("first_hitches", launch.FirstHitches), ("fps", launch.Fps), ("launch", i + 1),
+                ("opening_frame_ms", launch.OpeningMs), ("first_hitches", launch.FirstHitches),
+                ("hitch_tick_draw_present_compiled", launch.HitchSplits), ("compiled_in_level", launch.CompiledInLevel), ("fps", launch.Fps), ("launch", i + 1),
                 ("what", "frames whose work (not the wait) runs over 16.7 ms, from the first level's first frame on, autopilot, 60 Hz"));
         }
         var total = Stopwatch.StartNew();

@@ -299,7 +299,8 @@ public sealed class Launcher
         if (result.LevelFrames > 0)
             Log.Info($"Frames over {FrameMetrics.BudgetMilliseconds:0.0} ms of work since the level's first frame: {result.LevelFramesOverBudget} of {result.LevelFrames}, " +
                 $"{result.LevelEarlyFramesOverBudget} of them in its first {FrameMetrics.EarlyFrames}; " +
-                $"slowest {result.LevelSlowestMilliseconds:0.0} ms (frame {result.LevelSlowestFrame}); the frame opening the level {result.LevelLoadMilliseconds:0.0} ms; first hitches (frame:ms) {result.LevelFirstSlowFrames}");
+                $"slowest {result.LevelSlowestMilliseconds:0.0} ms (frame {result.LevelSlowestFrame}); the frame opening the level {result.LevelLoadMilliseconds:0.0} ms; first hitches (frame:ms) {result.LevelFirstSlowFrames}; " +
+                $"their tick/draw/present ms and methods compiled {result.LevelFirstSlowSplits}; methods compiled on the window's thread in the level {result.LevelCompiledMethods}");
         if (options.Screenshot != null && result.Screenshot == null) Log.Error($"No screenshot saved to {options.Screenshot}");
         if (photo != null && !photo.Done) Log.Error("The run ended before the level's photo was taken");
         fps = result.Fps;

@@ -7,7 +7,8 @@ namespace Sinkhole.Desktop.Window;
 /// The figures of one window run: how long until the first frame was on screen, and the rate and
 /// average cost of the frames after it (the first one pays for loading and is left out); and, from
 /// the first frame that begins in a level on, the frames whose work (not the wait for the next
-/// frame) took longer than a 60 Hz frame.
+/// frame) took longer than a 60 Hz frame, with where the first few spent it, and the methods the
+/// window's thread compiled in the level (a frame that compiles is one a warm-up could spare).
 /// </summary>
 internal sealed class FrameMetrics
 {
@@ -17,11 +18,12 @@ internal sealed class FrameMetrics
     public const int EarlyFrames = 60;
 
     readonly long budgetTicks = (long)(Stopwatch.Frequency * BudgetMilliseconds / 1000.0);
-    long levelFrames, levelOverBudget, levelEarlyOverBudget, levelSlowestTicks, levelSlowestFrame, levelEnteringTicks = -1;
+    long levelFrames, levelOverBudget, levelEarlyOverBudget, levelSlowestTicks, levelSlowestFrame, levelEnteringTicks = -1, levelCompiled;
     bool inLevel;
     // The first few hitches, as level frame number and milliseconds: early ones are compilation, later ones the machine.
     readonly long[] firstSlowFrames = new long[8];
     readonly double[] firstSlowMilliseconds = new double[8];
+    readonly FrameSplit[] firstSlowSplits = new FrameSplit[8];
 
     readonly Stopwatch sinceWindowAsked = Stopwatch.StartNew();
     readonly Stopwatch sinceFirstFrame = new();
@@ -47,8 +49,9 @@ internal sealed class FrameMetrics
     /// A frame's work is done: <paramref name="workTicks"/> from its start to just before the wait;
     /// <paramref name="beganInLevel"/> says whether the frame began with a level showing. Once one
     /// has, every later frame counts; the frame that loaded the level is kept apart.
+    /// <paramref name="split"/> says where the work went.
     /// </summary>
-    public void FrameWorked(long workTicks, bool beganInLevel)
+    public void FrameWorked(long workTicks, bool beganInLevel, FrameSplit split = default)
     {
         if (!inLevel && !beganInLevel)
         {
@@ -57,12 +60,14 @@ internal sealed class FrameMetrics
         }
         inLevel = true;
         levelFrames++;
+        levelCompiled += split.Compiled;
         if (workTicks > budgetTicks)
         {
             if (levelOverBudget < firstSlowFrames.Length)
             {
                 firstSlowFrames[levelOverBudget] = levelFrames;
                 firstSlowMilliseconds[levelOverBudget] = workTicks * 1000.0 / Stopwatch.Frequency;
+                firstSlowSplits[levelOverBudget] = split;
             }
             levelOverBudget++;
             if (levelFrames <= EarlyFrames) levelEarlyOverBudget++;
@@ -86,6 +91,20 @@ internal sealed class FrameMetrics
         return text.ToString();
     }
 
+    /// <summary>The first hitches' splits as "frame:tick/draw/present/compiled" (milliseconds, then methods), e.g. "1:3.1/9.8/5.0/0".</summary>
+    string FirstSlowSplits()
+    {
+        var text = new System.Text.StringBuilder();
+        double ms = 1000.0 / Stopwatch.Frequency;
+        for (int i = 0; i < Math.Min(levelOverBudget, firstSlowFrames.Length); i++)
+        {
+            var p = firstSlowSplits[i];
+            if (i > 0) text.Append(' ');
+            text.Append(System.FormattableString.Invariant($"{firstSlowFrames[i]}:{p.TickTicks * ms:0.0}/{p.DrawTicks * ms:0.0}/{p.PresentTicks * ms:0.0}/{p.Compiled}"));
+        }
+        return text.ToString();
+    }
+
     /// <summary>The run is over; <paramref name="drawTicksSoFar"/> is its whole drawing time.</summary>
     public void Closed(long drawTicksSoFar) => drawTicks = drawTicksSoFar - drawTicksAtFirst;
 
@@ -104,6 +123,8 @@ internal sealed class FrameMetrics
             LevelSlowestFrame = levelSlowestFrame,
             LevelEarlyFramesOverBudget = levelEarlyOverBudget,
             LevelFirstSlowFrames = FirstSlowFrames(),
+            LevelFirstSlowSplits = FirstSlowSplits(),
+            LevelCompiledMethods = levelCompiled,
             LevelLoadMilliseconds = levelEnteringTicks >= 0 && levelFrames > 0 ? levelEnteringTicks * 1000.0 / Stopwatch.Frequency : 0,
         };
     }

@@ -71,7 +71,10 @@ public static class WindowHost
                 options.BeforeTick?.Invoke();
                 if (options.ThreadedPhysicsBodies is int many && world.Physics is PhysicsWorld physics) ChooseThreads(physics, many);
                 var sceneBefore = world.ActiveScene;
+                long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+                long tickStart = Stopwatch.GetTimestamp(), drawBefore = session.DrawTicks;
                 world.Tick(dt);
+                long tickEnd = Stopwatch.GetTimestamp(), drawn = session.DrawTicks - drawBefore;
                 sceneJustLoaded = !ReferenceEquals(world.ActiveScene, sceneBefore);
                 session.Present();
                 // The new scene is drawn once off screen in the frame that loaded it (the next frame draws
@@ -82,6 +85,7 @@ public static class WindowHost
                     session.DrawView();
                     GraphicsFinish.Wait();
                 }
+                long presented = Stopwatch.GetTimestamp() - tickEnd;
                 // A capture the game asked for during the frame, of the frame just shown.
                 while (ScreenCapture.TryTake(out var capturePath, out int superSize)) session.SaveScreenshot(capturePath, superSize);
                 metrics.FrameShown(pacer.FrameStart, session.DrawTicks);
@@ -90,7 +94,8 @@ public static class WindowHost
                 placement = Placement(placement);
                 HandleKeys(session, services, options);
                 options.AfterFrame?.Invoke(metrics.Frames);
-                metrics.FrameWorked(Stopwatch.GetTimestamp() - pacer.FrameStart, inLevel);
+                metrics.FrameWorked(Stopwatch.GetTimestamp() - pacer.FrameStart, inLevel,
+                    new FrameSplit(tickEnd - tickStart - drawn, drawn, presented, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore));
                 pacer.EndFrame();
             }
             if (options.Screenshot != null && metrics.Frames > 0) shot = session.SaveScreenshot(options.Screenshot);

@@ -20,6 +20,10 @@ public sealed record WindowRunResult(long Frames, double Fps, double SecondsToFi
     public long LevelSlowestFrame { get; init; }
     /// <summary>The level's first hitches as "frame:ms" pairs.</summary>
     public string LevelFirstSlowFrames { get; init; } = "";
+    /// <summary>Where those hitches spent their work, as "frame:tick/draw/present/compiled" (milliseconds, then methods compiled).</summary>
+    public string LevelFirstSlowSplits { get; init; } = "";
+    /// <summary>Methods the window's thread compiled from the level's first frame on.</summary>
+    public long LevelCompiledMethods { get; init; }
     /// <summary>The work of the frame that opened the level (the one before its first).</summary>
     public double LevelLoadMilliseconds { get; init; }
     /// <summary>What the world's last frame drew (the edge filter's passes over the whole run).</summary>

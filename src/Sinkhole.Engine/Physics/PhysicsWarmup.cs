@@ -21,10 +21,11 @@ public static class PhysicsWarmup
     public static Task Start()
     {
         if (Interlocked.Exchange(ref started, 1) != 0) return Task.CompletedTask;
-        return Task.Run(Run);
+        return Task.Run(() => Run());
     }
 
-    static void Run()
+    /// <summary>Runs the warm-up on the calling thread; what stopped it, or null when it ran through.</summary>
+    internal static Exception? Run()
     {
         try
         {
@@ -43,6 +44,10 @@ public static class PhysicsWarmup
                 var kept = mesher.Update(paths);
                 if (s == 59) kept.Dispose();
             }
+            // Two openings that overlap: their outlines cross, which the cut sorts out edge by edge.
+            var second = new Vec2[opening.Length];
+            for (int i = 0; i < opening.Length; i++) second[i] = opening[i] + new Vec2(1.2f, 0.3f);
+            mesher.Update(new[] { square, opening, second }).Dispose();
 
             PhysicsWorld.WarmCollections();
 
@@ -89,10 +94,16 @@ public static class PhysicsWarmup
                     NarrowPhase.Overlap(shapes[k], shapes[(k + 1) % shapes.Count], in ori, in ori, in pos, shapes[(k + 1) % shapes.Count].RigidBody!.Position);
                 }
             }
+            // A swallowed prop's body leaves the world while it still touches others: removing one
+            // drops its contacts from the bags of the bodies it touched.
+            for (int k = 0; k < shapes.Count; k += 7) world.Remove(shapes[k].RigidBody!);
+            world.Step(0.02f, false);
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // Only a head start: the real paths compile on first use anyway.
+            return e;
         }
+        return null;
     }
 }

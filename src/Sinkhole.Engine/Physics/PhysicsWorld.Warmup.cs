@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
         pairs.TryGetValue(4L << 32, out _);
         foreach (var (key, _) in pairs) pairs.ContainsKey(key);
         pairs.Remove(5L << 32);
+        _ = pairs.Count;
         pairs.Clear();
 
         var holds = new List<(RigidBody rb, int steps, TimeSpan time)>();
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld
         var seen = new HashSet<long>();
         for (long k = 0; k < 20; k++) seen.Add(k);
         seen.Contains(3);
+        _ = seen.Count;
         seen.Clear();
     }
 }

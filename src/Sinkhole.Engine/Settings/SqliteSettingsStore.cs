@@ -482,6 +482,31 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
 
+    /// <summary>
+    /// Binds and reads back each kind of value the store writes, on a throwaway database in memory:
+    /// the SQLite library's call for a kind is made at run time on its first use, which would
+    /// otherwise fall in the frame of the game's first write of that kind. Touches no file.
+    /// </summary>
+    public static void WarmBinds()
+    {
+        var cs = new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString();
+        using var memory = new SqliteConnection(cs);
+        memory.Open();
+        using var cmd = memory.CreateCommand();
+        cmd.CommandText = "SELECT $int, $float, $text;";
+        cmd.Parameters.Add(new SqliteParameter { ParameterName = "$int", Value = 1L });
+        cmd.Parameters.Add(new SqliteParameter { ParameterName = "$float", Value = 0.5 });
+        cmd.Parameters.Add(new SqliteParameter { ParameterName = "$text", Value = "x" });
+        cmd.Prepare();
+        using var r = cmd.ExecuteReader();
+        if (r.Read())
+        {
+            r.GetInt64(0);
+            r.GetDouble(1);
+            r.GetString(2);
+        }
+    }
+
     public void Dispose()
     {
         lock (gate)

@@ -26,11 +26,30 @@ public sealed class JsonLinesFile
     /// <summary>Writes one event; parameter values may be text, integers or floating numbers. Returns the line written.</summary>
     public string Append(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {
+        var line = Line(utcNow(), name, parameters);
+        lock (gate)
+        {
+            try
+            {
+                var dir = System.IO.Path.GetDirectoryName(Path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.AppendAllText(Path, line + "\n", new UTF8Encoding(false));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not write event '{name}' to {Path}: {e.Message}");
+            }
+        }
+        return line;
+    }
+
+    static string Line(DateTime time, string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
+    {
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            w.WriteString("time", utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            w.WriteString("time", time.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             w.WriteString("name", name);
             w.WriteStartObject("params");
             foreach (var (key, value) in parameters)
@@ -47,20 +66,15 @@ public sealed class JsonLinesFile
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        var line = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
-        lock (gate)
-        {
-            try
-            {
-                var dir = System.IO.Path.GetDirectoryName(Path);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                File.AppendAllText(Path, line + "\n", new UTF8Encoding(false));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Could not write event '{name}' to {Path}: {e.Message}");
-            }
-        }
-        return line;
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
+
+    /// <summary>
+    /// Writes a line of each kind of value once without a file: the writer's number formatting
+    /// compiles on first use, which would otherwise fall in the frame of the first ad's revenue.
+    /// </summary>
+    public static void WarmLine() => Line(DateTime.UnixEpoch, "warm", new KeyValuePair<string, object>[]
+    {
+        new("text", "x"), new("long", 1L), new("int", 1), new("double", 0.00064 / 3.0), new("float", 0.5f),
+    });
 }
