@@ -16,6 +16,7 @@ public static class Program
         new FeatureYardFigure(),
         new WindowFigure(),
         new WindowStressFigure(),
+        new WindowLevelFigure(),
         new CutFigure(),
         new LevelFigure(),
         new RecordingFigure(),

@@ -46,14 +46,20 @@ public sealed class WindowFigure : Figure
                 ("hitch_tick_draw_present_compiled", launch.HitchSplits), ("compiled_in_level", launch.CompiledInLevel), ("fps", launch.Fps), ("launch", i + 1),
                 ("what", "frames whose work (not the wait) runs over 16.7 ms, from the first level's first frame on, autopilot, 60 Hz"));
         }
+        MeasureLevel(report);
+        MeasureStress(report);
+    }
+
+    /// <summary>The first level's figures alone (also run as the figure "window.level"): uncapped, nobody playing.</summary>
+    internal static void MeasureLevel(FigureReport report)
+    {
         var total = Stopwatch.StartNew();
         var run = Play(Level);
-        report.Line("window.fps", run.Fps, "frames/s", ("frames", run.Frames), ("scene", Level), ("size", "540x960"));
+        report.Line("window.fps", run.Fps, "frames/s", ("goal", 200), ("frames", run.Frames), ("scene", Level), ("size", "540x960"));
         report.Line("window.draw", run.DrawMilliseconds, "ms/frame", ("what", "drawing the world and the canvases into the view"));
         report.Line("window.frame", run.FrameMilliseconds, "ms/frame", ("what", "game, drawing and showing, without the wait for the next frame"));
         report.Line("window.first_frame", run.SecondsToFirstFrame * 1000, "ms", ("from", "window opening"));
         report.Line("window.run", total.Elapsed.TotalSeconds, "s");
-        MeasureStress(report);
     }
 
     /// <summary>The Mega Yard's figures alone (also run as the figure "window.stress"): the autopilot eating through it.</summary>

@@ -49,6 +49,9 @@ internal sealed unsafe class BlobShadows : IDisposable
     /// <summary>Texture pixels repainted in the last frame: 0 when no blob moved, the whole texture when the ground changed.</summary>
     public int LastRepainted { get; private set; }
 
+    /// <summary>The texture pixels the last paint wrote, as x, y, width, height; empty when it wrote none.</summary>
+    public (int X, int Y, int Width, int Height) LastBox { get; private set; }
+
     /// <summary>
     /// Paints the blobs of every shadow-casting renderer over the ground rectangle; restores the framebuffer it found.
     /// Blobs that stand where they stood leave the texture alone; when a few move, only the box they
@@ -69,6 +72,7 @@ internal sealed unsafe class BlobShadows : IDisposable
             if (x0 >= x1 || y0 >= y1)
             {
                 LastRepainted = 0;
+                LastBox = default;
                 return;
             }
             // A change over most of the texture is painted whole, without the scissor.
@@ -76,6 +80,7 @@ internal sealed unsafe class BlobShadows : IDisposable
         }
         Rect = rect;
         LastRepainted = whole ? Size * Size : (x1 - x0) * (y1 - y0);
+        LastBox = whole ? (0, 0, Size, Size) : (x0, y0, x1 - x0, y1 - y0);
 
         Rlgl.DrawRenderBatchActive();
         uint previous = Rlgl.GetActiveFramebuffer();

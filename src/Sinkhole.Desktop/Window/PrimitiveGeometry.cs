@@ -16,6 +16,9 @@ internal sealed unsafe class PrimitiveGeometry : IDisposable
     // wound counter-clockwise from outside, like the box.
     readonly RMesh[] coarse = new RMesh[(int)PrimitiveKind.Quad + 1];
     readonly bool[] coarseLoaded = new bool[(int)PrimitiveKind.Quad + 1];
+    // Fewer sides still, for a crowd of thousands drawn the cheap way: a third less to shade and set up per copy.
+    readonly RMesh[] crowd = new RMesh[(int)PrimitiveKind.Quad + 1];
+    readonly bool[] crowdLoaded = new bool[(int)PrimitiveKind.Quad + 1];
 
     public PrimitiveGeometry()
     {
@@ -30,6 +33,22 @@ internal sealed unsafe class PrimitiveGeometry : IDisposable
         SetCoarse(PrimitiveKind.Cylinder, CoarseCylinder(0.5f, 2f, 8));
         SetCoarse(PrimitiveKind.Cone, RL.GenMeshCone(0.5f, 1f, 8));
         SetCoarse(PrimitiveKind.Capsule, Capsule(0.5f, 2f, 6, 8));
+        SetCrowd(PrimitiveKind.Sphere, CoarseSphere(0.5f, 3, 6));
+        SetCrowd(PrimitiveKind.Cylinder, CoarseCylinder(0.5f, 2f, 6));
+    }
+
+    void SetCrowd(PrimitiveKind kind, RMesh mesh)
+    {
+        crowd[(int)kind] = mesh;
+        crowdLoaded[(int)kind] = true;
+    }
+
+    /// <summary>The crowd's version of a few-sided shape (wound as the few-sided one), or the few-sided one where it has none.</summary>
+    public bool TryGetCrowd(PrimitiveKind kind, out RMesh mesh, out Matrix4x4 offset)
+    {
+        if (!TryGetCoarse(kind, out mesh, out offset)) return false;
+        if (crowdLoaded[(int)kind]) mesh = crowd[(int)kind];
+        return true;
     }
 
     void SetCoarse(PrimitiveKind kind, RMesh mesh)
@@ -207,5 +226,7 @@ internal sealed unsafe class PrimitiveGeometry : IDisposable
             if (loaded[i]) RL.UnloadMesh(meshes[i]);
         for (int i = 0; i < coarse.Length; i++)
             if (coarseLoaded[i]) RL.UnloadMesh(coarse[i]);
+        for (int i = 0; i < crowd.Length; i++)
+            if (crowdLoaded[i]) RL.UnloadMesh(crowd[i]);
     }
 }

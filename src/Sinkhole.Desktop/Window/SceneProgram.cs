@@ -104,7 +104,7 @@ internal sealed unsafe class SceneProgram : IDisposable
         int key = mode * 4 + (patterned ? 2 : 0) + (fog ? 1 : 0);
         var v = variants[key];
         if (v != null) return v;
-        v = variants[key] = new Variant(vertex, SceneShader.Fragment(mode, patterned, fog), instanced);
+        v = variants[key] = new Variant(SceneShader.VertexFor(vertex, mode), SceneShader.Fragment(mode, patterned, fog), instanced);
         v.SetLight(this);
         v.SetGround(this);
         return v;

@@ -14,14 +14,39 @@ internal static class SceneShader
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUV;
+        #ifdef GROUND
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
+        uniform vec4 shadowRect;
+        out vec2 fragShadowAt;
+        out vec2 fragSunRim;
+        #endif
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragUV = vertexTexCoord;
+        #ifdef GROUND
+            // The ground is flat: its sunlight is the same all over and its rim changes too slowly across
+            // a triangle for the difference to show, so both are worked out per corner; and its place in
+            // the shadow texture is linear in its position, so the corners' places give every pixel's.
+            vec3 n = fragNormal;
+            vec3 v = normalize(viewPos - fragPos);
+            if (dot(n, v) < 0.0) n = -n;
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            fragSunRim = vec2(max(dot(n, -lightDir), 0.0), edge * edge * edge * 0.12);
+            fragShadowAt = (fragPos.xz - shadowRect.xy) / shadowRect.zw;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    /// <summary>
+    /// The vertex stage <paramref name="vertex"/> for lighting mode <paramref name="mode"/>: the ground's
+    /// adds its lighting and its place in the shadows (see <see cref="Vertex"/>); the others are as given.
+    /// </summary>
+    public static string VertexFor(string vertex, int mode) =>
+        mode == Ground ? vertex.Replace("#version 330", "#version 330\n#define GROUND", StringComparison.Ordinal) : vertex;
 
     /// <summary>The same vertex stage for many copies of one mesh in one draw: each copy brings its own model matrix.</summary>
     public const string VertexInstanced = """
@@ -91,6 +116,10 @@ internal static class SceneShader
         uniform vec4 uvTransform;
         uniform float pitTop;
         uniform float pitDepth;
+        #if MODE == 4
+        in vec2 fragShadowAt;
+        in vec2 fragSunRim;
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -112,6 +141,27 @@ internal static class SceneShader
             vec3 c;
         #if MODE == 1
             c = base;
+        #elif MODE == 4
+            // The ground's light comes from its vertex stage.
+            float diff = fragSunRim.x;
+            vec2 s = fragShadowAt;
+            // Faint two-unit squares in the world, so the ground is seen to slide by as the hole moves;
+            // and the last stretch before the square's edge shades down to the border's darker tone,
+            // so the edge is a soft fall-off rather than a line.
+        #if PATTERNED
+            if (pattern == 0)
+        #endif
+            { vec2 f = floor(fragPos.xz * 0.5); if (mod(f.x + f.y, 2.0) > 0.5) base *= 0.955; }
+            vec2 inside = min(s, 1.0 - s) * shadowRect.zw;
+            base *= mix(0.8, 1.0, smoothstep(0.0, 1.8, min(inside.x, inside.y)));
+            float shade = s.x > 0.0 && s.y > 0.0 && s.x < 1.0 && s.y < 1.0 ? texture(texture0, s).a : 0.0;
+            diff *= 1.0 - shade;
+            base *= 1.0 - 0.35 * shade;
+            c = base * (ambient + lightColor * diff) + fragSunRim.y;
+        #if FOG
+            float sunk = fogTop - fragPos.y;
+            if (sunk > 0.0) c = mix(c, pitColor * 0.15, clamp(pow(sunk / fogDepth, 0.6), 0.0, 1.0));
+        #endif
         #else
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPos);
@@ -126,21 +176,6 @@ internal static class SceneShader
             c = mix(c, rimColor, 1.0 - smoothstep(0.0, 0.04, below));
         #else
             float diff = max(dot(n, -lightDir), 0.0);
-        #if MODE == 4
-            vec2 s = (fragPos.xz - shadowRect.xy) / shadowRect.zw;
-            // Faint two-unit squares in the world, so the ground is seen to slide by as the hole moves;
-            // and the last stretch before the square's edge shades down to the border's darker tone,
-            // so the edge is a soft fall-off rather than a line.
-        #if PATTERNED
-            if (pattern == 0)
-        #endif
-            { vec2 f = floor(fragPos.xz * 0.5); if (mod(f.x + f.y, 2.0) > 0.5) base *= 0.955; }
-            vec2 inside = min(s, 1.0 - s) * shadowRect.zw;
-            base *= mix(0.8, 1.0, smoothstep(0.0, 1.8, min(inside.x, inside.y)));
-            float shade = s.x > 0.0 && s.y > 0.0 && s.x < 1.0 && s.y < 1.0 ? texture(texture0, s).a : 0.0;
-            diff *= 1.0 - shade;
-            base *= 1.0 - 0.35 * shade;
-        #endif
             float edge = 1.0 - max(dot(n, v), 0.0);
             float rim = edge * edge * edge * 0.12;
             c = base * (ambient + lightColor * diff) + rim;

@@ -27,8 +27,14 @@ internal sealed unsafe class WorldDrawer : IDisposable
     readonly Dictionary<EMesh, (int version, RMesh mesh, int capacity, int lastFrame)> uploaded = new(ReferenceEqualityComparer.Instance);
     readonly List<EMesh> stale = new();
     readonly List<(MeshRenderer r, float depth, int kind)> transparent = new();
-    /// <summary>This frame's opaque renderers and their kinds, put in order by <see cref="opaqueKeys"/>: queue, material, kind.</summary>
+    /// <summary>
+    /// This frame's opaque renderers and their kinds, with the world matrix of each drawn as a shape,
+    /// read once while sorting; <see cref="opaqueOrder"/> puts their places in order by
+    /// <see cref="opaqueKeys"/> (queue, material, kind), so the matrices never move.
+    /// </summary>
     (MeshRenderer r, int kind)[] opaque = new (MeshRenderer, int)[256];
+    Matrix4x4[] opaqueWorld = new Matrix4x4[256];
+    int[] opaqueOrder = new int[256];
     long[] opaqueKeys = new long[256];
     int opaqueCount;
     /// <summary>A small number per material seen, for the opaque order; forgotten now and then as levels bring their own.</summary>
@@ -44,6 +50,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     RMesh pitMesh;
     readonly Texture2D dot;
     readonly BlobShadows shadows;
+    readonly ShadowSnapshot shadowCopy;
     readonly PitWall wall;
     readonly EdgeSmoothing smoothing = new();
     readonly List<(MeshRenderer r, Vec3 min, Vec3 max)> grounds = new();
@@ -68,6 +75,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         RL.UnloadImage(img);
         RL.SetTextureFilter(dot, TextureFilter.Bilinear);
         shadows = new BlobShadows(dot, shapes);
+        shadowCopy = new ShadowSnapshot(BlobShadows.Size);
         wall = new PitWall();
     }
 
@@ -90,6 +98,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
             var (_, gmin, gmax) = grounds[0];
             for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
             shadows.Paint(RenderWorld.Current.Renderers, gmin, gmax, groundTop, lightDir, Screen.Width, Screen.Height);
+            var (bx, by, bw, bh) = shadows.LastBox;
+            shadowCopy.Take(shadows.Texture, bx, by, bw, bh);
             paintedShadows = true;
         }
         // The world goes into its own texture, cleared to the sky, then through the edge filter into the view;
@@ -111,9 +121,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         SetLight(camPos, lightDir);
-        Sort(camPos, fwd, view * proj);
-        DrawOpaque();
-        DrawPits();
+        var viewProjection = view * proj;
+        Sort(camPos, fwd, viewProjection);
+        DrawOpaque(cheap);
+        // The world's own texture is the view's size; without it the world goes into the target bound.
+        if (smooth) DrawPits(camPos, viewProjection, Screen.Width, Screen.Height);
+        else DrawPits(camPos, viewProjection, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         lastInstanced = instancedThisFrame;
         foreach (var (r, _, kind) in transparent) DrawRenderer(r, kind);
         Rlgl.DrawRenderBatchActive();
@@ -139,6 +152,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     {
         uint destination = Rlgl.GetActiveFramebuffer();
         shadows.Paint(Array.Empty<Renderer>(), new Vec3(-1f), new Vec3(1f), 0f, LightDirection(), Screen.Width, Screen.Height);
+        shadowCopy.Take(shadows.Texture, 0, 0, BlobShadows.Size, BlobShadows.Size);
         smoothing.Begin(Screen.Width, Screen.Height, new RColor(0, 0, 0, 255));
         var eye = new Vec3(0f, 4f, -4f);
         RL.BeginMode3D(new Camera3D(eye, Vec3.Zero, Vec3.UnitY, 45f, CameraProjection.Perspective));
@@ -199,8 +213,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
         // Without a ground nothing is below it: the fog starts far down.
         float top = grounds.Count > 0 ? groundTop : -1e6f;
         var pit = new Vec3(PitColor.R, PitColor.G, PitColor.B) / 255f;
-        single.SetGround(top, 2.5f, pit, shadows.Rect, shadows.Texture);
-        instanced.SetGround(top, 2.5f, pit, shadows.Rect, shadows.Texture);
+        var shadowTexture = shadowCopy.For(shadows.Texture);
+        single.SetGround(top, 2.5f, pit, shadows.Rect, shadowTexture);
+        instanced.SetGround(top, 2.5f, pit, shadows.Rect, shadowTexture);
     }
 
     /// <summary>Generated flat meshes are the ground: found first, as the shadows and the pit hang on them.</summary>
@@ -243,30 +258,55 @@ internal sealed unsafe class WorldDrawer : IDisposable
         if (materialIds.Count > 4096) materialIds.Clear();
         SetFrustum(viewProjection);
         var list = RenderWorld.Current.Renderers;
+        // A crowd's props share a few materials and come in runs of them: the last one found is asked first.
+        EMaterial? lastMaterial = null;
+        int lastId = 0;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || !mr.HasShape) continue;
-            int kind = KindOf(mr);
-            if (kind == int.MinValue) continue;
-            if (kind >= 0 && kind < ShapeKinds && OutOfView(mr, kind)) continue;
+            int kind;
+            Matrix4x4 world = default;
+            if (mr.mesh == null && mr.shape == null)
+            {
+                // A primitive: its matrix read once, for the view test and for the size that picks its few-sided version.
+                world = mr.Transform.LocalToWorld;
+                if (OutOfView(world, mr.primitive)) continue;
+                kind = PrimitiveKindOf(mr.primitive, world);
+            }
+            else
+            {
+                kind = KindOf(mr);
+                if (kind == int.MinValue) continue;
+                if (kind >= 0) world = mr.Transform.LocalToWorld;
+            }
             var m = mr.DrawMaterial;
             if (m.IsTransparent)
             {
                 transparent.Add((mr, Vec3.Dot(mr.Transform.Position - camPos, fwd), kind));
                 continue;
             }
-            if (!materialIds.TryGetValue(m, out int id)) materialIds[m] = id = materialIds.Count;
+            int id = lastId;
+            if (!ReferenceEquals(m, lastMaterial))
+            {
+                if (!materialIds.TryGetValue(m, out id)) materialIds[m] = id = materialIds.Count;
+                lastMaterial = m;
+                lastId = id;
+            }
             if (opaqueCount == opaque.Length)
             {
                 Array.Resize(ref opaque, opaqueCount * 2);
+                Array.Resize(ref opaqueWorld, opaqueCount * 2);
+                Array.Resize(ref opaqueOrder, opaqueCount * 2);
                 Array.Resize(ref opaqueKeys, opaqueCount * 2);
             }
             // Same material and shape next to each other: fewer shader changes, and long runs of one shape go out as one call.
             opaqueKeys[opaqueCount] = ((long)(m.renderQueue + 0x8000) << 44) | ((long)id << 20) | (uint)(kind + 1);
+            opaqueOrder[opaqueCount] = opaqueCount;
+            opaqueWorld[opaqueCount] = world;
             opaque[opaqueCount++] = (mr, kind);
         }
         // Sorted by plain numbers: ten thousand props would pay for a comparison through the materials each time.
-        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
+        Array.Sort(opaqueKeys, opaqueOrder, 0, opaqueCount);
         transparent.Sort(static (a, b) =>
         {
             int q = a.r.DrawMaterial.renderQueue.CompareTo(b.r.DrawMaterial.renderQueue);
@@ -296,13 +336,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
     }
 
     /// <summary>Whether a primitive's bounding sphere lies wholly outside the view.</summary>
-    bool OutOfView(MeshRenderer r, int kind)
+    bool OutOfView(in Matrix4x4 m, PrimitiveKind primitive)
     {
-        var m = r.Transform.LocalToWorld;
         float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
         float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
         float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
-        var primitive = (PrimitiveKind)(kind >= CoarseKinds ? kind - CoarseKinds : kind);
         // The farthest point of the unit shape from its middle: the plane is ten units wide, a cylinder two tall.
         float reach = primitive == PrimitiveKind.Plane ? 7.1f : 1.2f;
         float radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * reach;
@@ -314,25 +352,41 @@ internal sealed unsafe class WorldDrawer : IDisposable
         return false;
     }
 
-    /// <summary>Opaque renderers come sorted by material and shape: long runs of one primitive go out as one instanced call.</summary>
-    void DrawOpaque()
+    /// <summary>Copies handed to the graphics driver since it was last told to start on them.</summary>
+    int unflushedCopies;
+
+    /// <summary>
+    /// From this many copies on, the software renderer is told to start rasterising what it has
+    /// (its threads only begin when told, or at the frame's end): the crowd's pixels are then filled
+    /// while the next runs are still being set up, instead of all after the last.
+    /// </summary>
+    public const int FlushCopies = 1500;
+
+    /// <summary>
+    /// Opaque renderers come sorted by material and shape: long runs of one primitive go out as one
+    /// instanced call; <paramref name="crowd"/> draws the small round ones with the crowd's fewer sides.
+    /// </summary>
+    void DrawOpaque(bool crowd)
     {
         instancedThisFrame = 0;
+        unflushedCopies = 0;
         int i = 0;
         while (i < opaqueCount)
         {
-            var (r, kind) = opaque[i];
+            var (r, kind) = opaque[opaqueOrder[i]];
             int end = i + 1;
             if (kind >= 0)
                 while (end < opaqueCount && opaqueKeys[end] == opaqueKeys[i]) end++;
-            if (end - i >= InstancingThreshold && TryKind(kind, out var mesh, out var offset))
+            if (end - i >= InstancingThreshold && TryKind(kind, crowd, out var mesh, out var offset))
             {
                 int n = end - i;
                 if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[Math.Max(n, instanceMatrices.Length * 2)];
                 bool cull = Closed(kind);
+                bool placed = !offset.IsIdentity;
                 for (int k = 0; k < n; k++)
                 {
-                    var m = offset * opaque[i + k].r.Transform.LocalToWorld;
+                    ref readonly var world = ref opaqueWorld[opaqueOrder[i + k]];
+                    var m = placed ? offset * world : world;
                     // A mirrored copy turns its faces inside out: the whole run then shows both sides.
                     if (cull && m.GetDeterminant() < 0f) cull = false;
                     instanceMatrices[k] = Matrix4x4.Transpose(m);
@@ -346,13 +400,25 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 }
                 RL.DrawMeshInstanced(mesh, instanced.Material, instanceMatrices, n);
                 instancedThisFrame += n;
+                unflushedCopies += n;
+                if (unflushedCopies >= FlushCopies)
+                {
+                    GraphicsFinish.Flush();
+                    unflushedCopies = 0;
+                }
                 if (cull) Rlgl.DisableBackfaceCulling();
                 LastDrawCalls++;
             }
             else
-                for (int k = i; k < end; k++) DrawRenderer(opaque[k].r, opaque[k].kind);
+                for (int k = i; k < end; k++)
+                {
+                    var (one, oneKind) = opaque[opaqueOrder[k]];
+                    DrawRenderer(one, oneKind);
+                }
             i = end;
         }
+        // A crowd's last runs and the ground are started on too, while the pit, the effects and the canvases are set up.
+        if (instancedThisFrame >= FlushCopies) GraphicsFinish.Flush();
         // Eaten props are not held on to until the list grows past them again.
         Array.Clear(opaque, 0, opaqueCount);
     }
@@ -386,21 +452,28 @@ internal sealed unsafe class WorldDrawer : IDisposable
             var e = shapes.Get(r.shape);
             return e.Empty ? int.MinValue : ShapeKinds + e.Id;
         }
-        if (primitives.HasCoarse(r.primitive))
+        return PrimitiveKindOf(r.primitive, r.Transform.LocalToWorld);
+    }
+
+    /// <summary>A primitive's draw kind at its world matrix: the few-sided version when it is small.</summary>
+    int PrimitiveKindOf(PrimitiveKind primitive, in Matrix4x4 m)
+    {
+        if (primitives.HasCoarse(primitive))
         {
-            var m = r.Transform.LocalToWorld;
             // The squared lengths of the object's axes: its size along each, before the shape's own.
             float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
             float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
             float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
             // Cylinders and capsules stand two units tall in their own axes.
-            if (r.primitive is PrimitiveKind.Cylinder or PrimitiveKind.Capsule) sy *= 4f;
-            if (MathF.Max(sx, MathF.Max(sy, sz)) < CoarseSize * CoarseSize) return CoarseKinds + (int)r.primitive;
+            if (primitive is PrimitiveKind.Cylinder or PrimitiveKind.Capsule) sy *= 4f;
+            if (MathF.Max(sx, MathF.Max(sy, sz)) < CoarseSize * CoarseSize) return CoarseKinds + (int)primitive;
         }
-        return (int)r.primitive;
+        return (int)primitive;
     }
 
-    bool TryKind(int kind, out RMesh mesh, out Matrix4x4 offset)
+    bool TryKind(int kind, out RMesh mesh, out Matrix4x4 offset) => TryKind(kind, false, out mesh, out offset);
+
+    bool TryKind(int kind, bool crowd, out RMesh mesh, out Matrix4x4 offset)
     {
         if (kind >= ShapeKinds)
         {
@@ -408,7 +481,11 @@ internal sealed unsafe class WorldDrawer : IDisposable
             offset = Matrix4x4.Identity;
             return true;
         }
-        if (kind >= CoarseKinds) return primitives.TryGetCoarse((PrimitiveKind)(kind - CoarseKinds), out mesh, out offset);
+        if (kind >= CoarseKinds)
+        {
+            var primitive = (PrimitiveKind)(kind - CoarseKinds);
+            return crowd ? primitives.TryGetCrowd(primitive, out mesh, out offset) : primitives.TryGetCoarse(primitive, out mesh, out offset);
+        }
         return primitives.TryGet((PrimitiveKind)kind, out mesh, out offset);
     }
 
@@ -451,7 +528,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// each opening of the ground's shape down into the dark, with a lighter lip that flashes when
     /// the opening grows.
     /// </summary>
-    void DrawPits()
+    void DrawPits(Vec3 camPos, in Matrix4x4 viewProjection, int width, int height)
     {
         float largest = 0f;
         lastPits = lastPitWalls = 0;
@@ -464,15 +541,28 @@ internal sealed unsafe class WorldDrawer : IDisposable
             var g = mr.DrawMaterial.color;
             var rim = Vec3.Min(new Vec3(g.r, g.g, g.b) * 1.18f + new Vec3(0.05f), Vec3.One);
             rim += (Vec3.One - rim) * (rimPulse * 0.7f);
-            // A little inside the ground's edge: its walls stay hidden under the ground instead of meeting the border in a dark seam.
-            var pit = Matrix4x4.CreateScale(size.X - 0.3f, depth, size.Z - 0.3f) * Matrix4x4.CreateTranslation(top - new Vec3(0f, 0.01f, 0f));
-            single.BindPit(PitColor, top.Y, depth, rim);
-            RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
-            LastDrawCalls++;
-            lastPits++;
-
             // The shape's later paths are its openings; the mesh is made in the shape's plane.
             var shape = mr.GetComponentInParent<PolygonShape>();
+            // A little inside the ground's edge: its walls stay hidden under the ground instead of meeting the border in a dark seam.
+            var inner = new Vec2(size.X - 0.3f, size.Z - 0.3f);
+            var pit = Matrix4x4.CreateScale(inner.X, depth, inner.Y) * Matrix4x4.CreateTranslation(top - new Vec3(0f, 0.01f, 0f));
+            var seen = PitSeen(shape, mr, top, inner, camPos, viewProjection, width, height);
+            if (seen.Width > 0)
+            {
+                single.BindPit(PitColor, top.Y, depth, rim);
+                bool clipped = seen != (0, 0, width, height);
+                if (clipped)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(seen.X, seen.Y, seen.Width, seen.Height);
+                }
+                RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
+                if (clipped) Rlgl.DisableScissorTest();
+                LastDrawCalls++;
+            }
+            lastPits++;
+
             if (shape == null) continue;
             wall.Begin();
             var toWorld = mr.Transform.LocalToWorld * Matrix4x4.CreateTranslation(0f, -0.002f, 0f);
@@ -492,6 +582,43 @@ internal sealed unsafe class WorldDrawer : IDisposable
         if (openingSize > 0f && largest > openingSize * 1.004f) rimPulse = 1f;
         else rimPulse = MathF.Max(0f, rimPulse - RL.GetFrameTime() * 3f);
         openingSize = largest;
+    }
+
+    /// <summary>
+    /// Where on screen the pit under a ground can show, as x, y (from the bottom), width and height in
+    /// view pixels; a width of 0 when nowhere. The ground covers the pit but for its openings: with
+    /// the eye above the pit's square a ray that passes the ground's edge only goes further out, so
+    /// only the openings' box on screen can show it, and the rest of the view need not test the
+    /// pit's faces pixel by pixel against the ground in front. Otherwise, or without a shape that
+    /// names the openings, the whole view of <paramref name="width"/> by <paramref name="height"/>.
+    /// </summary>
+    static (int X, int Y, int Width, int Height) PitSeen(PolygonShape? shape, MeshRenderer ground, Vec3 top, Vec2 inner, Vec3 camPos,
+        in Matrix4x4 viewProjection, int width, int height)
+    {
+        var whole = (0, 0, width, height);
+        if (shape == null || camPos.Y <= top.Y || MathF.Abs(camPos.X - top.X) >= inner.X * 0.5f || MathF.Abs(camPos.Z - top.Z) >= inner.Y * 0.5f) return whole;
+        var toWorld = ground.Transform.LocalToWorld;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int p = 1; p < shape.paths.Count; p++)
+        {
+            var outline = shape.paths[p];
+            for (int k = 0; k < outline.Length; k++)
+            {
+                var w = Vec3.Transform(new Vec3(outline[k].X, outline[k].Y, 0f), toWorld);
+                var c = Vector4.Transform(new Vector4(w.X, top.Y, w.Z, 1f), viewProjection);
+                // A corner at or behind the eye: its place on screen says nothing.
+                if (c.W <= 1e-4f) return whole;
+                float sx = (c.X / c.W * 0.5f + 0.5f) * width, sy = (c.Y / c.W * 0.5f + 0.5f) * height;
+                x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx);
+                y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+            }
+        }
+        if (x0 > x1) return default;
+        // Two pixels spare each side for the rasteriser's rounding.
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 2), iy0 = Math.Max(0, (int)MathF.Floor(y0) - 2);
+        int ix1 = Math.Min(width, (int)MathF.Ceiling(x1) + 2), iy1 = Math.Min(height, (int)MathF.Ceiling(y1) + 2);
+        if (ix0 >= ix1 || iy0 >= iy1) return default;
+        return (ix0, iy0, ix1 - ix0, iy1 - iy0);
     }
 
     static float Extent(Vec2[] outline)
@@ -650,6 +777,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         smoothing.Dispose();
         shapes.Dispose();
         shadows.Dispose();
+        shadowCopy.Dispose();
         primitives.Dispose();
         single.Dispose();
         instanced.Dispose();
