@@ -14,7 +14,7 @@ internal sealed unsafe class IconFont : IDisposable
     /// <summary>Pixels per glyph in the atlas: about the largest icon of a 1080-wide window.</summary>
     public const int AtlasSize = 160;
     /// <summary>The icon's drawing fills about this share of its glyph's square.</summary>
-    const float ArtShare = 20f / 24f;
+    public const float ArtShare = 20f / 24f;
 
     Font font;
     readonly Dictionary<int, byte[]> utf8 = new();

@@ -12,7 +12,7 @@ internal sealed class UiDrawer : IDisposable
     readonly IconFont? icons;
     readonly List<UIDrawItem> items = new();
     readonly Func<string, float, float> measure;
-    readonly LabelCache cache = new();
+    readonly CanvasCache cache = new();
 
     public UiDrawer(UiFont font, IconFont? icons = null)
     {
@@ -22,14 +22,14 @@ internal sealed class UiDrawer : IDisposable
     }
 
     public int LastItemCount { get; private set; }
-    /// <summary>Label pieces the last frame put from the cache.</summary>
+    /// <summary>Label pieces and shapes the last frame put from the cache.</summary>
     public int LastCachedPieces { get; private set; }
     int cachedPieces;
 
     bool prepared;
 
     /// <summary>
-    /// Collects this frame's canvases and draws the labels that changed into the label cache; called
+    /// Collects this frame's canvases and draws the labels and shapes that held still since the last frame into the cache; called
     /// before the view's pass, since drawing into the cache switches the target.
     /// </summary>
     public void Prepare(bool warm = false)
@@ -40,10 +40,15 @@ internal sealed class UiDrawer : IDisposable
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            if (it.Color.a <= 0.003f || it.Graphic is not Text text || text.Runs.Count == 0) continue;
+            if (it.Color.a <= 0.003f) continue;
+            if (it.Graphic is Image image)
+            {
+                if (ShapeOf(image, it, out var shapeKey) is { } se && se.Hold(shapeKey, frame) && cache.Due(se, frame)) BuildShape(se, shapeKey);
+                continue;
+            }
+            if (it.Graphic is not Text text || text.Runs.Count == 0) continue;
             var cached = Layout(text, it.Rect, it.ToScreen * FlipY(), it.PixelScale, out _, out _);
             var look = LookOf(text, it.PixelScale);
-            if (!Cacheable(look)) continue;
             int n = 0;
             for (int li = 0; li < cached.lines.Count; li++)
             {
@@ -53,19 +58,9 @@ internal sealed class UiDrawer : IDisposable
                     var p = line.Pieces[pi];
                     var c = PieceColor(p, it.Color);
                     var key = KeyOf(p, c, look);
-                    if (n == cached.entries.Count) cached.entries.Add(new LabelCache.Entry());
+                    if (n == cached.entries.Count) cached.entries.Add(new CanvasCache.Entry<CanvasCache.Key>());
                     var e = cached.entries[n];
-                    if (!e.HasKey || e.Key != key)
-                    {
-                        // Changing looks (a count running up, a fade) are drawn directly until they hold still.
-                        e.Key = key;
-                        e.HasKey = true;
-                        e.Built = false;
-                        e.SameSince = frame;
-                        continue;
-                    }
-                    if (e.Built && cache.Ready(e) || frame == e.SameSince) continue;
-                    Build(e, p, c, look);
+                    if (e.Hold(key, frame) && cache.Due(e, frame)) Build(e, p, c, look);
                 }
             }
         }
@@ -85,22 +80,47 @@ internal sealed class UiDrawer : IDisposable
             var m = it.ToScreen * flip;
             switch (it.Graphic)
             {
-                case Image image: DrawImage(image, m, it.Rect, ToRay(image.sprite is { } sp ? Tinted(it.Color, sp.tint) : it.Color)); break;
+                case Image image:
+                    if (ShapeOf(image, it, out var key) is { } e && cache.Ready(e) && e.Key == key)
+                    {
+                        Put(e, e.X0, e.Y0);
+                        break;
+                    }
+                    StopPutting();
+                    DrawImage(image, m, it.Rect, ToRay(image.sprite is { } sp ? Tinted(it.Color, sp.tint) : it.Color));
+                    break;
                 case Text text: DrawLabel(text, it.Rect, m, it.PixelScale, it.Color); break;
             }
         }
         if (warmEntry != null)
         {
             // The cache's own draw once, on a cleared place (it leaves the view as it was).
-            cache.BeginPutting();
-            cache.Put(warmEntry, 0f, 0f);
-            cache.EndPutting();
+            Put(warmEntry, 0f, 0f);
             warmEntry = null;
         }
+        StopPutting();
         items.Clear();
         LastCachedPieces = cachedPieces;
         cachedPieces = 0;
         EndFrame();
+    }
+
+    bool putting;
+
+    /// <summary>Puts an entry from the cache; entries that follow one another go out in one batch.</summary>
+    void Put(CanvasCache.Entry e, float x, float y)
+    {
+        if (!putting) { cache.BeginPutting(); putting = true; }
+        cache.Put(e, x, y);
+        cachedPieces++;
+    }
+
+    /// <summary>Ends a batch of puts before anything is drawn directly.</summary>
+    void StopPutting()
+    {
+        if (!putting) return;
+        cache.EndPutting();
+        putting = false;
     }
 
     static Matrix3x2 FlipY() => Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(0f, Screen.Height);
@@ -151,8 +171,8 @@ internal sealed class UiDrawer : IDisposable
         public float scale, width, spacing;
         public List<TextLayout.Line> lines = new();
         public int seenFrame;
-        /// <summary>The label cache's place for each piece, in line order.</summary>
-        public readonly List<LabelCache.Entry> entries = new();
+        /// <summary>The cache's place for each piece, in line order.</summary>
+        public readonly List<CanvasCache.Entry<CanvasCache.Key>> entries = new();
     }
 
     readonly Dictionary<Text, CachedLayout> layouts = new(ReferenceEqualityComparer.Instance);
@@ -187,12 +207,9 @@ internal sealed class UiDrawer : IDisposable
     static Look LookOf(Text text, float pixelScale) =>
         new(text.bold ? BoldShift * pixelScale * text.fontSize : 0f, text.outlineWidth * pixelScale, text.outlineColor);
 
-    /// <summary>Only labels drawn three or more times over are worth keeping: a plain one is a single pass anyway.</summary>
-    static bool Cacheable(in Look look) => look.Outline > 0.25f || look.Bold > 1f;
-
     static EColor PieceColor(in TextLayout.Piece p, EColor baseColor) => p.Color is { } own ? own with { a = own.a * baseColor.a } : baseColor;
 
-    static LabelCache.Key KeyOf(in TextLayout.Piece p, EColor c, in Look look) =>
+    static CanvasCache.Key KeyOf(in TextLayout.Piece p, EColor c, in Look look) =>
         new(p.Text, p.Size, Pack(ToRay(c)), look.Bold, look.Outline, Pack(ToRay(RimColor(look, c))));
 
     static uint Pack(RColor c) => (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
@@ -202,7 +219,7 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>The margin round a piece's laid-out box that its rim, weight and glyph overhangs may reach.</summary>
     static int PadOf(float size, in Look look) => (int)MathF.Ceiling(look.Outline * 1.6f + look.Bold + size * 0.3f) + 2;
 
-    void Build(LabelCache.Entry e, in TextLayout.Piece p, EColor c, in Look look)
+    void Build(CanvasCache.Entry e, in TextLayout.Piece p, EColor c, in Look look)
     {
         int pad = PadOf(p.Size, look);
         int w = (int)MathF.Ceiling(p.Width + look.Bold) + 2 * pad, h = (int)MathF.Ceiling(p.Size) + 2 * pad;
@@ -219,12 +236,82 @@ internal sealed class UiDrawer : IDisposable
         e.Built = true;
     }
 
-    LabelCache.Entry? warmEntry;
+    readonly Dictionary<Image, CanvasCache.Entry<CanvasCache.ShapeKey>> shapes = new(ReferenceEqualityComparer.Instance);
+    readonly List<Image> droppedShapes = new();
+
+    /// <summary>The cache's entry for a round shape (circle, ring, rounded panel), or null for what is drawn directly.</summary>
+    CanvasCache.Entry<CanvasCache.ShapeKey>? ShapeOf(Image image, in UIDrawItem it, out CanvasCache.ShapeKey key)
+    {
+        key = default;
+        var sprite = image.sprite;
+        if (sprite == null || image.IsRadial) return null;
+        float size = 0f;
+        string? icon = null;
+        switch (sprite.shape)
+        {
+            case SpriteShape.RoundedPanel: size = sprite.cornerRadius; break;
+            case SpriteShape.Circle: break;
+            case SpriteShape.Ring: size = sprite.ringThickness; break;
+            case SpriteShape.Icon: icon = sprite.icon; break;
+            default: return null;
+        }
+        var r = image.FilledRect(it.Rect);
+        if (r.width <= 0f || r.height <= 0f) return null;
+        key = new CanvasCache.ShapeKey(sprite.shape, r, it.ToScreen * FlipY(), Pack(ToRay(Tinted(it.Color, sprite.tint))), size, icon);
+        if (!shapes.TryGetValue(image, out var e)) shapes[image] = e = new CanvasCache.Entry<CanvasCache.ShapeKey>();
+        e.Seen = frame;
+        return e;
+    }
+
+    void BuildShape(CanvasCache.Entry<CanvasCache.ShapeKey> e, in CanvasCache.ShapeKey key)
+    {
+        var m = key.ToWindow;
+        var r = key.Rect;
+        var a = Vec2.Transform(r.Min, m);
+        var b = Vec2.Transform(r.Max, m);
+        var d = Vec2.Transform(new Vec2(r.xMin, r.yMax), m);
+        var f = Vec2.Transform(new Vec2(r.xMax, r.yMin), m);
+        var min = Vec2.Min(Vec2.Min(a, b), Vec2.Min(d, f));
+        var max = Vec2.Max(Vec2.Max(a, b), Vec2.Max(d, f));
+        if (key.Shape == SpriteShape.Icon)
+        {
+            // An icon's glyph is its em square round the centre, turned: its corners reach further than the box.
+            var centre = Vec2.Transform(r.Center, m);
+            float reach = MathF.Min(r.width, r.height) * new Vec2(m.M11, m.M12).Length() / IconFont.ArtShare * 0.75f + 2f;
+            min = Vec2.Min(min, centre - new Vec2(reach));
+            max = Vec2.Max(max, centre + new Vec2(reach));
+        }
+        int ox = (int)MathF.Floor(min.X) - 1, oy = (int)MathF.Floor(min.Y) - 1;
+        if (!cache.Place(e, (int)MathF.Ceiling(max.X) + 1 - ox, (int)MathF.Ceiling(max.Y) + 1 - oy)) return;
+        e.X0 = ox;
+        e.Y0 = oy;
+        uint fill = key.Fill;
+        var c = new RColor((byte)fill, (byte)(fill >> 8), (byte)(fill >> 16), (byte)(fill >> 24));
+        cache.BeginBuilding();
+        cache.Clear(e);
+        for (int layer = 0; layer < 2; layer++)
+        {
+            int left = cache.BeginLayer(through: layer == 1);
+            // Moved by whole pixels only, so the shape's edges fall on the same pixels as in the window.
+            var at = m * Matrix3x2.CreateTranslation(left + e.X - ox, e.Y - oy);
+            switch (key.Shape)
+            {
+                case SpriteShape.RoundedPanel: ShapePainter.RoundedRect(at, r, key.Size, c); break;
+                case SpriteShape.Circle: ShapePainter.Ellipse(at, r, c); break;
+                case SpriteShape.Icon: DrawIcon(key.Icon!, at, r, c); break;
+                default: ShapePainter.Ring(at, r, key.Size, c); break;
+            }
+            cache.EndLayer(through: layer == 1);
+        }
+        e.Built = true;
+    }
+
+    CanvasCache.Entry? warmEntry;
 
     /// <summary>Draws into the cache and out of it once, so the graphics driver readies those paths before a level shows.</summary>
     void WarmCache()
     {
-        var e = new LabelCache.Entry();
+        var e = new CanvasCache.Entry();
         if (!cache.Place(e, 16, 16)) return;
         cache.BeginBuilding();
         cache.Clear(e);
@@ -294,6 +381,10 @@ internal sealed class UiDrawer : IDisposable
         foreach (var (t, c) in layouts)
             if (frame - c.seenFrame > 120 || t.IsDestroyed) dropped.Add(t);
         foreach (var t in dropped) layouts.Remove(t);
+        droppedShapes.Clear();
+        foreach (var (image, e) in shapes)
+            if (frame - e.Seen > 120 || image.IsDestroyed) droppedShapes.Add(image);
+        foreach (var image in droppedShapes) shapes.Remove(image);
     }
 
     static void Box(Rect rect, in Matrix3x2 m, out Vec2 min, out Vec2 max)
@@ -315,7 +406,7 @@ internal sealed class UiDrawer : IDisposable
     }
 
     void DrawLines(List<TextLayout.Line> lines, Vec2 min, Vec2 max, TextAlignment align, float lineSpacing, EColor baseColor, in Look look,
-        List<LabelCache.Entry>? entries = null)
+        List<CanvasCache.Entry<CanvasCache.Key>>? entries = null)
     {
         float boxW = max.X - min.X, boxH = max.Y - min.Y;
         float total = 0f;
@@ -324,8 +415,6 @@ internal sealed class UiDrawer : IDisposable
         int col = (int)align % 3;   // 0 left, 1 centre, 2 right
         int row = (int)align / 3;   // 0 top, 1 middle, 2 bottom
         float y = row switch { 0 => min.Y, 1 => min.Y + (boxH - total) * 0.5f, _ => max.Y - total };
-        bool cacheable = entries != null && Cacheable(look);
-        bool putting = false;
         int n = 0;
         for (int li = 0; li < lines.Count; li++)
         {
@@ -339,19 +428,16 @@ internal sealed class UiDrawer : IDisposable
                 float py = y + (line.Height - p.Size * lineSpacing) + p.Size * (lineSpacing - 1f) * 0.5f;
                 var at = new Vec2(MathF.Round(x), MathF.Round(py));
                 x += p.Width;
-                if (cacheable && n < entries!.Count && entries[n] is { Built: true } e && cache.Ready(e) && e.Key == KeyOf(p, c, look))
+                if (entries != null && n < entries.Count && entries[n] is var e && cache.Ready(e) && e.Key == KeyOf(p, c, look))
                 {
-                    if (!putting) { cache.BeginPutting(); putting = true; }
-                    cache.Put(e, at.X - e.Pad, at.Y - e.Pad);
-                    cachedPieces++;
+                    Put(e, at.X - e.Pad, at.Y - e.Pad);
                     continue;
                 }
-                if (putting) { cache.EndPutting(); putting = false; }
+                StopPutting();
                 DrawPiece(p.Utf8, at, p.Size, c, look);
             }
             y += line.Height;
         }
-        if (putting) cache.EndPutting();
     }
 
     readonly List<TextRun> worldRuns = new();

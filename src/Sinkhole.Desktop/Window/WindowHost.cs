@@ -107,14 +107,14 @@ public static class WindowHost
             world.Draw -= session.DrawView;
             metrics.Closed(session.DrawTicks);
             worldCounts = session.WorldCounts;
-            cachedPieces = session.CachedLabelPieces;
+            cachedPieces = session.CachedPieces;
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
             CloseAudio(audio, previousAudio, services);
             options.PlacementClosed?.Invoke(Placement(placement) with { FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
             RL.CloseWindow();
         }
-        return metrics.Result(audio != null, shot) with { World = worldCounts, CachedLabelPieces = cachedPieces };
+        return metrics.Result(audio != null, shot) with { World = worldCounts, CachedPieces = cachedPieces };
     }
 
     static void ChooseThreads(PhysicsWorld physics, int many)

@@ -28,6 +28,6 @@ public sealed record WindowRunResult(long Frames, double Fps, double SecondsToFi
     public double LevelLoadMilliseconds { get; init; }
     /// <summary>What the world's last frame drew (the edge filter's passes over the whole run).</summary>
     public WorldDrawCounts World { get; init; }
-    /// <summary>Pieces of rimmed or bold labels the last frame put from the label cache instead of drawing them over again.</summary>
-    public int CachedLabelPieces { get; init; }
+    /// <summary>Label pieces and round shapes and icons the last frame put from the canvas cache instead of drawing them over again.</summary>
+    public int CachedPieces { get; init; }
 }

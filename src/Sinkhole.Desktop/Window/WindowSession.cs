@@ -210,7 +210,7 @@ internal sealed unsafe class WindowSession : IDisposable
     public long DrawTicks { get; private set; }
 
     public WorldDrawCounts WorldCounts => worldDrawer.LastCounts;
-    public int CachedLabelPieces => uiDrawer.LastCachedPieces;
+    public int CachedPieces => uiDrawer.LastCachedPieces;
 
     public void DrawView()
     {

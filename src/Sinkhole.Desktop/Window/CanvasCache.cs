@@ -1,17 +1,20 @@
 using Raylib_cs;
+using Sinkhole.Engine.UI;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Sinkhole.Desktop.Window;
 
 /// <summary>
-/// Keeps the finished pixels of rimmed and bold labels, which cost a dozen or more passes of their
-/// glyphs each, so a label that stays the same is one quad a frame. Each piece is drawn twice into an
+/// Keeps the finished pixels of the canvases' labels (a rimmed one costs a dozen or more passes of its
+/// glyphs), round shapes (fans of thin triangles the software renderer shades many times over) and
+/// icons, so one that stays the same is one quad a frame, and the quads of neighbours go out in one
+/// batch instead of one per texture. Each piece is drawn twice into an
 /// atlas: once over clear with the view's own blend (its colour, already weighted, and what it leaves in
 /// the view's alpha) and once as how much of what lies under it still shows. One draw with both puts back
 /// exactly what the passes would have left in the view, colour and alpha alike, up to rounding.
 /// </summary>
-internal sealed class LabelCache : IDisposable
+internal sealed class CanvasCache : IDisposable
 {
     /// <summary>The width of each half of the atlas and its height: the first half holds colour, the second what shows through.</summary>
     public const int Half = 1024, Height = 1024;
@@ -31,17 +34,40 @@ internal sealed class LabelCache : IDisposable
         }
         """;
 
-    /// <summary>What makes a piece's pixels: its text, size, fill, weight and rim.</summary>
+    /// <summary>What makes a label piece's pixels: its text, size, fill, weight and rim.</summary>
     public readonly record struct Key(string Text, float Size, uint Fill, float Bold, float Outline, uint Rim);
 
-    /// <summary>One piece's place in the atlas and how long its look has held.</summary>
-    public sealed class Entry
+    /// <summary>What makes a flat shape's pixels: its kind, rectangle, matrix to the window, colour, corner or ring size, and icon.</summary>
+    public readonly record struct ShapeKey(SpriteShape Shape, Rect Rect, Matrix3x2 ToWindow, uint Fill, float Size, string? Icon);
+
+    /// <summary>One thing's place in the atlas.</summary>
+    public class Entry
     {
-        public Key Key;
-        public bool HasKey, Built;
+        public bool Built;
         public int SameSince;
         public int Generation = -1;
         public int X, Y, W, H, Pad;
+        /// <summary>Where a shape's top left goes in the window (it is drawn for one place only).</summary>
+        public int X0, Y0;
+        public int Seen;
+    }
+
+    /// <summary>An entry with what its pixels were drawn from, and since which frame that has held.</summary>
+    public sealed class Entry<TKey> : Entry where TKey : struct, IEquatable<TKey>
+    {
+        public TKey Key;
+        bool hasKey;
+
+        /// <summary>Notes this frame's look; false when it changed (a count running up, a fade): such looks are drawn directly until they hold still.</summary>
+        public bool Hold(in TKey key, int frame)
+        {
+            if (hasKey && Key.Equals(key)) return true;
+            Key = key;
+            hasKey = true;
+            Built = false;
+            SameSince = frame;
+            return false;
+        }
     }
 
     readonly RenderTexture2D atlas;
@@ -50,14 +76,17 @@ internal sealed class LabelCache : IDisposable
     int shelfX, shelfY, shelfH;
     bool building;
 
-    public LabelCache()
+    public CanvasCache()
     {
         atlas = RL.LoadRenderTexture(Half * 2, Height);
         RL.SetTextureFilter(atlas.Texture, TextureFilter.Point);
         put = RL.LoadShaderFromMemory(null, PutFragment);
     }
 
-    public bool Ready(Entry e) => e.Generation == generation;
+    public bool Ready(Entry e) => e.Built && e.Generation == generation;
+
+    /// <summary>Whether the entry should be drawn now: its look held since an earlier frame and it is not in the atlas yet.</summary>
+    public bool Due(Entry e, int frame) => !Ready(e) && frame != e.SameSince;
 
     /// <summary>Finds room for a piece of the given size, starting over when the atlas is full; false when it can never fit.</summary>
     public bool Place(Entry e, int w, int h)
@@ -129,7 +158,7 @@ internal sealed class LabelCache : IDisposable
         RL.BeginBlendMode(BlendMode.Custom);
     }
 
-    /// <summary>The entry's pixels with their top left at a whole window pixel.</summary>
+    /// <summary>The entry's pixels with their top left at a whole window pixel; needs <see cref="BeginPutting"/> first.</summary>
     public void Put(Entry e, float x, float y)
     {
         // Render textures are stored upside down: a negative source height turns them back.

@@ -6,18 +6,19 @@ using RL = Raylib_cs.Raylib;
 
 namespace Sinkhole.Desktop.Tests.Window;
 
-/// <summary>Rimmed and bold labels put from the cache look as they do drawn pass by pass, over the world and over see-through panels.</summary>
-public class LabelCacheTests
+/// <summary>Labels, round shapes and icons put from the cache look as they do drawn directly, over the background and over see-through panels.</summary>
+public class CanvasCacheTests
 {
     [DisplayFact]
-    public void Cached_labels_match_labels_drawn_directly()
+    public void Cached_canvases_match_canvases_drawn_directly()
     {
         // Frame 0 draws every label directly (their looks are new); by the fifth frame the steady ones come from the cache.
         var direct = Shoot("direct", frames: 1);
         var cached = Shoot("cached", frames: 5);
-        Assert.Equal(0, direct.Result.CachedLabelPieces);
-        // Rimmed Latin, bold rimmed Chinese on two lines, a two-coloured line: 5 pieces; the fading label never holds still.
-        Assert.Equal(5, cached.Result.CachedLabelPieces);
+        Assert.Equal(0, direct.Result.CachedPieces);
+        // Rimmed Latin, bold rimmed Chinese on two lines, a two-coloured line: 5 pieces; the panel and 3 x 3 shapes
+        // and icons; the fading label and the growing circle never hold still.
+        Assert.Equal(5 + 1 + 9, cached.Result.CachedPieces);
         Assert.Equal(0, Log.ExceptionCount);
 
         var a = RL.LoadImage(direct.Path);
@@ -69,6 +70,17 @@ public class LabelCacheTests
         var fading = Add("Fading", -560, 60);
         fading.color = Color.White with { a = 0.6f };
 
+        // Shapes and icons off the pixel grid, turned and half see-through, where their edges show rounding first.
+        var sprites = new[] { Sprite.Circle, Sprite.Ring(0.3f), Sprite.Panel(14), Sprite.Icon("gear"), Sprite.Icon("arrow") };
+        for (int i = 0; i < 9; i++)
+        {
+            var at = DemoScene.UI(canvas, "Shape " + i, new(0, 0), new(0, 0), new(0.5f, 0.5f), new(60.37f + i * 52.61f, 180.29f + i % 3 * 61.7f), new(47.3f, 41.9f));
+            at.Transform.LocalEulerAngles = new Vec3(0f, 0f, i * 21f);
+            DemoScene.Img(at, sprites[i % sprites.Length], new Color(1f, 0.8f - i * 0.05f, 0.3f, i % 2 == 0 ? 1f : 0.55f));
+        }
+        var grow = DemoScene.UI(canvas, "Growing", new(0, 0), new(0, 0), new(0.5f, 0.5f), new(270, 420), new(40, 40));
+        DemoScene.Img(grow, Sprite.Circle, Color.White);
+
         var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "sinkhole-window-tests", $"label-cache-{name}.png");
         var result = WindowHost.Run(world, new WindowOptions
         {
@@ -76,7 +88,11 @@ public class LabelCacheTests
             Screenshot = path,
             Audio = false,
             TargetFps = 0,
-            AfterFrame = frame => fading.color = Color.White with { a = frame % 2 == 0 ? 0.6f : 0.8f },
+            AfterFrame = frame =>
+            {
+                fading.color = Color.White with { a = frame % 2 == 0 ? 0.6f : 0.8f };
+                grow.sizeDelta = frame % 2 == 0 ? new Vec2(40, 40) : new Vec2(44, 44);
+            },
         });
         Assert.Equal(path, result.Screenshot);
         return (result, path);
