@@ -88,10 +88,18 @@ internal sealed class CanvasCache : IDisposable
     /// <summary>Whether the entry should be drawn now: its look held since an earlier frame and it is not in the atlas yet.</summary>
     public bool Due(Entry e, int frame) => !Ready(e) && frame != e.SameSince;
 
-    /// <summary>Finds room for a piece of the given size, starting over when the atlas is full; false when it can never fit.</summary>
-    public bool Place(Entry e, int w, int h)
+    /// <summary>Larger things are drawn directly: their area outweighs what caching saves, and a few would fill the atlas.</summary>
+    public const int MaxWidth = 512, MaxHeight = 256;
+
+    int lastStart = int.MinValue / 2, refuseUntil = int.MinValue;
+
+    /// <summary>
+    /// Finds room for a piece of the given size, starting over when the atlas is full; false when it does not
+    /// fit, or while the atlas keeps filling up (more on screen than it holds: drawing directly is then cheaper).
+    /// </summary>
+    public bool Place(Entry e, int w, int h, int frame)
     {
-        if (w > Half || h > Height) return false;
+        if (w > MaxWidth || h > MaxHeight || frame < refuseUntil) return false;
         if (e.Generation == generation && w <= e.W && h <= e.H) { e.W = w; e.H = h; return true; }
         if (shelfX + w > Half) { shelfY += shelfH; shelfX = 0; shelfH = 0; }
         if (shelfY + h > Height)
@@ -99,6 +107,8 @@ internal sealed class CanvasCache : IDisposable
             // Everything placed so far is dropped and drawn again as it is next needed.
             generation++;
             shelfX = shelfY = shelfH = 0;
+            if (frame - lastStart < 60) refuseUntil = frame + 600;
+            lastStart = frame;
         }
         e.X = shelfX;
         e.Y = shelfY;

@@ -223,7 +223,7 @@ internal sealed class UiDrawer : IDisposable
     {
         int pad = PadOf(p.Size, look);
         int w = (int)MathF.Ceiling(p.Width + look.Bold) + 2 * pad, h = (int)MathF.Ceiling(p.Size) + 2 * pad;
-        if (!cache.Place(e, w, h)) return;
+        if (!cache.Place(e, w, h, frame)) return;
         e.Pad = pad;
         cache.BeginBuilding();
         cache.Clear(e);
@@ -282,7 +282,7 @@ internal sealed class UiDrawer : IDisposable
             max = Vec2.Max(max, centre + new Vec2(reach));
         }
         int ox = (int)MathF.Floor(min.X) - 1, oy = (int)MathF.Floor(min.Y) - 1;
-        if (!cache.Place(e, (int)MathF.Ceiling(max.X) + 1 - ox, (int)MathF.Ceiling(max.Y) + 1 - oy)) return;
+        if (!cache.Place(e, (int)MathF.Ceiling(max.X) + 1 - ox, (int)MathF.Ceiling(max.Y) + 1 - oy, frame)) return;
         e.X0 = ox;
         e.Y0 = oy;
         uint fill = key.Fill;
@@ -312,7 +312,7 @@ internal sealed class UiDrawer : IDisposable
     void WarmCache()
     {
         var e = new CanvasCache.Entry();
-        if (!cache.Place(e, 16, 16)) return;
+        if (!cache.Place(e, 16, 16, frame)) return;
         cache.BeginBuilding();
         cache.Clear(e);
         var zero = "0\0"u8.ToArray();

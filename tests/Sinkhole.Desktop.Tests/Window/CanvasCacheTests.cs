@@ -16,9 +16,9 @@ public class CanvasCacheTests
         var direct = Shoot("direct", frames: 1);
         var cached = Shoot("cached", frames: 5);
         Assert.Equal(0, direct.Result.CachedPieces);
-        // Rimmed Latin, bold rimmed Chinese on two lines, a two-coloured line: 5 pieces; the panel and 3 x 3 shapes
-        // and icons; the fading label and the growing circle never hold still.
-        Assert.Equal(5 + 1 + 9, cached.Result.CachedPieces);
+        // Rimmed Latin, bold rimmed Chinese on two lines, a two-coloured line: 5 pieces; 3 x 3 shapes and icons. The
+        // fading label and the growing circle never hold still, and the panel behind is too large to keep.
+        Assert.Equal(5 + 9, cached.Result.CachedPieces);
         Assert.Equal(0, Log.ExceptionCount);
 
         var a = RL.LoadImage(direct.Path);
