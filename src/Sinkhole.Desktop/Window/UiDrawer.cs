@@ -22,7 +22,7 @@ internal sealed class UiDrawer : IDisposable
     }
 
     public int LastItemCount { get; private set; }
-    /// <summary>Label pieces and shapes the last frame put from the cache.</summary>
+    /// <summary>Label pieces, shapes and icons the last frame put from the cache.</summary>
     public int LastCachedPieces { get; private set; }
     int cachedPieces;
 
@@ -239,7 +239,7 @@ internal sealed class UiDrawer : IDisposable
     readonly Dictionary<Image, CanvasCache.Entry<CanvasCache.ShapeKey>> shapes = new(ReferenceEqualityComparer.Instance);
     readonly List<Image> droppedShapes = new();
 
-    /// <summary>The cache's entry for a round shape (circle, ring, rounded panel), or null for what is drawn directly.</summary>
+    /// <summary>The cache's entry for a round shape (circle, ring, rounded panel) or an icon, or null for what is drawn directly.</summary>
     CanvasCache.Entry<CanvasCache.ShapeKey>? ShapeOf(Image image, in UIDrawItem it, out CanvasCache.ShapeKey key)
     {
         key = default;
