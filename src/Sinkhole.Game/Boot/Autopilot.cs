@@ -358,15 +358,23 @@ public sealed class Autopilot
         float tankLeft = TankLeft(gm.hole);
         float opening = 2f * OpeningRadius * (gm.hole?.size?.CurrentSize() ?? 1f);
         int total = list.Count + extras.Count;
-        bool boundsRead = false;
+        bool boundsRead = false, passedOver = false;
         for (int i = 0; i < total; i++)
         {
             var food = i < list.Count ? list[i] : extras[i - list.Count];
-            if (food is Bomb) continue;
-            if (!EngineObject.Exists(food) || !food.Enabled || !food.GameObject.ActiveInHierarchy) continue;
-            if (skipUntil.TryGetValue(food, out var until) && until > now) continue;
+            if (!EngineObject.Exists(food)) continue;
             var p = food.Transform.Position;
             float d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
+            // In a yard of thousands most pieces are far off: one that loses even at the lightest
+            // weight and the target's discount is passed over before anything else is asked of it.
+            if (!(d * LightestFactor < bestDistance))
+            {
+                passedOver = true;
+                continue;
+            }
+            if (food is Bomb) continue;
+            if (!food.Enabled || !food.GameObject.ActiveInHierarchy) continue;
+            if (skipUntil.TryGetValue(food, out var until) && until > now) continue;
             // Keep the current target unless another is clearly closer, so the hole does not dither.
             if (food == target) d *= 0.8f;
             d *= Weight(food, tankLeft);
@@ -397,7 +405,27 @@ public sealed class Autopilot
                 best = food;
             }
         }
+        if (!boundsRead && passedOver) boundsRead = ReadAnyBounds(list, now) || ReadAnyBounds(extras, now);
         return best;
+    }
+
+    /// <summary>
+    /// Below the lightest weight times the target's discount (0.1 × 0.8), with room for rounding: no
+    /// piece's weighed distance is smaller than its plain one times this.
+    /// </summary>
+    const float LightestFactor = 0.07f;
+
+    /// <summary>The footprint read a full pass would have made, when every piece it would have measured was passed over.</summary>
+    bool ReadAnyBounds(List<Food> foods, float now)
+    {
+        for (int i = 0; i < foods.Count; i++)
+        {
+            var food = foods[i];
+            if (food is Bomb || !EngineObject.Exists(food) || !food.Enabled || !food.GameObject.ActiveInHierarchy) continue;
+            if (skipUntil.TryGetValue(food, out var until) && until > now) continue;
+            if (ReadsBounds(food)) return true;
+        }
+        return false;
     }
 
     /// <summary>The opening's radius at size 1, as it looks on the ground.</summary>
