@@ -158,8 +158,9 @@ internal sealed class GroundTriangles
     void Link(int t, int side, in JVector from, in JVector to, ref int neighbour)
     {
         neighbour = -1;
-        if (!edges.TryAdd(from, to, t * 3 + side)) return; // a third triangle on one edge stays unlinked there
-        if (!edges.TryGet(to, from, out int other)) return;
+        // A third triangle on one edge stays unlinked there.
+        int other = edges.Link(from, to, t * 3 + side);
+        if (other < 0) return;
         neighbour = other / 3;
         SetNeighbour(ref Tri(other / 3), other % 3, t);
     }
@@ -170,17 +171,11 @@ internal sealed class GroundTriangles
     /// </summary>
     void Unlink(int t, int side, in JVector from, in JVector to, ref int neighbour)
     {
-        int across = neighbour;
         neighbour = -1;
-        if (!edges.RemoveIf(from, to, t * 3 + side) || across < 0) return;
-        ref var other = ref Tri(across);
-        var verts = mesh.Vertices;
-        var a = verts[other.IndexA];
-        var b = verts[other.IndexB];
-        var c = verts[other.IndexC];
-        if (b == to && c == from) other.NeighborA = -1;
-        else if (c == to && a == from) other.NeighborB = -1;
-        else if (a == to && b == from) other.NeighborC = -1;
+        // The table names the side across the edge, so the neighbour's corners need not be read.
+        int other = edges.Unlink(from, to, t * 3 + side);
+        if (other < 0) return;
+        SetNeighbour(ref Tri(other / 3), other % 3, -1);
     }
 
     static void SetNeighbour(ref TriangleMesh.Triangle tri, int side, int value)

@@ -21,6 +21,10 @@ public sealed class MeshCollider : Collider
     [NonSerialized] internal List<Jitter2.Dynamics.RigidBody> tileBodies = new();
     [NonSerialized] internal Stack<Jitter2.Dynamics.RigidBody> spareBodies = new();
     [NonSerialized] internal GroundTriangles? ground; // where new runs are written
+    // Where the run bodies were last put (so an unmoved collider does not walk them on every cut).
+    [NonSerialized] internal int placedBodies = -1;
+    [NonSerialized] internal JVector placedPosition;
+    [NonSerialized] internal JQuaternion placedOrientation;
 
     /// <summary>The surface. Setting it (even to the same mesh) takes the new triangles at once.</summary>
     public Mesh? sharedMesh
@@ -58,6 +62,7 @@ public sealed class MeshCollider : Collider
         parts = null;
         tileBodies = new();
         spareBodies = new();
+        placedBodies = -1;
         ground = null;
         builtMesh = null;
         builtMeshVersion = -1;
@@ -93,6 +98,7 @@ public sealed class MeshCollider : Collider
         public Jitter2.Dynamics.RigidBody? Body;
         public GroundTriangles? Ground; // the mesh the shapes' triangles live in
         public int First, Count;        // the run's triangles in the mesh, when it was taken
+        public int Reach;               // of those, how many from the first may be live (the rest never are)
         public JBoundingBox Cover;      // every triangle the run has held, in the collider's own frame
     }
 }

@@ -174,6 +174,7 @@ internal sealed class MeshTiling
     /// </summary>
     void WakeUnsupported()
     {
+        carrierPart = -1;
         for (int i = 0; i < proxies.Count; i++)
         {
             if (proxies[i] is not RigidBodyShape s) continue;
@@ -201,19 +202,63 @@ internal sealed class MeshTiling
         int n = 0;
         for (int p = 0; p < addedParts.Count; p++) n += addedParts[p].Shapes.Count * 3;
         if (addedCorners.Length < n) addedCorners = new JVector[Math.Max(n, addedCorners.Length * 2)];
-        if (addedStart.Length < addedParts.Count + 1) addedStart = new int[Math.Max(addedParts.Count + 1, addedStart.Length * 2)];
+        if (addedNormals.Length < n / 3) addedNormals = new JVector[addedCorners.Length / 3];
+        if (addedStart.Length < addedParts.Count + 1)
+        {
+            addedStart = new int[Math.Max(addedParts.Count + 1, addedStart.Length * 2)];
+            addedPlanes = new AddedPlane[addedStart.Length];
+        }
         n = 0;
         for (int p = 0; p < addedParts.Count; p++)
         {
             addedStart[p] = n;
             var shapes = addedParts[p].Shapes;
+            var plane = new AddedPlane { Offset = float.NegativeInfinity };
             for (int t = 0; t < shapes.Count; t++, n += 3)
+            {
                 ((TriangleShape)shapes[t]).GetWorldVertices(out addedCorners[n], out addedCorners[n + 1], out addedCorners[n + 2]);
+                // Each body lifted asks for the facing of every triangle near it: worked out once here.
+                var a = addedCorners[n];
+                var normal = JVector.Cross(addedCorners[n + 1] - a, addedCorners[n + 2] - a);
+                float len = normal.Length();
+                var unit = len < 1e-12f ? JVector.Zero : normal * (1f / len);
+                addedNormals[n / 3] = unit;
+                if (len < 1e-12f) continue;
+                if (!plane.Any) { plane.Normal = unit; plane.Any = true; }
+                plane.Offset = MathF.Max(plane.Offset, JVector.Dot(a, unit));
+                plane.Spread = MathF.Max(plane.Spread, (unit - plane.Normal).Length());
+            }
+            addedPlanes[p] = plane;
         }
         addedStart[addedParts.Count] = n;
     }
 
+    /// <summary>
+    /// A bound on an added run's triangles: one of their facings, how far the others turn from it, and
+    /// how far along its facing the furthest triangle lies. A body well in front of it is behind none.
+    /// </summary>
+    struct AddedPlane
+    {
+        public JVector Normal;
+        public float Offset, Spread;
+        public bool Any;
+
+        /// <summary>Whether <paramref name="centre"/> lies surely in front of every triangle of the run.</summary>
+        public readonly bool InFront(in JVector centre)
+        {
+            if (!Any) return true;
+            // Behind a triangle means dot(a - centre, n) > 0; for every triangle that is at most
+            // Offset - dot(centre, Normal) + |centre| * Spread, and a millimetre covers the rounding.
+            float bound = Offset - JVector.Dot(centre, Normal) + centre.Length() * Spread;
+            return bound < -LiftMargin;
+        }
+    }
+
+    const float LiftMargin = 1e-3f;
+    AddedPlane[] addedPlanes = new AddedPlane[16];
+
     JVector[] addedCorners = new JVector[192];
+    JVector[] addedNormals = new JVector[64]; // unit facing of each triangle in addedCorners; zero for a sliver
     int[] addedStart = new int[16];
 
     /// <summary>The tree's shapes whose boxes meet the changed runs, or lie just above or below them, into <see cref="proxies"/>.</summary>
@@ -252,15 +297,31 @@ internal sealed class MeshTiling
             inChanged = x >= c.Min.X && x <= c.Max.X && z >= c.Min.Z && z <= c.Max.Z;
         }
         if (!inChanged) return true;
+        // The points of one footprint mostly lie over one triangle: the one that carried the last
+        // point is asked first (any carrier gives the same answer).
+        if (carrierPart >= 0 && OverPart(carrierPart, x, z)
+            && OverTriangle(x, z, addedCorners[carrierAt], addedCorners[carrierAt + 1], addedCorners[carrierAt + 2])) return true;
         for (int p = 0; p < addedParts.Count; p++)
         {
-            var part = addedParts[p];
-            ref readonly var wb = ref part.WorldBox;
-            if (x < wb.Min.X - 1e-4f || x > wb.Max.X + 1e-4f || z < wb.Min.Z - 1e-4f || z > wb.Max.Z + 1e-4f) continue;
+            if (!OverPart(p, x, z)) continue;
             for (int i = addedStart[p], end = addedStart[p + 1]; i < end; i += 3)
-                if (OverTriangle(x, z, addedCorners[i], addedCorners[i + 1], addedCorners[i + 2])) return true;
+                if (OverTriangle(x, z, addedCorners[i], addedCorners[i + 1], addedCorners[i + 2]))
+                {
+                    carrierPart = p;
+                    carrierAt = i;
+                    return true;
+                }
         }
         return false;
+    }
+
+    // The added triangle that carried the last point asked about (see Carried); -1: none yet.
+    int carrierPart = -1, carrierAt;
+
+    bool OverPart(int p, float x, float z)
+    {
+        ref readonly var wb = ref addedParts[p].WorldBox;
+        return !(x < wb.Min.X - 1e-4f || x > wb.Max.X + 1e-4f || z < wb.Min.Z - 1e-4f || z > wb.Max.Z + 1e-4f);
     }
 
     static bool OverTriangle(float x, float z, in JVector a, in JVector b, in JVector c)
@@ -296,9 +357,10 @@ internal sealed class MeshTiling
             part.Ground = g;
             part.First = region.FirstTriangle;
             part.Count = region.TriangleCount;
+            part.Reach = region.UsedTriangles;
             part.Cover = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
             mc.parts![region.Key] = part;
-            int end = Math.Min(region.FirstTriangle + region.TriangleCount, triangles);
+            int end = Math.Min(region.FirstTriangle + region.UsedTriangles, triangles);
             for (int t = Math.Max(0, region.FirstTriangle); t < end; t++)
             {
                 int i0 = idx[3 * t], i1 = idx[3 * t + 1], i2 = idx[3 * t + 2];
@@ -339,7 +401,11 @@ internal sealed class MeshTiling
         var g = part.Ground!;
         var verts = mesh.Vertices;
         var idx = mesh.Indices;
-        int first = Math.Max(0, region.FirstTriangle), end = Math.Min(region.FirstTriangle + region.TriangleCount, g.Count);
+        // Only the slots the new content uses, and those the old content may still hold, are looked at:
+        // the rest of the run is padding, never live.
+        int reach = Math.Max(region.UsedTriangles, part.Reach);
+        int first = Math.Max(0, region.FirstTriangle), end = Math.Min(region.FirstTriangle + reach, g.Count);
+        int used = Math.Min(region.FirstTriangle + region.UsedTriangles, end) - first;
         int n = Math.Max(0, end - first);
         if (corners.Length < n * 3) corners = new JVector[n * 3];
         // The new corners first: the run's cover grows to take them before any shape is placed.
@@ -348,7 +414,7 @@ internal sealed class MeshTiling
         {
             int t = first + k;
             int i0 = idx[3 * t], i1 = idx[3 * t + 1], i2 = idx[3 * t + 2];
-            if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length)
+            if (k >= used || (uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length)
             {
                 corners[3 * k] = corners[3 * k + 1] = corners[3 * k + 2] = JVector.Zero;
                 continue;
@@ -417,6 +483,7 @@ internal sealed class MeshTiling
         if (movedShapes.Count > 0) DropContacts(part.Body!);
         movedShapes.Clear();
         part.Hash = region.Hash;
+        part.Reach = Math.Max(0, used);
         if (!changed) return;
         part.Shapes.Clear();
         for (int t = first; t < end; t++) if (g.IsLive(t)) part.Shapes.Add(g.Shape(t));
@@ -507,19 +574,17 @@ internal sealed class MeshTiling
             var part = addedParts[p];
             ref readonly var wb = ref part.WorldBox;
             if (centre.X < wb.Min.X || centre.X > wb.Max.X || centre.Z < wb.Min.Z || centre.Z > wb.Max.Z) continue;
+            // A body resting on top is in front of the whole run: its triangles need not be asked one by one.
+            if (addedPlanes[p].InFront(centre)) continue;
             for (int i = addedStart[p], end = addedStart[p + 1]; i < end; i += 3)
             {
+                var n = addedNormals[i / 3];
+                if (n.X == 0f && n.Y == 0f && n.Z == 0f) continue;
                 var a = addedCorners[i];
-                var b = addedCorners[i + 1];
-                var c = addedCorners[i + 2];
-                var n = JVector.Cross(b - a, c - a);
-                float len = n.Length();
-                if (len < 1e-12f) continue;
-                n *= 1f / len;
                 float behind = JVector.Dot(a - centre, n);
                 if (behind <= 0f) continue;
                 var onPlane = centre + n * behind;
-                if (!Inside(onPlane, a, b, c, n)) continue;
+                if (!Inside(onPlane, a, addedCorners[i + 1], addedCorners[i + 2], n)) continue;
                 // Only the body's solid shapes count, and only if this surface is not ignored for them.
                 float front = 0f, depth = 0f;
                 bool any = false;
@@ -570,6 +635,8 @@ internal sealed class MeshTiling
         rb.Orientation = main.Orientation;
         owner.Listen(rb);
         mc.tileBodies.Add(rb);
+        // Made where the collider stands: the placement stays current.
+        if (mc.placedBodies == mc.tileBodies.Count - 1 && mc.placedPosition == main.Position && mc.placedOrientation == main.Orientation) mc.placedBodies++;
         return rb;
     }
 
@@ -583,17 +650,27 @@ internal sealed class MeshTiling
         }
         mc.tileBodies.Clear();
         mc.spareBodies.Clear();
+        mc.placedBodies = -1;
     }
 
-    /// <summary>The collider's object moved: every run body follows.</summary>
+    /// <summary>
+    /// The collider's object moved: every run body follows. A ground of hundreds of runs that stays
+    /// put is not walked on every cut: new run bodies are made where the collider stands.
+    /// </summary>
     static void PlaceTileBodies(MeshCollider mc)
     {
         var main = mc.rb!;
+        var position = main.Position;
+        var orientation = main.Orientation;
+        if (mc.placedBodies == mc.tileBodies.Count && mc.placedPosition == position && mc.placedOrientation == orientation) return;
         foreach (var rb in mc.tileBodies)
         {
-            if (rb.Position != main.Position) rb.Position = main.Position;
-            if (rb.Orientation != main.Orientation) rb.Orientation = main.Orientation;
+            if (rb.Position != position) rb.Position = position;
+            if (rb.Orientation != orientation) rb.Orientation = orientation;
         }
+        mc.placedBodies = mc.tileBodies.Count;
+        mc.placedPosition = position;
+        mc.placedOrientation = orientation;
     }
 
     static JBoundingBox LocalBox(MeshCollider.MeshPart part)

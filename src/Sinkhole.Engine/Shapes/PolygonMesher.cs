@@ -49,6 +49,7 @@ public sealed class PolygonMesher
         public Vec2[] Own = Array.Empty<Vec2>();       // the tile's own cut, kept between cuts
         public ulong Hash;
         public int Slot, Capacity;  // where the tile sits in the kept mesh, in triangles
+        public int Written;         // corners of real triangles the slot holds; past them it is padding
         public bool Pending;        // changed since the kept mesh last took it
     }
 
@@ -118,8 +119,8 @@ public sealed class PolygonMesher
                 var t = tiles[k];
                 t.Pending = false;
                 if (keptRegions[k].Hash == t.Hash) continue;
-                WriteSlot(t);
-                keptRegions[k] = new MeshRegion(k, t.Hash, t.Slot, t.Capacity);
+                WriteSlot(t, whole: false);
+                keptRegions[k] = new MeshRegion(k, t.Hash, t.Slot, t.Capacity, t.Count / 3);
                 changedRegions.Add(k);
             }
             pending.Clear();
@@ -171,19 +172,25 @@ public sealed class PolygonMesher
         for (int k = 0; k < tiles.Length; k++)
         {
             var t = tiles[k];
-            WriteSlot(t);
+            WriteSlot(t, whole: true);
             t.Pending = false;
-            keptRegions[k] = new MeshRegion(k, t.Hash, t.Slot, t.Capacity);
+            keptRegions[k] = new MeshRegion(k, t.Hash, t.Slot, t.Capacity, t.Count / 3);
         }
         pending.Clear();
         kept!.Set(keptVerts, idx, keptNormals, keptUvs);
         kept.SetRegions(keptRegions);
     }
 
-    /// <summary>The tile's triangles into its slot; the rest of the slot collapses onto its first corner.</summary>
-    void WriteSlot(Tile t)
+    /// <summary>
+    /// The tile's triangles into its slot; the rest of the slot collapses onto its first corner. Past
+    /// what the slot held before, the padding is already collapsed (onto a corner of the tile), so
+    /// only the whole slot of a fresh layout is padded to its end.
+    /// </summary>
+    void WriteSlot(Tile t, bool whole)
     {
-        int v = t.Slot * 3, n = t.Count, end = v + t.Capacity * 3;
+        int v = t.Slot * 3, n = t.Count;
+        int end = v + (whole ? t.Capacity * 3 : Math.Min(t.Capacity * 3, Math.Max(n, t.Written)));
+        t.Written = n;
         for (int i = 0; i < n; i++, v++)
         {
             var p = t.Triangles[i];

@@ -167,6 +167,8 @@ internal sealed class TileCut
         {
             var a = hole[i];
             var b = hole[(i + 1) % holeCount];
+            // An edge wholly to one side of the tile meets none of its sides (not even a corner).
+            if (Math.Max(a.X, b.X) < r.left || Math.Min(a.X, b.X) > r.right || Math.Max(a.Y, b.Y) < r.top || Math.Min(a.Y, b.Y) > r.bottom) continue;
             // The tile's outline counter-clockwise: bottom side (y = top) left to right, right side up,
             // top side right to left, left side down; Round counts along it.
             long w = r.right - r.left, h = r.bottom - r.top;
@@ -402,11 +404,16 @@ internal sealed class TileCut
     {
         var pa = piece[a]; var pb = piece[b]; var pc = piece[c];
         if (Cross(pa, pb, pc) <= 0) return false;
+        // A point inside the triangle (or on it) lies inside its box: the box turns most points away
+        // before any of the three products is taken.
+        long minX = Math.Min(pa.X, Math.Min(pb.X, pc.X)), maxX = Math.Max(pa.X, Math.Max(pb.X, pc.X));
+        long minY = Math.Min(pa.Y, Math.Min(pb.Y, pc.Y)), maxY = Math.Max(pa.Y, Math.Max(pb.Y, pc.Y));
         int v = first;
         for (int k = 0; k < left; k++, v = next[v])
         {
-            if (v == a || v == b || v == c) continue;
             var p = piece[v];
+            if (p.X < minX || p.X > maxX || p.Y < minY || p.Y > maxY) continue;
+            if (v == a || v == b || v == c) continue;
             if (p == pa || p == pb || p == pc) continue; // the same point again where the ring is joined
             if (Cross(pa, pb, p) >= 0 && Cross(pb, pc, p) >= 0 && Cross(pc, pa, p) >= 0) return false;
         }

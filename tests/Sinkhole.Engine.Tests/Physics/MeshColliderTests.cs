@@ -43,6 +43,32 @@ public class MeshColliderTests
         Assert.Equal(ground.ShapeCount, ground.tileBodies.Sum(b => b.Shapes.Count));
     }
 
+    /// <summary>
+    /// The run bodies are only walked when the collider has moved since they were placed: a ground
+    /// lifted after some cuts carries every run (the ones cut since too) at its new height.
+    /// </summary>
+    [Fact]
+    public void A_moved_ground_carries_every_run_and_the_runs_cut_after_the_move()
+    {
+        var s = new PhysicsScene();
+        var ground = s.AddGround();
+        s.CutAt(new Vec2(4, 3), half: 1f, corners: 24);
+        s.Run(0.1f);
+        ground.Transform.Position = new Vec3(0, 1, 0);
+        s.Run(0.02f);
+        for (int i = 0; i < 10; i++)
+        {
+            s.CutAt(new Vec2(-4 + i * 0.3f, -3), half: 1f, corners: 24);
+            s.Run(0.02f);
+        }
+        var main = ground.rb!.Position;
+        Assert.Equal(1f, main.Y, 4);
+        Assert.All(ground.tileBodies, b => Assert.Equal(main, b.Position));
+        var box = s.AddBox("Box", new Vec3(-4.5f, 2.5f, -3)); // on a tile cut after the move, closed again
+        s.Run(1.5f);
+        Assert.InRange(box.Transform.Position.Y, 1.45f, 1.55f);
+    }
+
     [Fact]
     public void A_mesh_without_regions_is_taken_whole_and_a_disposed_or_missing_mesh_leaves_no_floor()
     {

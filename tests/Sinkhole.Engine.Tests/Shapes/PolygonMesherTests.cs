@@ -110,6 +110,42 @@ public class PolygonMesherTests
         foreach (var m in new[] { first, a, b, back }) m.Dispose();
     }
 
+    /// <summary>
+    /// The kept mesh names how much of each tile's slot is used; what lies past that (padding left by
+    /// a larger cut before, too) is only points, and the used part is the whole surface.
+    /// </summary>
+    [Fact]
+    public void The_kept_mesh_pads_every_slot_past_its_used_triangles_with_points()
+    {
+        var mesher = new PolygonMesher { tileSize = 1.25f };
+        var openings = new[] { (0.6f, 0.6f, 2.2f), (0.9f, 0.4f, 1f), (1.4f, 0.4f, 0.5f), (1.4f, 0.4f, 1.6f), (-3f, 2f, 0.7f) };
+        foreach (var (x, y, r) in openings)
+        {
+            var paths = new[] { Square, Circle(new Vec2(x, y), r) };
+            var kept = mesher.Update(paths);
+            double used = 0;
+            foreach (var region in kept.Regions)
+            {
+                Assert.InRange(region.UsedTriangles, 0, region.TriangleCount);
+                for (int t = region.FirstTriangle; t < region.FirstTriangle + region.TriangleCount; t++)
+                {
+                    double a = TriangleArea(kept, t);
+                    if (t >= region.FirstTriangle + region.UsedTriangles) Assert.Equal(0, a);
+                    else used += a;
+                }
+            }
+            var fresh = new PolygonMesher { tileSize = 1.25f }.Build(paths);
+            Assert.Equal(PolygonMesher.Area(fresh), used, 3);
+            fresh.Dispose();
+        }
+    }
+
+    static double TriangleArea(Mesh m, int t)
+    {
+        var a = m.Vertices[m.Indices[3 * t]]; var b = m.Vertices[m.Indices[3 * t + 1]]; var c = m.Vertices[m.Indices[3 * t + 2]];
+        return Math.Abs((b.X - a.X) * (double)(c.Y - a.Y) - (b.Y - a.Y) * (double)(c.X - a.X)) * 0.5;
+    }
+
     [Fact]
     public void An_empty_or_open_outline_gives_an_empty_mesh()
     {
