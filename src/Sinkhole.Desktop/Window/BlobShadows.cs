@@ -59,9 +59,25 @@ internal sealed unsafe class BlobShadows : IDisposable
     /// </summary>
     public void Paint(IReadOnlyList<Renderer> renderers, Vec3 groundMin, Vec3 groundMax, float groundTop, Vec3 lightDir, int viewWidth, int viewHeight)
     {
+        BeginCasters(groundTop, lightDir);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer mr || mr.mesh != null || !mr.castShadows || !mr.IsActiveAndEnabled) continue;
+            if (mr.shape == null && mr.primitive == PrimitiveKind.None) continue;
+            Cast(mr, mr.Transform.LocalToWorld);
+        }
+        PaintCasters(groundMin, groundMax, viewWidth, viewHeight);
+    }
+
+    /// <summary>
+    /// Paints the blobs handed to <see cref="Cast"/> since <see cref="BeginCasters"/> over the ground
+    /// rectangle: the draw's own walk over the renderers finds them, so the crowd is walked once.
+    /// </summary>
+    public void PaintCasters(Vec3 groundMin, Vec3 groundMax, int viewWidth, int viewHeight)
+    {
         float w = MathF.Max(groundMax.X - groundMin.X, 0.01f), h = MathF.Max(groundMax.Z - groundMin.Z, 0.01f);
         var rect = new Vector4(groundMin.X, groundMin.Z, w, h);
-        int count = Collect(renderers, groundTop, lightDir);
+        int count = casters;
         LastBlobs = count;
         bool whole = paintedCount < 0 || rect != Rect;
         // The changed area in texture pixels: x0, y0 inclusive, x1, y1 exclusive.
@@ -181,55 +197,65 @@ internal sealed unsafe class BlobShadows : IDisposable
         y1 = Math.Max(y1, Math.Clamp((int)MathF.Ceiling((cz + rz - rect.Y) * sy) + 1, 0, Size));
     }
 
-    /// <summary>Finds this frame's blobs, in the renderers' order; returns how many.</summary>
-    int Collect(IReadOnlyList<Renderer> renderers, float groundTop, Vec3 lightDir)
+    // This frame's casters so far, and how their blobs lean and where the ground is.
+    int casters;
+    Vec2 lean;
+    float casterGround;
+
+    /// <summary>Starts this frame's blobs; they come in the renderers' order.</summary>
+    public void BeginCasters(float groundTop, Vec3 lightDir)
     {
         // Shadows lean away from the light a little, more for props held higher.
-        var lean = lightDir.Y < -0.1f ? new Vec2(lightDir.X, lightDir.Z) / -lightDir.Y : Vec2.Zero;
-        int count = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        lean = lightDir.Y < -0.1f ? new Vec2(lightDir.X, lightDir.Z) / -lightDir.Y : Vec2.Zero;
+        casterGround = groundTop;
+        casters = 0;
+    }
+
+    /// <summary>
+    /// Adds the blob of an enabled shape or primitive (no mesh) that casts shadows, at its world
+    /// matrix <paramref name="m"/>; those that cast none (see-through, flat, hung too high, too big) are passed over.
+    /// </summary>
+    public void Cast(MeshRenderer mr, in Matrix4x4 m)
+    {
+        if (mr.DrawMaterial.IsTransparent) return;
+        // The shape's box in its own axes: half its size and its middle.
+        Vec3 half, mid = Vec3.Zero;
+        if (mr.shape != null)
         {
-            if (renderers[i] is not MeshRenderer mr || mr.mesh != null || !mr.castShadows || !mr.IsActiveAndEnabled) continue;
-            if (mr.DrawMaterial.IsTransparent) continue;
-            // The shape's box in its own axes: half its size and its middle.
-            Vec3 half, mid = Vec3.Zero;
-            if (mr.shape != null)
-            {
-                var e = shapes.Get(mr.shape);
-                if (e.Empty) continue;
-                half = (e.Max - e.Min) * 0.5f;
-                mid = (e.Max + e.Min) * 0.5f;
-            }
-            else
-            {
-                var kind = mr.primitive;
-                if (kind is PrimitiveKind.None or PrimitiveKind.Plane or PrimitiveKind.Quad) continue;
-                half = new Vec3(0.5f, kind is PrimitiveKind.Cylinder or PrimitiveKind.Capsule ? 1f : 0.5f, 0.5f);
-            }
-            var m = mr.Transform.LocalToWorld;
-            // Half extents of that box, in world axes.
-            float ex = MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z;
-            float ey = MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z;
-            float ez = MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z;
-            var c = Vec3.Transform(mid, m);
-            float above = c.Y - ey - groundTop; // gap under the shape
-            if (c.Y < groundTop || above > 4f || ex > 6f || ez > 6f) continue;
-            float strength = 0.8f * (1f - MathF.Max(above, 0f) / 4f);
-            float grow = 1.15f + MathF.Max(above, 0f) * 0.15f;
-            if ((count + 1) * 5 > blobs.Length)
-            {
-                Array.Resize(ref blobs, blobs.Length * 2);
-                Array.Resize(ref painted, blobs.Length);
-            }
-            int k = count * 5;
-            blobs[k] = c.X + lean.X * (c.Y - groundTop) * 0.35f;
-            blobs[k + 1] = c.Z + lean.Y * (c.Y - groundTop) * 0.35f;
-            blobs[k + 2] = ex * grow;
-            blobs[k + 3] = ez * grow;
-            blobs[k + 4] = (byte)(strength * 255f);
-            count++;
+            var e = shapes.Get(mr.shape);
+            if (e.Empty) return;
+            half = (e.Max - e.Min) * 0.5f;
+            mid = (e.Max + e.Min) * 0.5f;
         }
-        return count;
+        else
+        {
+            var kind = mr.primitive;
+            if (kind is PrimitiveKind.None or PrimitiveKind.Plane or PrimitiveKind.Quad) return;
+            half = new Vec3(0.5f, kind is PrimitiveKind.Cylinder or PrimitiveKind.Capsule ? 1f : 0.5f, 0.5f);
+        }
+        float groundTop = casterGround;
+        // Half extents of that box, in world axes.
+        float ex = MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z;
+        float ey = MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z;
+        float ez = MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z;
+        var c = Vec3.Transform(mid, m);
+        float above = c.Y - ey - groundTop; // gap under the shape
+        if (c.Y < groundTop || above > 4f || ex > 6f || ez > 6f) return;
+        float strength = 0.8f * (1f - MathF.Max(above, 0f) / 4f);
+        float grow = 1.15f + MathF.Max(above, 0f) * 0.15f;
+        int count = casters;
+        if ((count + 1) * 5 > blobs.Length)
+        {
+            Array.Resize(ref blobs, blobs.Length * 2);
+            Array.Resize(ref painted, blobs.Length);
+        }
+        int k = count * 5;
+        blobs[k] = c.X + lean.X * (c.Y - groundTop) * 0.35f;
+        blobs[k + 1] = c.Z + lean.Y * (c.Y - groundTop) * 0.35f;
+        blobs[k + 2] = ex * grow;
+        blobs[k + 3] = ez * grow;
+        blobs[k + 4] = (byte)(strength * 255f);
+        casters = count + 1;
     }
 
     /// <summary>

@@ -92,12 +92,21 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var lightDir = LightDirection();
         bool cheap = economy.Next(RL.GetFrameTime(), lastInstanced);
         if (cheap) economicalFrames++;
+        var view = camera.ViewMatrix;
+        var proj = camera.ProjectionMatrix;
+        var camPos = camera.Transform.Position;
+        var fwd = camera.Transform.Forward;
+        var viewProjection = view * proj;
         // A crowd over budget repaints its shadows every other frame: resting props leave the same marks, and a moving one's lags a frame.
-        if (grounds.Count > 0 && (!cheap || (frame & 1) == 0 || !paintedShadows))
+        bool paint = grounds.Count > 0 && (!cheap || (frame & 1) == 0 || !paintedShadows);
+        // One walk over the renderers sorts them for drawing and finds the shadows' casters.
+        if (paint) shadows.BeginCasters(groundTop, lightDir);
+        Sort(camPos, fwd, viewProjection, paint);
+        if (paint)
         {
             var (_, gmin, gmax) = grounds[0];
             for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
-            shadows.Paint(RenderWorld.Current.Renderers, gmin, gmax, groundTop, lightDir, Screen.Width, Screen.Height);
+            shadows.PaintCasters(gmin, gmax, Screen.Width, Screen.Height);
             var (bx, by, bw, bh) = shadows.LastBox;
             shadowCopy.Take(shadows.Texture, bx, by, bw, bh);
             paintedShadows = true;
@@ -108,10 +117,6 @@ internal sealed unsafe class WorldDrawer : IDisposable
         bool smooth = !cheap;
         if (smooth) smoothing.Begin(Screen.Width, Screen.Height, UiDrawer.ToRay(camera.backgroundColor));
         else RL.ClearBackground(UiDrawer.ToRay(camera.backgroundColor));
-        var view = camera.ViewMatrix;
-        var proj = camera.ProjectionMatrix;
-        var camPos = camera.Transform.Position;
-        var fwd = camera.Transform.Forward;
 
         // Raylib keeps its own camera; ours replaces its matrices (raylib's are the transposes of System.Numerics').
         var dummy = new Camera3D(camPos, camPos + fwd, camera.Transform.Up, camera.fieldOfView, CameraProjection.Perspective);
@@ -121,8 +126,6 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         SetLight(camPos, lightDir);
-        var viewProjection = view * proj;
-        Sort(camPos, fwd, viewProjection);
         DrawOpaque(cheap);
         // The world's own texture is the view's size; without it the world goes into the target bound.
         if (smooth) DrawPits(camPos, viewProjection, Screen.Width, Screen.Height);
@@ -251,7 +254,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
         return -1;
     }
 
-    void Sort(Vec3 camPos, Vec3 fwd, in Matrix4x4 viewProjection)
+    /// <summary>Sorts this frame's renderers for drawing; with <paramref name="casters"/> hands the shadows each one that casts.</summary>
+    void Sort(Vec3 camPos, Vec3 fwd, in Matrix4x4 viewProjection, bool casters)
     {
         opaqueCount = 0;
         transparent.Clear();
@@ -270,6 +274,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
             {
                 // A primitive: its matrix read once, for the view test and for the size that picks its few-sided version.
                 world = mr.Transform.LocalToWorld;
+                // Out of view it may still cast a shadow into it.
+                if (casters && mr.castShadows) shadows.Cast(mr, world);
                 if (OutOfView(world, mr.primitive)) continue;
                 kind = PrimitiveKindOf(mr.primitive, world);
             }
@@ -277,7 +283,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
             {
                 kind = KindOf(mr);
                 if (kind == int.MinValue) continue;
-                if (kind >= 0) world = mr.Transform.LocalToWorld;
+                if (kind >= 0)
+                {
+                    // A shape of its own (a mesh casts none).
+                    world = mr.Transform.LocalToWorld;
+                    if (casters && mr.castShadows) shadows.Cast(mr, world);
+                }
             }
             var m = mr.DrawMaterial;
             if (m.IsTransparent)

@@ -13,6 +13,7 @@ public sealed partial class Runtime
         c.registryIndex = registry.Count;
         registry.Add(c);
         registryVersion++;
+        MatchesJoined(c);
     }
 
     void Unregister(Component c)
@@ -20,6 +21,7 @@ public sealed partial class Runtime
         int i = c.registryIndex;
         if (i < 0) return;
         int last = registry.Count - 1;
+        MatchesLeaving(c, i, i != last ? registry[last] : null);
         if (i != last)
         {
             registry[i] = registry[last];

@@ -20,6 +20,9 @@ internal sealed class PairFilter : IBroadPhaseFilter
         // Nearly every pair the step meets is two still parts of the world (ground tiles, the hole's
         // volumes over them): they never touch, so they are dropped before anything is looked up.
         if (a.RigidBody?.MotionType == MotionType.Static && b.RigidBody?.MotionType == MotionType.Static) return false;
+        // Next come the props asleep on the ground and on each other: a pair with neither body awake is
+        // passed by untested after this filter anyway, so it is not worth the look-ups below.
+        if (a.RigidBody is { IsActive: false } && b.RigidBody is { IsActive: false }) return false;
         if (a.RigidBody?.Tag is BodyLink { Body.solid: false } || b.RigidBody?.Tag is BodyLink { Body.solid: false }) return false;
         var ca = BodyLink.ColliderOf(a);
         var cb = BodyLink.ColliderOf(b);

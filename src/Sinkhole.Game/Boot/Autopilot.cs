@@ -215,6 +215,8 @@ public sealed class Autopilot
         scene = newScene;
         screen = ScreenType.None;
         skipUntil.Clear();
+        crowdNear.Clear();
+        crowdAge = 0;
         sweep.Clear();
         sweepIndex = 0;
         target = null;
@@ -354,19 +356,27 @@ public sealed class Autopilot
         float bestDistance = float.MaxValue;
         GatherExtras(gm);
         var open = LevelManager.instance?.Border;
-        var list = gm.foodLists;
+        var list = CrowdNear(gm.foodLists, from);
         float tankLeft = TankLeft(gm.hole);
         float opening = 2f * OpeningRadius * (gm.hole?.size?.CurrentSize() ?? 1f);
         int total = list.Count + extras.Count;
-        bool boundsRead = false;
+        bool boundsRead = false, passedOver = false;
         for (int i = 0; i < total; i++)
         {
             var food = i < list.Count ? list[i] : extras[i - list.Count];
-            if (food is Bomb) continue;
-            if (!EngineObject.Exists(food) || !food.Enabled || !food.GameObject.ActiveInHierarchy) continue;
-            if (skipUntil.TryGetValue(food, out var until) && until > now) continue;
+            if (!EngineObject.Exists(food)) continue;
             var p = food.Transform.Position;
             float d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
+            // In a yard of thousands most pieces are far off: one that loses even at the lightest
+            // weight and the target's discount is passed over before anything else is asked of it.
+            if (!(d * LightestFactor < bestDistance))
+            {
+                passedOver = true;
+                continue;
+            }
+            if (food is Bomb) continue;
+            if (!food.Enabled || !food.GameObject.ActiveInHierarchy) continue;
+            if (skipUntil.TryGetValue(food, out var until) && until > now) continue;
             // Keep the current target unless another is clearly closer, so the hole does not dither.
             if (food == target) d *= 0.8f;
             d *= Weight(food, tankLeft);
@@ -397,7 +407,120 @@ public sealed class Autopilot
                 best = food;
             }
         }
+        if (!boundsRead && passedOver) boundsRead = ReadAnyBounds(list, now) || ReadAnyBounds(extras, now);
         return best;
+    }
+
+    /// <summary>From this many listed pieces on (a stress yard, never a level of the game) only the nearest few are weighed each frame.</summary>
+    public const int CrowdSize = 2000;
+    /// <summary>How many of a crowd's pieces, the nearest the hole, are weighed between two looks over the whole crowd.</summary>
+    public const int CrowdKept = 512;
+    /// <summary>Frames between two looks over a whole crowd; sooner when the hole has gone far or the kept pieces are gone.</summary>
+    const int CrowdRefresh = 30;
+    const float CrowdDrift = 3f;
+
+    readonly List<Food> crowdNear = new();
+    float[] crowdDistance = Array.Empty<float>();
+    int crowdAge;
+    Vec3 crowdFrom;
+
+    /// <summary>
+    /// The pieces to weigh this frame: the whole list, or in a crowd the ones nearest the hole when
+    /// the crowd was last looked over (in the list's order, so ties go the same way).
+    /// </summary>
+    List<Food> CrowdNear(List<Food> all, Vec3 from)
+    {
+        if (all.Count < CrowdSize)
+        {
+            crowdNear.Clear();
+            crowdAge = 0;
+            return all;
+        }
+        float dx = from.X - crowdFrom.X, dz = from.Z - crowdFrom.Z;
+        if (crowdAge > 0 && dx * dx + dz * dz < CrowdDrift * CrowdDrift && AnyLeft())
+        {
+            crowdAge--;
+            return crowdNear;
+        }
+        crowdAge = CrowdRefresh;
+        crowdFrom = from;
+        crowdNear.Clear();
+        if (crowdDistance.Length < all.Count) crowdDistance = new float[Math.Max(all.Count, 2 * crowdDistance.Length)];
+        int n = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            float d = float.MaxValue;
+            if (EngineObject.Exists(all[i]))
+            {
+                var p = all[i].Transform.Position;
+                d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
+            }
+            crowdDistance[n++] = d;
+        }
+        float limit = KthSmallest(crowdDistance, all.Count, CrowdKept);
+        // The selection reorders the scratch copy: measure again against the limit, in the list's order.
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!EngineObject.Exists(all[i])) continue;
+            var p = all[i].Transform.Position;
+            float d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
+            if (d <= limit) crowdNear.Add(all[i]);
+        }
+        return crowdNear;
+    }
+
+    bool AnyLeft()
+    {
+        for (int i = 0; i < crowdNear.Count; i++)
+            if (EngineObject.Exists(crowdNear[i]) && crowdNear[i].Enabled) return true;
+        return false;
+    }
+
+    /// <summary>The <paramref name="k"/>-th smallest of the first <paramref name="count"/> values (reordering them); the largest when k ≥ count.</summary>
+    public static float KthSmallest(float[] values, int count, int k)
+    {
+        if (count == 0) return float.MaxValue;
+        int target = Math.Min(k, count) - 1;
+        int lo = 0, hi = count - 1;
+        while (lo < hi)
+        {
+            float pivot = values[(lo + hi) >>> 1];
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (values[i] < pivot) i++;
+                while (values[j] > pivot) j--;
+                if (i <= j)
+                {
+                    (values[i], values[j]) = (values[j], values[i]);
+                    i++;
+                    j--;
+                }
+            }
+            if (target <= j) hi = j;
+            else if (target >= i) lo = i;
+            else break;
+        }
+        return values[target];
+    }
+
+    /// <summary>
+    /// Below the lightest weight times the target's discount (0.1 × 0.8), with room for rounding: no
+    /// piece's weighed distance is smaller than its plain one times this.
+    /// </summary>
+    const float LightestFactor = 0.07f;
+
+    /// <summary>The footprint read a full pass would have made, when every piece it would have measured was passed over.</summary>
+    bool ReadAnyBounds(List<Food> foods, float now)
+    {
+        for (int i = 0; i < foods.Count; i++)
+        {
+            var food = foods[i];
+            if (food is Bomb || !EngineObject.Exists(food) || !food.Enabled || !food.GameObject.ActiveInHierarchy) continue;
+            if (skipUntil.TryGetValue(food, out var until) && until > now) continue;
+            if (ReadsBounds(food)) return true;
+        }
+        return false;
     }
 
     /// <summary>The opening's radius at size 1, as it looks on the ground.</summary>

@@ -5,6 +5,7 @@ public class TypeSearchTests
     interface IMarked { }
     class Marked : Component, IMarked { }
     sealed class OtherMarked : Component, IMarked { }
+    sealed class Plain : Component { }
 
     static List<string> Names<T>() where T : class
     {
@@ -45,5 +46,15 @@ public class TypeSearchTests
         Assert.Equal(new[] { "template", "c" }, Names<Marked>());
         EngineObject.DestroyImmediate(c.GetComponent<Marked>());
         Assert.Equal(new[] { "template" }, Names<Marked>());
+
+        // One that matches nothing leaves: the last one, which matches, takes its place ahead of another.
+        var plain = new GameObject("plain");
+        plain.AddComponent<Plain>();
+        new GameObject("f").AddComponent<Marked>();
+        new GameObject("e").AddComponent<Marked>();
+        Assert.Equal(new[] { "template", "f", "e" }, Names<Marked>());
+        EngineObject.DestroyImmediate(plain.GetComponent<Plain>());
+        Assert.Equal(new[] { "template", "e", "f" }, Names<Marked>());
+        Assert.Equal(new[] { "template", "b", "e", "f" }, Names<IMarked>());
     }
 }

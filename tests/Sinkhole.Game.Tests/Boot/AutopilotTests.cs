@@ -92,4 +92,20 @@ public class AutopilotTests
         rt.Tick(1f / 60f);
         Assert.Equal("Battery", pilot.Target?.Name);
     }
+
+    [Theory]
+    [InlineData(new[] { 5f, 1f, 4f, 2f, 3f }, 1, 1f)]
+    [InlineData(new[] { 5f, 1f, 4f, 2f, 3f }, 3, 3f)]
+    [InlineData(new[] { 5f, 1f, 4f, 2f, 3f }, 9, 5f)] // more asked for than there are: the largest
+    [InlineData(new[] { 2f, 2f, 2f, 1f, 2f, 1f }, 3, 2f)] // runs of equal values
+    [InlineData(new[] { 7f }, 1, 7f)]
+    public void A_crowd_keeps_the_pieces_up_to_the_kth_nearest(float[] values, int k, float expected)
+    {
+        var copy = (float[])values.Clone();
+        Assert.Equal(expected, Autopilot.KthSmallest(copy, copy.Length, k));
+        Array.Sort(copy);
+        var sorted = (float[])values.Clone();
+        Array.Sort(sorted);
+        Assert.Equal(sorted, copy); // reordered, nothing lost
+    }
 }
