@@ -366,7 +366,7 @@ public sealed class Autopilot
             var food = i < list.Count ? list[i] : extras[i - list.Count];
             if (!EngineObject.Exists(food)) continue;
             var p = food.Transform.Position;
-            float d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
+            float d = FlatDistanceSquared(p, from);
             // In a yard of thousands most pieces are far off: one that loses even at the lightest
             // weight and the target's discount is passed over before anything else is asked of it.
             if (!(d * LightestFactor < bestDistance))
@@ -420,7 +420,7 @@ public sealed class Autopilot
     const float CrowdDrift = 3f;
 
     readonly List<Food> crowdNear = new();
-    float[] crowdDistance = Array.Empty<float>();
+    float[] crowdDistance = Array.Empty<float>(), crowdSelect = Array.Empty<float>();
     int crowdAge;
     Vec3 crowdFrom;
 
@@ -446,28 +446,19 @@ public sealed class Autopilot
         crowdFrom = from;
         crowdNear.Clear();
         if (crowdDistance.Length < all.Count) crowdDistance = new float[Math.Max(all.Count, 2 * crowdDistance.Length)];
-        int n = 0;
+        if (crowdSelect.Length < all.Count) crowdSelect = new float[crowdDistance.Length];
         for (int i = 0; i < all.Count; i++)
-        {
-            float d = float.MaxValue;
-            if (EngineObject.Exists(all[i]))
-            {
-                var p = all[i].Transform.Position;
-                d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
-            }
-            crowdDistance[n++] = d;
-        }
-        float limit = KthSmallest(crowdDistance, all.Count, CrowdKept);
-        // The selection reorders the scratch copy: measure again against the limit, in the list's order.
+            crowdDistance[i] = EngineObject.Exists(all[i]) ? FlatDistanceSquared(all[i].Transform.Position, from) : float.MaxValue;
+        // The selection reorders what it is given: it works on a copy, and the pieces are taken in the list's order.
+        Array.Copy(crowdDistance, crowdSelect, all.Count);
+        float limit = KthSmallest(crowdSelect, all.Count, CrowdKept);
         for (int i = 0; i < all.Count; i++)
-        {
-            if (!EngineObject.Exists(all[i])) continue;
-            var p = all[i].Transform.Position;
-            float d = (p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z);
-            if (d <= limit) crowdNear.Add(all[i]);
-        }
+            if (crowdDistance[i] != float.MaxValue && crowdDistance[i] <= limit) crowdNear.Add(all[i]);
         return crowdNear;
     }
+
+    /// <summary>The squared distance between two places seen from above (height left out).</summary>
+    static float FlatDistanceSquared(Vec3 a, Vec3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z);
 
     bool AnyLeft()
     {

@@ -24,10 +24,7 @@ public class MeshUploadTests
     [DisplayFact]
     public void A_cut_ground_goes_to_the_card_without_its_padding_and_later_cuts_rewrite_it_in_place()
     {
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        RL.InitWindow(64, 64, "mesh upload");
-        try
+        HiddenWindow.With("mesh upload", () =>
         {
             var mesher = new PolygonMesher();
             var ground = mesher.Update(new[] { Square, Circle(new Vec2(0.6f, 0.6f), 1f) });
@@ -61,10 +58,6 @@ public class MeshUploadTests
             bigger.Set(points, padded);
             Assert.False(MeshUpload.TryUpdate(ref sent, capacity, bigger));
             RL.UnloadMesh(sent);
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
+        });
     }
 }

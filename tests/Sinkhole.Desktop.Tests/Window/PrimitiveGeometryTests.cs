@@ -14,10 +14,7 @@ public class PrimitiveGeometryTests
     [DisplayFact]
     public void The_few_sided_and_crowd_shapes_are_closed_and_face_outwards()
     {
-        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        RL.InitWindow(64, 64, "primitive geometry");
-        try
+        HiddenWindow.With("primitive geometry", () =>
         {
             using var geometry = new PrimitiveGeometry();
             foreach (var kind in new[] { PrimitiveKind.Sphere, PrimitiveKind.Cylinder })
@@ -27,11 +24,7 @@ public class PrimitiveGeometryTests
                 AssertClosedOutwards(coarse, $"{kind} few-sided");
                 AssertClosedOutwards(crowd, $"{kind} crowd");
             }
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
+        });
     }
 
     static void AssertClosedOutwards(Raylib_cs.Mesh mesh, string name)
