@@ -53,11 +53,12 @@ internal sealed unsafe class BlobShadows : IDisposable
     public (int X, int Y, int Width, int Height) LastBox { get; private set; }
 
     /// <summary>
-    /// Paints the blobs of every shadow-casting renderer over the ground rectangle; restores the framebuffer it found.
+    /// Paints the blobs of every shadow-casting renderer over the ground rectangle; restores the framebuffer it found
+    /// and makes <paramref name="view"/> the area drawn to again.
     /// Blobs that stand where they stood leave the texture alone; when a few move, only the box they
     /// left and the box they came to are painted again.
     /// </summary>
-    public void Paint(IReadOnlyList<Renderer> renderers, Vec3 groundMin, Vec3 groundMax, float groundTop, Vec3 lightDir, int viewWidth, int viewHeight)
+    public void Paint(IReadOnlyList<Renderer> renderers, Vec3 groundMin, Vec3 groundMax, float groundTop, Vec3 lightDir, ViewRect view)
     {
         BeginCasters(groundTop, lightDir);
         for (int i = 0; i < renderers.Count; i++)
@@ -66,14 +67,14 @@ internal sealed unsafe class BlobShadows : IDisposable
             if (mr.shape == null && mr.primitive == PrimitiveKind.None) continue;
             Cast(mr, mr.Transform.LocalToWorld);
         }
-        PaintCasters(groundMin, groundMax, viewWidth, viewHeight);
+        PaintCasters(groundMin, groundMax, view);
     }
 
     /// <summary>
     /// Paints the blobs handed to <see cref="Cast"/> since <see cref="BeginCasters"/> over the ground
     /// rectangle: the draw's own walk over the renderers finds them, so the crowd is walked once.
     /// </summary>
-    public void PaintCasters(Vec3 groundMin, Vec3 groundMax, int viewWidth, int viewHeight)
+    public void PaintCasters(Vec3 groundMin, Vec3 groundMax, ViewRect view)
     {
         float w = MathF.Max(groundMax.X - groundMin.X, 0.01f), h = MathF.Max(groundMax.Z - groundMin.Z, 0.01f);
         var rect = new Vector4(groundMin.X, groundMin.Z, w, h);
@@ -144,7 +145,7 @@ internal sealed unsafe class BlobShadows : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         if (previous != 0) Rlgl.EnableFramebuffer(previous);
         else Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, viewWidth, viewHeight);
+        view.Apply();
     }
 
     /// <summary>

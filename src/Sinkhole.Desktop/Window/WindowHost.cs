@@ -93,7 +93,7 @@ public static class WindowHost
                 audio?.Update();
                 audio?.SetMuted(options.Pause?.Paused == true);
                 placement = Placement(placement);
-                HandleKeys(session, services, options);
+                HandleKeys(services, options);
                 options.AfterFrame?.Invoke(metrics.Frames);
                 metrics.FrameWorked(Stopwatch.GetTimestamp() - pacer.FrameStart, inLevel,
                     new FrameSplit(tickEnd - tickStart - drawn, drawn, presented, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore));
@@ -190,11 +190,12 @@ public static class WindowHost
     }
 
     /// <summary>F11 switches full screen, F12 saves a screenshot into the data folder, F9 the recording so far.</summary>
-    static void HandleKeys(WindowSession session, PlatformServices services, WindowOptions options)
+    static void HandleKeys(PlatformServices services, WindowOptions options)
     {
         if (RL.IsKeyPressed(KeyboardKey.F9)) options.SaveRecording?.Invoke();
         if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-        if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath(services));
+        // Taken of the next frame, as the game's own captures are.
+        if (RL.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.CaptureScreenshot(DefaultScreenshotPath(services));
     }
 
     static string DefaultScreenshotPath(PlatformServices services) =>

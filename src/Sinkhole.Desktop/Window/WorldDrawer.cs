@@ -84,7 +84,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
     public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes, economicalFrames);
     int lastPits, lastPitWalls;
 
-    public void Draw(Camera camera)
+    /// <summary>Draws the world through <paramref name="camera"/> into the bound framebuffer, at <paramref name="place"/> in it.</summary>
+    public void Draw(Camera camera, ViewRect place)
     {
         frame++;
         LastDrawCalls = 0;
@@ -106,7 +107,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         {
             var (_, gmin, gmax) = grounds[0];
             for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
-            shadows.PaintCasters(gmin, gmax, Screen.Width, Screen.Height);
+            shadows.PaintCasters(gmin, gmax, place);
             var (bx, by, bw, bh) = shadows.LastBox;
             shadowCopy.Take(shadows.Texture, bx, by, bw, bh);
             paintedShadows = true;
@@ -127,9 +128,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
         SetLight(camPos, lightDir);
         DrawOpaque(cheap);
-        // The world's own texture is the view's size; without it the world goes into the target bound.
-        if (smooth) DrawPits(camPos, viewProjection, Screen.Width, Screen.Height);
-        else DrawPits(camPos, viewProjection, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // The world's own texture is the view's size; without it the world goes into the view's place in the target bound.
+        DrawPits(camPos, viewProjection, smooth ? new ViewRect(0, 0, Screen.Width, Screen.Height) : place);
         lastInstanced = instancedThisFrame;
         foreach (var (r, _, kind) in transparent) DrawRenderer(r, kind);
         Rlgl.DrawRenderBatchActive();
@@ -138,7 +138,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var up = camera.Transform.Up;
         DrawEffects(camPos, right, up);
         RL.EndMode3D();
-        if (smooth) smoothing.End(destination);
+        if (smooth) smoothing.End(destination, place);
         DropStaleMeshes();
     }
 
@@ -151,10 +151,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// the world's texture at the view's size: the graphics driver compiles its shader variants on
     /// first use, tens of milliseconds under a software renderer, and this moves that into the intro.
     /// </summary>
-    public void Warm()
+    public void Warm(ViewRect place)
     {
         uint destination = Rlgl.GetActiveFramebuffer();
-        shadows.Paint(Array.Empty<Renderer>(), new Vec3(-1f), new Vec3(1f), 0f, LightDirection(), Screen.Width, Screen.Height);
+        shadows.Paint(Array.Empty<Renderer>(), new Vec3(-1f), new Vec3(1f), 0f, LightDirection(), place);
         shadowCopy.Take(shadows.Texture, 0, 0, BlobShadows.Size, BlobShadows.Size);
         smoothing.Begin(Screen.Width, Screen.Height, new RColor(0, 0, 0, 255));
         var eye = new Vec3(0f, 4f, -4f);
@@ -194,7 +194,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndMode3D();
-        smoothing.End(destination);
+        smoothing.End(destination, place);
     }
 
     static Vec3 LightDirection()
@@ -539,8 +539,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// each opening of the ground's shape down into the dark, with a lighter lip that flashes when
     /// the opening grows.
     /// </summary>
-    void DrawPits(Vec3 camPos, in Matrix4x4 viewProjection, int width, int height)
+    void DrawPits(Vec3 camPos, in Matrix4x4 viewProjection, ViewRect view)
     {
+        int width = view.Width, height = view.Height;
         float largest = 0f;
         lastPits = lastPitWalls = 0;
         for (int i = 0; i < grounds.Count; i++)
@@ -566,7 +567,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 {
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableScissorTest();
-                    Rlgl.Scissor(seen.X, seen.Y, seen.Width, seen.Height);
+                    Rlgl.Scissor(view.X + seen.X, view.Y + seen.Y, seen.Width, seen.Height);
                 }
                 RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
                 if (clipped) Rlgl.DisableScissorTest();
