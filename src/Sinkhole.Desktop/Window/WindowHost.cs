@@ -111,7 +111,7 @@ public static class WindowHost
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
             CloseAudio(audio, previousAudio, services);
-            options.PlacementClosed?.Invoke(Placement(placement) with { FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
+            options.PlacementClosed?.Invoke(Placement(placement, final: true) with { FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
             RL.CloseWindow();
         }
         return metrics.Result(audio != null, shot) with { World = worldCounts, CachedPieces = cachedPieces };
@@ -163,14 +163,20 @@ public static class WindowHost
     /// <summary>
     /// Where the window lies now; while it fills its monitor or is minimised, the place it had as a
     /// plain window (<paramref name="windowed"/>) is kept, as that is where it goes back to.
+    /// <paramref name="final"/> asks the monitor even when the window has not moved.
     /// </summary>
-    static WindowPlacement Placement(WindowPlacement windowed)
+    static WindowPlacement Placement(WindowPlacement windowed, bool final = false)
     {
         if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowMinimized() || RL.IsWindowHidden()) return windowed;
         var at = RL.GetWindowPosition();
-        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight(), x = (int)at.X, y = (int)at.Y, monitor = RL.GetCurrentMonitor();
-        // Asked every frame: a new record only when the window has moved.
-        if (width == windowed.Width && height == windowed.Height && x == windowed.X && y == windowed.Y && monitor == windowed.Monitor && !windowed.FullScreen) return windowed;
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight(), x = (int)at.X, y = (int)at.Y;
+        // Asked every frame: a new record only when the window has moved. Which monitor it is on is only
+        // asked then: that takes several round trips to the window system, a good part of a frame's work
+        // while the window system is still taking the last frame in.
+        bool moved = width != windowed.Width || height != windowed.Height || x != windowed.X || y != windowed.Y || windowed.FullScreen;
+        if (!moved && !final) return windowed;
+        int monitor = RL.GetCurrentMonitor();
+        if (!moved && monitor == windowed.Monitor) return windowed;
         return windowed with { Width = width, Height = height, X = x, Y = y, Monitor = monitor, FullScreen = false };
     }
 
