@@ -69,15 +69,17 @@ internal sealed unsafe class WorldDrawer : IDisposable
         instanced = new SceneProgram(SceneShader.VertexInstanced, instanced: true);
         primitives = new PrimitiveGeometry();
         pitMesh = PitGeometry();
-        // Particles are soft round dots rather than squares.
-        var img = RL.GenImageGradientRadial(32, 32, 0.55f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        var img = SoftDot();
         dot = RL.LoadTextureFromImage(img);
-        RL.UnloadImage(img);
         RL.SetTextureFilter(dot, TextureFilter.Bilinear);
-        shadows = new BlobShadows(dot, shapes);
+        shadows = new BlobShadows(dot, img, shapes);
+        RL.UnloadImage(img);
         shadowCopy = new ShadowSnapshot(BlobShadows.Size);
         wall = new PitWall();
     }
+
+    /// <summary>Particles are soft round dots rather than squares, and the blob shadows the same dots.</summary>
+    internal static Image SoftDot() => RL.GenImageGradientRadial(32, 32, 0.55f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
 
     public int LastShadows => shadows.LastBlobs;
 
@@ -109,7 +111,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
             for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
             shadows.PaintCasters(gmin, gmax, place);
             var (bx, by, bw, bh) = shadows.LastBox;
-            shadowCopy.Take(shadows.Texture, bx, by, bw, bh);
+            if (shadows.Painted == null) shadowCopy.Take(shadows.Texture, bx, by, bw, bh);
             paintedShadows = true;
         }
         // The world goes into its own texture, cleared to the sky, then through the edge filter into the view;
@@ -154,7 +156,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     public void Warm(ViewRect place)
     {
         uint destination = Rlgl.GetActiveFramebuffer();
-        shadows.Paint(Array.Empty<Renderer>(), new Vec3(-1f), new Vec3(1f), 0f, LightDirection(), place);
+        shadows.Paint(Array.Empty<Renderer>(), new Vec3(-1f), new Vec3(1f), 0f, LightDirection(), place, byDriver: true);
         shadowCopy.Take(shadows.Texture, 0, 0, BlobShadows.Size, BlobShadows.Size);
         smoothing.Begin(Screen.Width, Screen.Height, new RColor(0, 0, 0, 255));
         var eye = new Vec3(0f, 4f, -4f);
@@ -216,7 +218,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         // Without a ground nothing is below it: the fog starts far down.
         float top = grounds.Count > 0 ? groundTop : -1e6f;
         var pit = new Vec3(PitColor.R, PitColor.G, PitColor.B) / 255f;
-        var shadowTexture = shadowCopy.For(shadows.Texture);
+        var shadowTexture = shadows.Painted ?? shadowCopy.For(shadows.Texture);
         single.SetGround(top, 2.5f, pit, shadows.Rect, shadowTexture);
         instanced.SetGround(top, 2.5f, pit, shadows.Rect, shadowTexture);
     }
