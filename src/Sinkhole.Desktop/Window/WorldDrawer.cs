@@ -426,7 +426,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 for (int k = i; k < end; k++)
                 {
                     var (one, oneKind) = opaque[opaqueOrder[k]];
-                    DrawRenderer(one, oneKind);
+                    DrawRenderer(one, oneKind, opaque: true);
                 }
             i = end;
         }
@@ -502,7 +502,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
         return primitives.TryGet((PrimitiveKind)kind, out mesh, out offset);
     }
 
-    void DrawRenderer(MeshRenderer r, int kind)
+    /// <summary>Draws one renderer on its own; <paramref name="opaque"/> lets a closed primitive skip its back faces, as the runs of copies do.</summary>
+    void DrawRenderer(MeshRenderer r, int kind, bool opaque = false)
     {
         var world = r.Transform.LocalToWorld;
         RMesh mesh;
@@ -525,7 +526,17 @@ internal sealed unsafe class WorldDrawer : IDisposable
             fog = grounds[ground].min.Y < groundTop;
         }
         single.Bind(r.DrawMaterial, mode, fog);
+        // Behind an opaque closed shape's front its back faces never show: skipping them spares the software
+        // renderer half the triangles (a mirrored one is turned inside out, and shows both).
+        bool cull = opaque && Closed(kind) && world.GetDeterminant() > 0f;
+        if (cull)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(HiddenSide(kind));
+            Rlgl.EnableBackfaceCulling();
+        }
         RL.DrawMesh(mesh, single.Material, Matrix4x4.Transpose(world));
+        if (cull) Rlgl.DisableBackfaceCulling();
         LastDrawCalls++;
     }
 
