@@ -236,7 +236,7 @@ public sealed partial class PhysicsWorld
             var box = tShape.WorldBoundingBox;
             triggerCandidates.Clear();
             // A static trigger reports only against bodies: every static body a static collider's (see Attach).
-            var sink = new TriggerCandidates { Into = triggerCandidates, SkipStill = t.attachedBody == null };
+            var sink = new TreeCandidates { Into = triggerCandidates, SkipStatic = t.attachedBody == null };
             world.DynamicTree.Query(ref sink, in box);
             var tPos = t.rb.Position;
             var tOri = t.rb.Orientation;
