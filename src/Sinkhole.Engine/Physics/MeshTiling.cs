@@ -138,6 +138,7 @@ internal sealed class MeshTiling
         }
         for (int i = 0; i < regionRewrite.Count; i++) RewriteRegion(mc, mesh!, scale, regionRewrite[i], parts[regionRewrite[i].Key]);
         if (regionAdd.Count > 0 && mesh != null) AddRegions(mc, mesh, scale, incremental);
+        mc.ground?.LinkWaiting();
         // One look into the tree serves both: what it finds near the changed runs holds everything the new triangles meet.
         if (changedBoxes.Count > 0)
         {
