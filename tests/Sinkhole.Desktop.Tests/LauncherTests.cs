@@ -16,11 +16,14 @@ public class LauncherTests : IDisposable
     }
 
     /// <summary>Runs the built executable as a player's shell would, not through dotnet run.</summary>
-    static (int code, string stdout, string stderr) RunGame(params string[] args)
+    static (int code, string stdout, string stderr) RunGame(params string[] args) => RunGameWith(null, args);
+
+    static (int code, string stdout, string stderr) RunGameWith(Dictionary<string, string>? environment, params string[] args)
     {
         var dll = typeof(Program).Assembly.Location;
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (environment != null) foreach (var (k, v) in environment) start.Environment[k] = v;
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
@@ -81,6 +84,16 @@ public class LauncherTests : IDisposable
         Assert.Equal(1, code);
         Assert.Equal("", stdout);
         Assert.Contains($"{blocker} is a file", stderr.Split('\n')[0]);
+    }
+
+    /// <summary>With no window system to talk to, the game says so in one line and exits, instead of crashing in its drawing set-up.</summary>
+    [Fact]
+    public void A_windowed_run_without_a_display_says_so_and_exits()
+    {
+        var (code, _, stderr) = RunGameWith(new() { ["DISPLAY"] = ":7391" }, "--frames", "5", "--data-dir", dataDir);
+        Assert.Equal(1, code);
+        Assert.Contains("Sinkhole could not start: no display to open the window on (DISPLAY :7391)", stderr);
+        Assert.DoesNotContain("   at ", stderr);
     }
 
     [Fact]

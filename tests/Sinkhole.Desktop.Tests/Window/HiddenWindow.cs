@@ -1,3 +1,4 @@
+using Sinkhole.Desktop.Window;
 using RL = Raylib_cs.Raylib;
 
 namespace Sinkhole.Desktop.Tests.Window;
@@ -9,6 +10,8 @@ internal static class HiddenWindow
     {
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        if (DisplayProbe.Problem() is string problem) throw new InvalidOperationException(problem);
+        GlLibrary.KeepLoaded();
         RL.InitWindow(64, 64, title);
         try { body(); }
         finally { RL.CloseWindow(); }
