@@ -214,6 +214,8 @@ internal sealed unsafe class WindowSession : IDisposable
 
     public void DrawView()
     {
+        // The frame before goes on screen first: the view is drawn over next.
+        if (presentPending) PresentNow();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawInto(view);
         DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
@@ -269,8 +271,34 @@ internal sealed unsafe class WindowSession : IDisposable
         font.Draw(noticeUtf8, new Vec2(size * 0.4f, size * 0.3f), size, RColor.White);
     }
 
+    bool presentPending;
+
+    /// <summary>
+    /// Shows the view just drawn. A crowd's view is shown at the start of the next frame's drawing
+    /// instead: the software renderer's threads fill its thousands of props while the next frame's
+    /// physics and updates run, where showing it now would wait for them. The frame is the same; it
+    /// reaches the screen that much later.
+    /// </summary>
     public void Present()
     {
+        if (worldDrawer.Crowded)
+        {
+            GraphicsFinish.Flush();
+            presentPending = true;
+            return;
+        }
+        PresentNow();
+    }
+
+    /// <summary>Shows a view still waiting from <see cref="Present"/>, at the end of a run.</summary>
+    public void PresentPending()
+    {
+        if (presentPending) PresentNow();
+    }
+
+    void PresentNow()
+    {
+        presentPending = false;
         RL.BeginDrawing();
         if (box.Width < RL.GetScreenWidth() || box.Height < RL.GetScreenHeight()) RL.ClearBackground(Under);
         // Render textures are stored upside down: a negative source height turns them back.

@@ -81,6 +81,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     public int LastShadows => shadows.LastBlobs;
 
+    /// <summary>Whether the last frame drew a crowd: thousands of props as copies of a few shapes.</summary>
+    public bool Crowded => lastInstanced >= CrowdEconomy.CrowdSize;
+
     public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes, economicalFrames);
     int lastPits, lastPitWalls;
 
