@@ -214,8 +214,14 @@ internal sealed unsafe class WindowSession : IDisposable
 
     public void DrawView()
     {
-        // The frame before goes on screen first: the view is drawn over next.
-        if (presentPending) PresentNow();
+        // The frame before goes on screen first: the view is drawn over next. The world's walk over the
+        // crowd comes before it, while the graphics driver is still filling that frame's pixels.
+        if (presentPending)
+        {
+            var camera = Camera.Main;
+            if (camera != null) worldDrawer.Prepare(camera);
+            PresentNow();
+        }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawInto(view);
         DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;

@@ -87,25 +87,44 @@ internal sealed unsafe class WorldDrawer : IDisposable
     public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes, economicalFrames);
     int lastPits, lastPitWalls;
 
-    public void Draw(Camera camera)
+    // This frame's view, worked out by Prepare for Draw.
+    Camera? prepared;
+    bool cheap, paint;
+    Vec3 lightDir, camPos, fwd;
+    Matrix4x4 view, proj, viewProjection;
+
+    /// <summary>
+    /// Works out what drawing the world through <paramref name="camera"/> needs, drawing nothing in
+    /// the view: the grounds, the renderers in order, the shadows' casters, and the batches of copies
+    /// set filling. The window does it before it shows a crowd's frame before, so the walk over the
+    /// props runs while the graphics driver finishes that frame; <see cref="Draw"/> does it otherwise.
+    /// </summary>
+    public void Prepare(Camera camera)
     {
         frame++;
         LastDrawCalls = 0;
         FindGrounds();
-        var lightDir = LightDirection();
-        bool cheap = economy.Next(RL.GetFrameTime(), lastInstanced);
+        lightDir = LightDirection();
+        cheap = economy.Next(RL.GetFrameTime(), lastInstanced);
         if (cheap) economicalFrames++;
-        var view = camera.ViewMatrix;
-        var proj = camera.ProjectionMatrix;
-        var camPos = camera.Transform.Position;
-        var fwd = camera.Transform.Forward;
-        var viewProjection = view * proj;
+        view = camera.ViewMatrix;
+        proj = camera.ProjectionMatrix;
+        camPos = camera.Transform.Position;
+        fwd = camera.Transform.Forward;
+        viewProjection = view * proj;
         // A crowd over budget repaints its shadows every other frame: resting props leave the same marks, and a moving one's lags a frame.
-        bool paint = grounds.Count > 0 && (!cheap || (frame & 1) == 0 || !paintedShadows);
+        paint = grounds.Count > 0 && (!cheap || (frame & 1) == 0 || !paintedShadows);
         // One walk over the renderers sorts them for drawing and finds the shadows' casters.
         if (paint) shadows.BeginCasters(groundTop, lightDir);
         Sort(camPos, fwd, viewProjection, paint);
         PlanCopies(cheap, camPos);
+        prepared = camera;
+    }
+
+    public void Draw(Camera camera)
+    {
+        if (!ReferenceEquals(prepared, camera)) Prepare(camera);
+        prepared = null;
         if (paint)
         {
             var (_, gmin, gmax) = grounds[0];
