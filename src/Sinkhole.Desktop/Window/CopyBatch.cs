@@ -133,6 +133,8 @@ internal sealed unsafe class CopyBatch : IDisposable
     /// <summary>Sends what <see cref="Fill"/> put in to the graphics card and draws it, already in world space.</summary>
     public void Draw(RMaterial material)
     {
+        // Every triangle turned away: nothing to send.
+        if (liveIndices == 0) return;
         // The buffers in the order raylib made them: positions, texture coordinates, normals; the indices last.
         RL.UpdateMeshBuffer(mesh, 0, mesh.Vertices, liveCorners * 3 * sizeof(float), 0);
         RL.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, liveCorners * 2 * sizeof(float), 0);
@@ -141,7 +143,7 @@ internal sealed unsafe class CopyBatch : IDisposable
         var drawn = mesh;
         drawn.VertexCount = liveCorners;
         drawn.TriangleCount = liveIndices / 3;
-        if (liveIndices > 0) RL.DrawMesh(drawn, material, Matrix4x4.Identity);
+        RL.DrawMesh(drawn, material, Matrix4x4.Identity);
     }
 
     /// <summary>Buffers for at least this many corners and indices; grown by half again, as a crowd's runs change a little from frame to frame.</summary>

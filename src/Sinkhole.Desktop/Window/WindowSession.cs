@@ -219,7 +219,9 @@ internal sealed unsafe class WindowSession : IDisposable
         if (presentPending)
         {
             var camera = Camera.Main;
+            long sorting = System.Diagnostics.Stopwatch.GetTimestamp();
             if (camera != null) worldDrawer.Prepare(camera);
+            DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - sorting;
             PresentNow();
         }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
