@@ -13,15 +13,15 @@ public class CopyBatchTests
     /// Runs of small props placed by hand and sent as one mesh look as the same runs instanced: boxes,
     /// balls and discs, small (few-sided) and large, turned every way, some mirrored (whose triangles
     /// are turned back) and some stretched, seen from above at a slant, with the far side of each
-    /// closed shape left out by hand.
+    /// closed shape left out by hand; enough of them that the helper threads place most.
     /// </summary>
     [DisplayFact]
     public void Copies_placed_by_hand_look_as_instanced_copies()
     {
         var world = TestWorld.Bare();
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vec3(0f, 7f, -6f);
-        cam.Transform.LookAt(new Vec3(0f, 0f, 1f));
+        cam.Transform.Position = new Vec3(0f, 13f, -10f);
+        cam.Transform.LookAt(new Vec3(0f, 0f, 3f));
         cam.AddComponent<Camera>().fieldOfView = 50f;
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Mathf.Euler(50f, -30f, 0f);
@@ -29,13 +29,14 @@ public class CopyBatchTests
         var materials = new[] { new Material("Red", new Color(0.95f, 0.3f, 0.3f)), new Material("Blue", new Color(0.3f, 0.75f, 0.97f)) };
         var kinds = new[] { PrimitiveKind.Box, PrimitiveKind.Sphere, PrimitiveKind.Cylinder };
         var random = new Random(3);
-        for (int i = 0; i < 360; i++)
+        for (int i = 0; i < 1800; i++)
         {
             var go = new GameObject("Prop");
-            go.Transform.Position = new Vec3(random.NextSingle() * 8f - 4f, random.NextSingle() * 0.6f, random.NextSingle() * 8f - 2f);
+            // A field of 30 by 60, each a little off its square.
+            go.Transform.Position = new Vec3((i % 30 - 15 + random.NextSingle() * 0.5f) * 0.4f, random.NextSingle() * 0.6f, (i / 30 - 15 + random.NextSingle() * 0.5f) * 0.4f);
             go.Transform.Rotation = Mathf.Euler(random.NextSingle() * 360f, random.NextSingle() * 360f, random.NextSingle() * 360f);
             // Small ones are drawn few-sided; every seventh is mirrored and every fifth stretched flat.
-            float size = i % 3 == 0 ? 0.6f : 0.25f;
+            float size = i % 3 == 0 ? 0.35f : 0.2f;
             var scale = new Vec3(size, i % 5 == 0 ? size * 0.3f : size, size);
             if (i % 7 == 0) scale.X = -scale.X;
             go.Transform.LocalScale = scale;
@@ -53,7 +54,7 @@ public class CopyBatchTests
             Assert.Equal(0, drawer.LastCopiesPlacedByHand);
             drawer.PlaceCopiesByHand = true;
             var placed = Shoot(drawer);
-            Assert.True(drawer.LastCopiesPlacedByHand > 150, $"{drawer.LastCopiesPlacedByHand} copies placed by hand");
+            Assert.True(drawer.LastCopiesPlacedByHand > CopyFill.HelpedCopies, $"{drawer.LastCopiesPlacedByHand} copies placed by hand");
 
             int differing = 0, covered = 0;
             for (int i = 0; i < instanced.Length; i++)
