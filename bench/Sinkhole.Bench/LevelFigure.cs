@@ -19,13 +19,18 @@ namespace Sinkhole.Bench;
 public sealed class LevelFigure : Figure
 {
     public static readonly string[] Levels = { "Domino 2", "Screws 3", "Domino 1", "OrangeYellow Slopes" };
-    const int FirstFrames = 60, MeasuredFrames = 1800, StillFrames = 600;
+    const int FirstFrames = 60, MeasuredFrames = 1800, StillFrames = 600, WarmFrames = 3000;
+    /// <summary>Said in the lines whose first level changed when the warm-up grew.</summary>
+    const string Warmed = "3000 frames played first (before: 600, and the first level ran on code not yet optimised)";
 
     public override string Name => "level";
 
     public override void Measure(FigureReport report)
     {
-        Play(Levels[0], autoplay: true, 600); // compiles every path first, so the first level is not charged for it
+        // Compiles every path first, so the first level is not charged for it: the precompiled code is
+        // replaced by fully optimised code on a background thread some hundred milliseconds after it
+        // runs hot, and 600 frames (under 0.1 s here) left the first level measured on the slower code.
+        Play(Levels[0], autoplay: true, WarmFrames);
         foreach (var level in Levels)
         {
             var r = Play(level, autoplay: true, MeasuredFrames);
@@ -34,7 +39,8 @@ public sealed class LevelFigure : Figure
             report.Line("level.allocated", r.BytesPerFrame, "bytes/frame", ("level", level), ("goal", 2048), ("what", "every thread, everything in the frame"));
             report.Line("level.gc0_per_minute", r.Gc0PerMinute, "collections/min", ("level", level), ("goal", 1));
             report.Line("level.frame_over_step", r.FrameOverStep, "ratio", ("level", level), ("goal", 1.3), ("frame_ms", r.FrameMean), ("step_ms", r.StepMean),
-                ("cut_ms", r.CutPerSteppedFrame), ("rest_ms", r.RestPerSteppedFrame), ("rest", "a stepped frame less Jitter's step and the cut"), ("settings", "sqlite, as the game keeps them"));
+                ("cut_ms", r.CutPerSteppedFrame), ("rest_ms", r.RestPerSteppedFrame), ("rest", "a stepped frame less Jitter's step and the cut"), ("settings", "sqlite, as the game keeps them"),
+                ("warm_up", Warmed));
             report.Line("level.frame.max", r.FrameMax, "ms", ("level", level), ("goal", 4), ("after_frames", FirstFrames),
                 ("frame", r.SlowestFrame), ("jitter_ms", Math.Round(r.SlowestJitterMs, 3)), ("cut_ms", Math.Round(r.SlowestCutMs, 3)),
                 ("settings", "sqlite: a swallow's coins are one committed write"));

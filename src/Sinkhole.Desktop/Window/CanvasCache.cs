@@ -94,12 +94,24 @@ internal sealed class CanvasCache : IDisposable
     int lastStart = int.MinValue / 2, refuseUntil = int.MinValue;
 
     /// <summary>
+    /// How many atlas pixels one frame draws into the cache (the first piece always goes in). A screen that
+    /// opens brings dozens of labels at once, and drawing them all into the atlas in one frame cost more
+    /// than that frame's whole canvas pass; the rest are drawn directly for a few frames more.
+    /// </summary>
+    public const int FramePixels = 64 * 1024;
+
+    int placedThisFrame;
+
+    /// <summary>
     /// Finds room for a piece of the given size, starting over when the atlas is full; false when it does not
-    /// fit, or while the atlas keeps filling up (more on screen than it holds: drawing directly is then cheaper).
+    /// fit, when this frame has drawn its share into the cache (the piece waits for a later frame), or while
+    /// the atlas keeps filling up (more on screen than it holds: drawing directly is then cheaper).
     /// </summary>
     public bool Place(Entry e, int w, int h, int frame)
     {
         if (w > MaxWidth || h > MaxHeight || frame < refuseUntil) return false;
+        if (placedThisFrame > 0 && placedThisFrame + w * h > FramePixels) return false;
+        placedThisFrame += w * h;
         if (e.Generation == generation && w <= e.W && h <= e.H) { e.W = w; e.H = h; return true; }
         if (shelfX + w > Half) { shelfY += shelfH; shelfX = 0; shelfH = 0; }
         if (shelfY + h > Height)
@@ -130,6 +142,7 @@ internal sealed class CanvasCache : IDisposable
 
     public void EndBuilding()
     {
+        placedThisFrame = 0;
         if (!building) return;
         building = false;
         RL.EndTextureMode();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace Sinkhole.Engine.Physics;
@@ -7,15 +8,36 @@ namespace Sinkhole.Engine.Physics;
 /// side), in one open-addressed table. Both directions of an edge share one entry, so linking a
 /// triangle to the one across an edge, or letting go of it, is a single lookup; a general dictionary
 /// hashing six floats through <see cref="HashCode"/> costs several times more. Corners compare as
-/// floats, so −0 and 0 are the same corner.
+/// floats, so −0 and 0 are the same corner: a key holds the corners' bits with −0 folded onto 0, so
+/// an entry (32 bytes, two to a cache line) is told apart by three whole-word compares.
 /// </summary>
 internal sealed class GroundEdges
 {
     struct Entry
     {
-        public JVector Lo, Hi; // the corners in a fixed order, whatever the direction asked for
-        public int Up, Down;   // holder of Lo → Hi and of Hi → Lo; -1: none
-        public int Hash;       // -1: empty
+        public ulong A, B, C;  // the corners' bits in a fixed order, whatever the direction asked for
+        public int Up, Down;   // holder of lo → hi and of hi → lo; both -1: the slot is empty
+
+        public readonly bool Empty => (Up & Down) < 0; // holders are never below -1
+    }
+
+    readonly struct Key
+    {
+        public Key(in JVector lo, in JVector hi)
+        {
+            A = Bits(lo.X) | (ulong)Bits(lo.Y) << 32;
+            B = Bits(lo.Z) | (ulong)Bits(hi.X) << 32;
+            C = Bits(hi.Y) | (ulong)Bits(hi.Z) << 32;
+        }
+
+        public readonly ulong A, B, C;
+
+        public bool Is(in Entry e) => ((e.A ^ A) | (e.B ^ B) | (e.C ^ C)) == 0;
+
+        public int Hash => GroundEdges.Hash(A, B, C);
+
+        // + 0f folds −0 onto 0, which compare equal.
+        static uint Bits(float v) => BitConverter.SingleToUInt32Bits(v + 0f);
     }
 
     Entry[] entries;
@@ -39,8 +61,8 @@ internal sealed class GroundEdges
 
     public bool TryGet(in JVector from, in JVector to, out int value)
     {
-        bool down = Order(from, to, out var lo, out var hi);
-        int i = Find(lo, hi, Hash(lo, hi));
+        bool down = Order(from, to, out var key);
+        int i = Find(key);
         value = i < 0 ? -1 : down ? entries[i].Down : entries[i].Up;
         return value >= 0;
     }
@@ -57,13 +79,12 @@ internal sealed class GroundEdges
     /// </summary>
     public int Link(in JVector from, in JVector to, int value)
     {
-        bool down = Order(from, to, out var lo, out var hi);
-        int hash = Hash(lo, hi);
-        int i = hash & mask;
-        while (entries[i].Hash >= 0)
+        bool down = Order(from, to, out var key);
+        int i = key.Hash & mask;
+        while (!entries[i].Empty)
         {
             ref var e = ref entries[i];
-            if (e.Hash == hash && e.Lo == lo && e.Hi == hi)
+            if (key.Is(e))
             {
                 ref int own = ref down ? ref e.Down : ref e.Up;
                 if (own >= 0) return Taken;
@@ -73,10 +94,10 @@ internal sealed class GroundEdges
             }
             i = (i + 1) & mask;
         }
-        entries[i] = new Entry { Lo = lo, Hi = hi, Up = down ? -1 : value, Down = down ? value : -1, Hash = hash };
+        entries[i] = new Entry { A = key.A, B = key.B, C = key.C, Up = down ? -1 : value, Down = down ? value : -1 };
         count++;
         // An edge from a corner to itself is its own reverse.
-        int reverse = lo == hi ? value : -1;
+        int reverse = from == to ? value : -1;
         if (++used * 2 > entries.Length) Grow();
         return reverse;
     }
@@ -87,8 +108,8 @@ internal sealed class GroundEdges
     /// </summary>
     public int Unlink(in JVector from, in JVector to, int value)
     {
-        bool down = Order(from, to, out var lo, out var hi);
-        int i = Find(lo, hi, Hash(lo, hi));
+        bool down = Order(from, to, out var key);
+        int i = Find(key);
         if (i < 0) return Taken;
         ref var e = ref entries[i];
         ref int own = ref down ? ref e.Down : ref e.Up;
@@ -96,26 +117,25 @@ internal sealed class GroundEdges
         own = -1;
         count--;
         int reverse = down ? e.Up : e.Down;
-        if (e.Up < 0 && e.Down < 0) RemoveAt(i);
+        if (e.Empty) RemoveAt(i);
         return reverse;
     }
 
-    /// <summary>The corners in a fixed order; true when the edge runs from the later to the earlier.</summary>
-    static bool Order(in JVector from, in JVector to, out JVector lo, out JVector hi)
+    /// <summary>The corners in a fixed order as a key; true when the edge runs from the later to the earlier.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Order(in JVector from, in JVector to, out Key key)
     {
         bool down = from.X != to.X ? from.X > to.X : from.Y != to.Y ? from.Y > to.Y : from.Z > to.Z;
-        lo = down ? to : from;
-        hi = down ? from : to;
+        key = down ? new Key(to, from) : new Key(from, to);
         return down;
     }
 
-    int Find(in JVector lo, in JVector hi, int hash)
+    int Find(in Key key)
     {
-        int i = hash & mask;
-        while (entries[i].Hash >= 0)
+        int i = key.Hash & mask;
+        while (!entries[i].Empty)
         {
-            ref var e = ref entries[i];
-            if (e.Hash == hash && e.Lo == lo && e.Hi == hi) return i;
+            if (key.Is(entries[i])) return i;
             i = (i + 1) & mask;
         }
         return -1;
@@ -128,15 +148,16 @@ internal sealed class GroundEdges
         while (true)
         {
             j = (j + 1) & mask;
-            if (entries[j].Hash < 0) break;
-            int home = entries[j].Hash & mask;
+            ref var e = ref entries[j];
+            if (e.Empty) break;
+            int home = Hash(e.A, e.B, e.C) & mask;
             // The entry at j stays when its home lies cyclically in (i, j].
             bool stays = i <= j ? home > i && home <= j : home > i || home <= j;
             if (stays) continue;
-            entries[i] = entries[j];
+            entries[i] = e;
             i = j;
         }
-        entries[i].Hash = -1;
+        entries[i].Up = entries[i].Down = -1;
         used--;
     }
 
@@ -147,9 +168,9 @@ internal sealed class GroundEdges
         mask = entries.Length - 1;
         for (int k = 0; k < old.Length; k++)
         {
-            if (old[k].Hash < 0) continue;
-            int i = old[k].Hash & mask;
-            while (entries[i].Hash >= 0) i = (i + 1) & mask;
+            if (old[k].Empty) continue;
+            int i = Hash(old[k].A, old[k].B, old[k].C) & mask;
+            while (!entries[i].Empty) i = (i + 1) & mask;
             entries[i] = old[k];
         }
     }
@@ -157,25 +178,17 @@ internal sealed class GroundEdges
     static Entry[] NewTable(int size)
     {
         var t = new Entry[size];
-        for (int i = 0; i < t.Length; i++) t[i].Hash = -1;
+        for (int i = 0; i < t.Length; i++) t[i].Up = t[i].Down = -1;
         return t;
     }
 
-    static int Hash(in JVector lo, in JVector hi)
+    /// <summary>The three words multiplied side by side (no chain of dependent steps), then mixed once.</summary>
+    static int Hash(ulong a, ulong b, ulong c)
     {
-        // + 0f folds −0 onto 0, which compare equal.
-        const ulong k = 0x9E3779B97F4A7C15UL;
-        ulong h = Bits(lo.X);
-        h = (h * k) ^ Bits(lo.Y);
-        h = (h * k) ^ Bits(lo.Z);
-        h = (h * k) ^ Bits(hi.X);
-        h = (h * k) ^ Bits(hi.Y);
-        h = (h * k) ^ Bits(hi.Z);
+        ulong h = a * 0x9E3779B97F4A7C15UL ^ b * 0xC2B2AE3D27D4EB4FUL ^ c * 0x165667B19E3779F9UL;
         h ^= h >> 29;
         h *= 0xBF58476D1CE4E5B9UL;
         h ^= h >> 32;
         return (int)(h & 0x7FFFFFFF);
     }
-
-    static ulong Bits(float v) => BitConverter.SingleToUInt32Bits(v + 0f);
 }

@@ -57,7 +57,8 @@ internal sealed class GroundTriangles
 
     /// <summary>
     /// Sets the triangle's corners and normal and links it to the live triangles sharing its edges;
-    /// false, leaving it out, for a sliver that carries nothing.
+    /// false, leaving it out, for a sliver that carries nothing. An edge still held by a triangle
+    /// that is about to be rewritten too waits for <see cref="LinkWaiting"/>.
     /// </summary>
     public bool Write(int t, in JVector a, in JVector b, in JVector c)
     {
@@ -155,11 +156,43 @@ internal sealed class GroundTriangles
         Unlink(t, 2, a, b, ref tri.NeighborC);
     }
 
+    readonly List<int> waiting = new(); // triangle * 3 + side whose edge was held when it was written
+    bool retrying;
+
+    /// <summary>
+    /// Once a batch of triangles is written, links the sides whose edge another triangle of the batch
+    /// still held when they were written: a run whose triangles trade places hands an edge from one
+    /// slot to another, and the slot taking it may come first. Without this, both triangles on that
+    /// edge stay unlinked until they are rewritten, and edge smoothing snags bodies there.
+    /// </summary>
+    public void LinkWaiting()
+    {
+        if (waiting.Count == 0) return;
+        var verts = mesh.Vertices;
+        retrying = true;
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            int t = waiting[i] / 3, side = waiting[i] % 3;
+            if (!live[t]) continue;
+            ref var tri = ref Tri(t);
+            var a = verts[tri.IndexA];
+            var b = verts[tri.IndexB];
+            var c = verts[tri.IndexC];
+            // Still held elsewhere (a third triangle on the edge) stays unlinked, as when written.
+            if (side == 0) { if (tri.NeighborA < 0 && !edges.TryGet(b, c, out _)) Link(t, 0, b, c, ref tri.NeighborA); }
+            else if (side == 1) { if (tri.NeighborB < 0 && !edges.TryGet(c, a, out _)) Link(t, 1, c, a, ref tri.NeighborB); }
+            else if (tri.NeighborC < 0 && !edges.TryGet(a, b, out _)) Link(t, 2, a, b, ref tri.NeighborC);
+        }
+        retrying = false;
+        waiting.Clear();
+    }
+
     void Link(int t, int side, in JVector from, in JVector to, ref int neighbour)
     {
         neighbour = -1;
-        // A third triangle on one edge stays unlinked there.
+        // A third triangle on one edge stays unlinked there (or is tried again once its batch is written).
         int other = edges.Link(from, to, t * 3 + side);
+        if (other == GroundEdges.Taken && !retrying) waiting.Add(t * 3 + side);
         if (other < 0) return;
         neighbour = other / 3;
         SetNeighbour(ref Tri(other / 3), other % 3, t);

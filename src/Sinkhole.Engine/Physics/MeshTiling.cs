@@ -138,6 +138,7 @@ internal sealed class MeshTiling
         }
         for (int i = 0; i < regionRewrite.Count; i++) RewriteRegion(mc, mesh!, scale, regionRewrite[i], parts[regionRewrite[i].Key]);
         if (regionAdd.Count > 0 && mesh != null) AddRegions(mc, mesh, scale, incremental);
+        mc.ground?.LinkWaiting();
         // One look into the tree serves both: what it finds near the changed runs holds everything the new triangles meet.
         if (changedBoxes.Count > 0)
         {
@@ -261,7 +262,7 @@ internal sealed class MeshTiling
     JVector[] addedNormals = new JVector[64]; // unit facing of each triangle in addedCorners; zero for a sliver
     int[] addedStart = new int[16];
 
-    /// <summary>The tree's shapes whose boxes meet the changed runs, or lie just above or below them, into <see cref="proxies"/>.</summary>
+    /// <summary>The dynamic bodies' shapes whose boxes meet the changed runs, or lie just above or below them, into <see cref="proxies"/>.</summary>
     void QueryNearChanged()
     {
         var box = changedBoxes[0];
@@ -269,7 +270,9 @@ internal sealed class MeshTiling
         box.Max.Y += RestMargin;
         box.Min.Y -= RestMargin;
         proxies.Clear();
-        owner.Jitter.DynamicTree.Query(proxies, in box);
+        // Only moving bodies are woken or lifted: the ground's own triangles there are left in the tree.
+        var sink = new TreeCandidates { Into = proxies, OnlyDynamic = true };
+        owner.Jitter.DynamicTree.Query(ref sink, in box);
     }
 
     /// <summary>How far above or below a changed run a body's bounds may end and still count as resting on it.</summary>

@@ -14,6 +14,23 @@ internal sealed class PairFilter : IBroadPhaseFilter
 
     public PairFilter(PhysicsWorld owner) => this.owner = owner;
 
+    /// <summary>
+    /// Which pairs of overlapping shapes Jitter's tree keeps as candidates at all: not two shapes of one
+    /// body (Jitter's own rule), and not two static bodies' shapes. Those never touch, yet they are
+    /// most of the overlaps near the hole (the ground's triangles, whose boxes take in their whole
+    /// tile, and the hole's volumes over them): kept, every step walked them all and every move of
+    /// the hole's volumes or change of the ground added and removed them by the dozen. A body is
+    /// static from its first shape on and never becomes anything else, so a pair's answer holds.
+    /// </summary>
+    public static bool Kept(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var ra = a.RigidBody;
+        var rb = b.RigidBody;
+        if (ra == rb) return false;
+        return ra == null || rb == null || ra.MotionType != MotionType.Static || rb.MotionType != MotionType.Static;
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;

@@ -235,7 +235,9 @@ public sealed partial class PhysicsWorld
             tShape.UpdateWorldBoundingBox();
             var box = tShape.WorldBoundingBox;
             triggerCandidates.Clear();
-            world.DynamicTree.Query(triggerCandidates, in box);
+            // A static trigger reports only against bodies: every static body a static collider's (see Attach).
+            var sink = new TreeCandidates { Into = triggerCandidates, SkipStatic = t.attachedBody == null };
+            world.DynamicTree.Query(ref sink, in box);
             var tPos = t.rb.Position;
             var tOri = t.rb.Orientation;
             for (int k = 0; k < triggerCandidates.Count; k++)

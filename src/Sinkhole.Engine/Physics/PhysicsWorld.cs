@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         world.SubstepCount = 1;
         world.NarrowPhaseFilter = new ContactFilter(this, new TriangleEdgeCollisionFilter());
         world.BroadPhaseFilter = new PairFilter(this);
+        // Set while the tree is empty, so it holds from the first shape on.
+        world.DynamicTree.Filter = PairFilter.Kept;
         // Contacts solved in an order that does not hang on where the library's buffers happen to
         // lie in memory: the same run steps alike every time.
         world.SolveMode = SolveMode.Deterministic;

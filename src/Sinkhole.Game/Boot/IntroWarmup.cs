@@ -44,6 +44,7 @@ public static class IntroWarmup
         ("event line", JsonLinesFile.WarmLine),
         // A label with a size or colour tag (the first banner's) parses its tags through a stack.
         ("rich text", () => RichText.Parse("<size=80%><color=#FFFFFF>1</color></size>", 10f)),
+        ("shape keys", WarmShapeKeys),
     ];
 
     /// <summary>Runs every part on the calling thread; each that failed, as "part: message" (one that fails leaves the others their head start).</summary>
@@ -68,6 +69,17 @@ public static class IntroWarmup
         copy.TryGetValue("_Arc1", out _);
         copy.ContainsKey("_Arc1");
         copy.Clear();
+    }
+
+    /// <summary>
+    /// The window's canvas cache knows a round shape's pixels again by comparing its kind, rectangle and
+    /// matrix, field by field through the default comparers: the first time in the level's first frame.
+    /// </summary>
+    static void WarmShapeKeys()
+    {
+        EqualityComparer<SpriteShape>.Default.Equals(SpriteShape.Circle, SpriteShape.Ring);
+        EqualityComparer<Rect>.Default.Equals(default, new Rect(0f, 0f, 1f, 1f));
+        EqualityComparer<Matrix3x2>.Default.Equals(Matrix3x2.Identity, Matrix3x2.CreateScale(2f));
     }
 
     /// <summary>The game's tables keyed by its own enums: the power icons, the screens, the upgrades, the sounds and the vibrations.</summary>

@@ -43,6 +43,45 @@ public class GroundTrianglesTests
         Assert.Equal(live, carried);
     }
 
+    /// <summary>
+    /// Two triangles of a run trade places in one rewrite: the first written takes an edge the second
+    /// still holds. Once the batch is written, the shared edge links both again, as Jitter's own build
+    /// of the same square does.
+    /// </summary>
+    [Fact]
+    public void Triangles_trading_places_in_one_rewrite_link_again_once_written()
+    {
+        var p0 = new JVector(0f, 0f, 0f);
+        var p1 = new JVector(1f, 0f, 0f);
+        var p2 = new JVector(1f, 0f, 1f);
+        var p3 = new JVector(0f, 0f, 1f);
+        var g = new GroundTriangles(2);
+        g.Write(0, p0, p2, p1);
+        g.Write(1, p0, p3, p2);
+        g.LinkWaiting();
+        CompareWithJitter(g, out _);
+        Assert.Equal(2, LinkedOnAnySide(g));
+
+        // The run's triangulation comes out the other way round: each slot takes the other's triangle.
+        g.Write(0, p0, p3, p2);
+        g.Write(1, p0, p2, p1);
+        g.LinkWaiting();
+        CompareWithJitter(g, out int live);
+        Assert.Equal(2, live);
+        Assert.Equal(2, LinkedOnAnySide(g));
+    }
+
+    static int LinkedOnAnySide(GroundTriangles g)
+    {
+        int n = 0;
+        for (int t = 0; t < g.Count; t++)
+        {
+            var tri = g.Mesh.Indices[t];
+            if (g.IsLive(t) && (tri.NeighborA >= 0 || tri.NeighborB >= 0 || tri.NeighborC >= 0)) n++;
+        }
+        return n;
+    }
+
     /// <summary>Checks the set's live triangles against Jitter's own build of them; returns how many are linked on side A.</summary>
     static int CompareWithJitter(GroundTriangles g, out int live)
     {
