@@ -423,7 +423,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
             if (end - i >= InstancingThreshold && TryKind(kind, crowd, out var mesh, out var offset))
             {
                 int n = end - i;
-                if (PlacedByHand(mesh)) DrawBatched(r.DrawMaterial, kind, CopySource.For(mesh, copySources), n);
+                if (PlacedByHand(mesh, n)) DrawBatched(r.DrawMaterial, kind, CopySource.For(mesh, copySources), n);
                 else DrawInstanced(r.DrawMaterial, kind, mesh, offset, i, n);
                 instancedThisFrame += n;
                 unflushedCopies += n;
@@ -497,7 +497,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
             int end = i + 1;
             if (kind >= 0)
                 while (end < opaqueCount && opaqueKeys[end] == opaqueKeys[i]) end++;
-            if (end - i >= InstancingThreshold && TryKind(kind, crowd, out var mesh, out var offset) && PlacedByHand(mesh))
+            if (end - i >= InstancingThreshold && TryKind(kind, crowd, out var mesh, out var offset) && PlacedByHand(mesh, end - i))
             {
                 int n = end - i;
                 var source = CopySource.For(mesh, copySources);
@@ -525,7 +525,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// <summary>Copies drawn in the last frame's batches.</summary>
     internal int LastCopiesPlacedByHand { get; private set; }
 
-    bool PlacedByHand(in RMesh mesh) => PlaceCopiesByHand && CopySource.Fits(mesh);
+    /// <summary>Runs of this many copies or more are placed by hand: a crowd's; the levels' few dozen keep the instanced call.</summary>
+    public const int PlacedRun = 256;
+
+    bool PlacedByHand(in RMesh mesh, int copies) => PlaceCopiesByHand && copies >= PlacedRun && CopySource.Fits(mesh);
 
     /// <summary>
     /// A run of <paramref name="n"/> copies that <see cref="PlanCopies"/> batched, drawn as one mesh

@@ -26,14 +26,14 @@ public class CopyBatchTests
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Mathf.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>();
-        var materials = new[] { new Material("Red", new Color(0.95f, 0.3f, 0.3f)), new Material("Blue", new Color(0.3f, 0.75f, 0.97f)) };
+        var material = new Material("Red", new Color(0.95f, 0.3f, 0.3f));
         var kinds = new[] { PrimitiveKind.Box, PrimitiveKind.Sphere, PrimitiveKind.Cylinder };
         var random = new Random(3);
-        for (int i = 0; i < 1800; i++)
+        for (int i = 0; i < 3000; i++)
         {
             var go = new GameObject("Prop");
-            // A field of 30 by 60, each a little off its square.
-            go.Transform.Position = new Vec3((i % 30 - 15 + random.NextSingle() * 0.5f) * 0.4f, random.NextSingle() * 0.6f, (i / 30 - 15 + random.NextSingle() * 0.5f) * 0.4f);
+            // A field of 50 by 60, each a little off its square.
+            go.Transform.Position = new Vec3((i % 50 - 25 + random.NextSingle() * 0.5f) * 0.3f, random.NextSingle() * 0.6f, (i / 50 - 20 + random.NextSingle() * 0.5f) * 0.3f);
             go.Transform.Rotation = Mathf.Euler(random.NextSingle() * 360f, random.NextSingle() * 360f, random.NextSingle() * 360f);
             // Small ones are drawn few-sided; every seventh is mirrored and every fifth stretched flat.
             float size = i % 3 == 0 ? 0.35f : 0.2f;
@@ -42,7 +42,7 @@ public class CopyBatchTests
             go.Transform.LocalScale = scale;
             var r = go.AddComponent<MeshRenderer>();
             r.primitive = kinds[i % kinds.Length];
-            r.sharedMaterial = materials[i / kinds.Length % materials.Length];
+            r.sharedMaterial = material;
         }
         world.Tick(1f / 60f);
 
