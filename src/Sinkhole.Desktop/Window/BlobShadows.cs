@@ -31,8 +31,25 @@ internal sealed unsafe class BlobShadows : IDisposable
     public Texture2D Texture => target.Texture;
     public int LastBlobs { get; private set; }
 
-    public BlobShadows(Texture2D dot, ShapeMeshes shapes)
+    /// <summary>
+    /// Up to this many blobs are painted here (<see cref="BlobPainter"/>) rather than by the graphics
+    /// driver; a crowd's thousands cost less there, where the driver's threads share them out.
+    /// </summary>
+    public const int PaintedHereUpTo = 512;
+
+    readonly BlobPainter painter;
+    readonly List<int> changedBoxes = new();
+    bool paintedHere;
+
+    /// <summary>The texture painted here when the last paint was, else null: the ground then reads it rather than <see cref="Texture"/>.</summary>
+    public Texture2D? Painted => paintedHere ? painter.Texture : null;
+
+    /// <summary>What the last paint done here holds at texture pixel <paramref name="x"/>, <paramref name="y"/> (tests).</summary>
+    internal byte PaintedAt(int x, int y) => painter.At(x, y);
+
+    public BlobShadows(Texture2D dot, Image dotImage, ShapeMeshes shapes)
     {
+        painter = new BlobPainter(Size, dotImage);
         // Made outside any drawing: creating a framebuffer unbinds the current one.
         target = RL.LoadRenderTexture(Size, Size);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -53,11 +70,12 @@ internal sealed unsafe class BlobShadows : IDisposable
     public (int X, int Y, int Width, int Height) LastBox { get; private set; }
 
     /// <summary>
-    /// Paints the blobs of every shadow-casting renderer over the ground rectangle; restores the framebuffer it found.
+    /// Paints the blobs of every shadow-casting renderer over the ground rectangle; restores the framebuffer it found
+    /// and makes <paramref name="view"/> the area drawn to again.
     /// Blobs that stand where they stood leave the texture alone; when a few move, only the box they
     /// left and the box they came to are painted again.
     /// </summary>
-    public void Paint(IReadOnlyList<Renderer> renderers, Vec3 groundMin, Vec3 groundMax, float groundTop, Vec3 lightDir, int viewWidth, int viewHeight)
+    public void Paint(IReadOnlyList<Renderer> renderers, Vec3 groundMin, Vec3 groundMax, float groundTop, Vec3 lightDir, ViewRect view, bool byDriver = false)
     {
         BeginCasters(groundTop, lightDir);
         for (int i = 0; i < renderers.Count; i++)
@@ -66,37 +84,54 @@ internal sealed unsafe class BlobShadows : IDisposable
             if (mr.shape == null && mr.primitive == PrimitiveKind.None) continue;
             Cast(mr, mr.Transform.LocalToWorld);
         }
-        PaintCasters(groundMin, groundMax, viewWidth, viewHeight);
+        PaintCasters(groundMin, groundMax, view, byDriver);
     }
 
     /// <summary>
     /// Paints the blobs handed to <see cref="Cast"/> since <see cref="BeginCasters"/> over the ground
     /// rectangle: the draw's own walk over the renderers finds them, so the crowd is walked once.
     /// </summary>
-    public void PaintCasters(Vec3 groundMin, Vec3 groundMax, int viewWidth, int viewHeight)
+    public void PaintCasters(Vec3 groundMin, Vec3 groundMax, ViewRect view, bool byDriver = false)
     {
         float w = MathF.Max(groundMax.X - groundMin.X, 0.01f), h = MathF.Max(groundMax.Z - groundMin.Z, 0.01f);
         var rect = new Vector4(groundMin.X, groundMin.Z, w, h);
         int count = casters;
         LastBlobs = count;
-        bool whole = paintedCount < 0 || rect != Rect;
+        bool here = count <= PaintedHereUpTo && !byDriver;
+        // Moving the work between here and the driver paints it all: each keeps its own pixels.
+        bool whole = paintedCount < 0 || rect != Rect || here != paintedHere;
         // The changed area in texture pixels: x0, y0 inclusive, x1, y1 exclusive.
         int x0 = Size, y0 = Size, x1 = 0, y1 = 0;
+        changedBoxes.Clear();
         if (!whole)
         {
-            ChangedBox(blobs, count, painted, paintedCount, rect, ref x0, ref y0, ref x1, ref y1);
+            ChangedBox(blobs, count, painted, paintedCount, rect, ref x0, ref y0, ref x1, ref y1, here ? changedBoxes : null);
             if (x0 >= x1 || y0 >= y1)
             {
                 LastRepainted = 0;
                 LastBox = default;
                 return;
             }
-            // A change over most of the texture is painted whole, without the scissor.
-            whole = (x1 - x0) * (y1 - y0) > Size * Size / 2;
+            // A change over most of the texture is painted whole, without the scissor (here, box by box all the same).
+            whole = !here && (x1 - x0) * (y1 - y0) > Size * Size / 2;
         }
         Rect = rect;
         LastRepainted = whole ? Size * Size : (x1 - x0) * (y1 - y0);
         LastBox = whole ? (0, 0, Size, Size) : (x0, y0, x1 - x0, y1 - y0);
+        if (here)
+        {
+            if (whole) painter.Repaint(blobs, count, rect, 0, 0, Size, Size);
+            else
+                for (int b = 0; b < changedBoxes.Count; b += 4)
+                    painter.Repaint(blobs, count, rect, changedBoxes[b], changedBoxes[b + 1], changedBoxes[b + 2], changedBoxes[b + 3]);
+            var (bx, by, bw, bh) = LastBox;
+            painter.Upload(bx, by, bw, bh);
+            (painted, blobs) = (blobs, painted);
+            paintedCount = count;
+            paintedHere = true;
+            return;
+        }
+        paintedHere = false;
 
         Rlgl.DrawRenderBatchActive();
         uint previous = Rlgl.GetActiveFramebuffer();
@@ -117,6 +152,9 @@ internal sealed unsafe class BlobShadows : IDisposable
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Rlgl.DisableDepthTest();
+        // The quads face away from this view: with the faces' culling left on (a frame that comes
+        // before any world drawing, where the graphics library starts with it on) none would show.
+        Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactors(GlOne, GlOne, GlMax);
         Rlgl.SetBlendMode(BlendMode.Custom);
         // All blobs go out as one mesh in one call: thousands of props would otherwise cost the
@@ -144,7 +182,7 @@ internal sealed unsafe class BlobShadows : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         if (previous != 0) Rlgl.EnableFramebuffer(previous);
         else Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, viewWidth, viewHeight);
+        view.Apply();
     }
 
     /// <summary>
@@ -152,7 +190,8 @@ internal sealed unsafe class BlobShadows : IDisposable
     /// every one gone from it. The lists are walked side by side: a prop eaten or added shifts the rest
     /// by one, which leaves their marks where they were.
     /// </summary>
-    internal static void ChangedBox(float[] now, int count, float[] before, int beforeCount, Vector4 rect, ref int x0, ref int y0, ref int x1, ref int y1)
+    internal static void ChangedBox(float[] now, int count, float[] before, int beforeCount, Vector4 rect, ref int x0, ref int y0, ref int x1, ref int y1,
+        List<int>? boxes = null)
     {
         int i = 0, j = 0;
         while (i < count && j < beforeCount)
@@ -160,23 +199,23 @@ internal sealed unsafe class BlobShadows : IDisposable
             if (Same(now, i, before, j)) { i++; j++; continue; }
             if (j + 1 < beforeCount && Same(now, i, before, j + 1))
             {
-                Grow(before, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
+                Grow(before, j * 5, rect, ref x0, ref y0, ref x1, ref y1, boxes);
                 j++;
                 continue;
             }
             if (i + 1 < count && Same(now, i + 1, before, j))
             {
-                Grow(now, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
+                Grow(now, i * 5, rect, ref x0, ref y0, ref x1, ref y1, boxes);
                 i++;
                 continue;
             }
-            Grow(before, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
-            Grow(now, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
+            Grow(before, j * 5, rect, ref x0, ref y0, ref x1, ref y1, boxes);
+            Grow(now, i * 5, rect, ref x0, ref y0, ref x1, ref y1, boxes);
             i++;
             j++;
         }
-        for (; i < count; i++) Grow(now, i * 5, rect, ref x0, ref y0, ref x1, ref y1);
-        for (; j < beforeCount; j++) Grow(before, j * 5, rect, ref x0, ref y0, ref x1, ref y1);
+        for (; i < count; i++) Grow(now, i * 5, rect, ref x0, ref y0, ref x1, ref y1, boxes);
+        for (; j < beforeCount; j++) Grow(before, j * 5, rect, ref x0, ref y0, ref x1, ref y1, boxes);
     }
 
     static bool Same(float[] a, int i, float[] b, int j)
@@ -186,15 +225,27 @@ internal sealed unsafe class BlobShadows : IDisposable
         return a[i] == b[j] && a[i + 1] == b[j + 1] && a[i + 2] == b[j + 2] && a[i + 3] == b[j + 3] && a[i + 4] == b[j + 4];
     }
 
-    /// <summary>Widens the pixel box by one blob's square, a pixel more on each side for the filtering.</summary>
-    static void Grow(float[] list, int i, Vector4 rect, ref int x0, ref int y0, ref int x1, ref int y1)
+    /// <summary>
+    /// Widens the pixel box by one blob's square, a pixel more on each side for the filtering; and adds
+    /// the square to <paramref name="boxes"/> (x0, y0, x1, y1 each) where given.
+    /// </summary>
+    static void Grow(float[] list, int i, Vector4 rect, ref int x0, ref int y0, ref int x1, ref int y1, List<int>? boxes)
     {
         float sx = Size / rect.Z, sy = Size / rect.W;
         float cx = list[i], cz = list[i + 1], rx = list[i + 2], rz = list[i + 3];
-        x0 = Math.Min(x0, Math.Clamp((int)MathF.Floor((cx - rx - rect.X) * sx) - 1, 0, Size));
-        x1 = Math.Max(x1, Math.Clamp((int)MathF.Ceiling((cx + rx - rect.X) * sx) + 1, 0, Size));
-        y0 = Math.Min(y0, Math.Clamp((int)MathF.Floor((cz - rz - rect.Y) * sy) - 1, 0, Size));
-        y1 = Math.Max(y1, Math.Clamp((int)MathF.Ceiling((cz + rz - rect.Y) * sy) + 1, 0, Size));
+        int bx0 = Math.Clamp((int)MathF.Floor((cx - rx - rect.X) * sx) - 1, 0, Size);
+        int bx1 = Math.Clamp((int)MathF.Ceiling((cx + rx - rect.X) * sx) + 1, 0, Size);
+        int by0 = Math.Clamp((int)MathF.Floor((cz - rz - rect.Y) * sy) - 1, 0, Size);
+        int by1 = Math.Clamp((int)MathF.Ceiling((cz + rz - rect.Y) * sy) + 1, 0, Size);
+        x0 = Math.Min(x0, bx0);
+        x1 = Math.Max(x1, bx1);
+        y0 = Math.Min(y0, by0);
+        y1 = Math.Max(y1, by1);
+        if (boxes == null || bx0 >= bx1 || by0 >= by1) return;
+        boxes.Add(bx0);
+        boxes.Add(by0);
+        boxes.Add(bx1);
+        boxes.Add(by1);
     }
 
     // This frame's casters so far, and how their blobs lean and where the ground is.
@@ -318,6 +369,7 @@ internal sealed unsafe class BlobShadows : IDisposable
     public void Dispose()
     {
         if (capacity > 0) RL.UnloadMesh(quads);
+        painter.Dispose();
         // The dot belongs to the caller: the material lets go of it before it goes.
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = default;
         RL.UnloadMaterial(material);

@@ -21,13 +21,14 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     const string Fragment = """
         #version 330
         uniform sampler2D texture0;
+        uniform ivec2 origin; // where the view's corner lies in the framebuffer drawn to
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 at(int x, int y) { return texelFetch(texture0, ivec2(x, y), 0).rgb; }
         void main()
         {
             ivec2 size = textureSize(texture0, 0);
-            ivec2 q = ivec2(gl_FragCoord.xy);
+            ivec2 q = ivec2(gl_FragCoord.xy) - origin;
             int x0 = q.x > 0 ? q.x - 1 : size.x - 1, x2 = q.x + 1 < size.x ? q.x + 1 : 0;
             int y0 = q.y > 0 ? q.y - 1 : size.y - 1, y2 = q.y + 1 < size.y ? q.y + 1 : 0;
             vec3 m = at(q.x, q.y);
@@ -42,12 +43,15 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         }
         """;
     readonly Shader shader;
+    readonly int originLoc;
+    int originX, originY;
     RenderTexture2D target;
     bool haveTarget;
 
     public EdgeSmoothing()
     {
         shader = RL.LoadShaderFromMemory(null, Fragment);
+        originLoc = RL.GetShaderLocation(shader, "origin");
     }
 
     /// <summary>Passes made: a test's way to see the world went through the filter.</summary>
@@ -70,14 +74,23 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         RL.ClearBackground(sky);
     }
 
-    /// <summary>Draws the world's texture through the filter into <paramref name="destination"/> (0 for the window), which stays bound.</summary>
-    public void End(uint destination)
+    /// <summary>
+    /// Draws the world's texture through the filter into <paramref name="destination"/> (0 for the window), which stays
+    /// bound, with its corner at the corner of <paramref name="view"/>, which is then the area drawn to.
+    /// </summary>
+    public void End(uint destination, ViewRect view)
     {
         Rlgl.DrawRenderBatchActive();
         if (destination != 0) Rlgl.EnableFramebuffer(destination);
         else Rlgl.DisableFramebuffer();
         int w = target.Texture.Width, h = target.Texture.Height;
-        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.Viewport(view.X, view.Y, w, h);
+        if (view.X != originX || view.Y != originY)
+        {
+            (originX, originY) = (view.X, view.Y);
+            int* at = stackalloc int[2] { view.X, view.Y };
+            RL.SetShaderValue(shader, originLoc, at, ShaderUniformDataType.IVec2);
+        }
         // Every pixel is written whole: blending would only read back what is overwritten.
         Rlgl.DisableColorBlend();
         RL.BeginShaderMode(shader);
@@ -85,6 +98,7 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
         RL.EndShaderMode();
         Rlgl.EnableColorBlend();
+        view.Apply();
         Passes++;
     }
 

@@ -24,7 +24,7 @@ internal sealed unsafe class PrimitiveGeometry : IDisposable
     {
         Set(PrimitiveKind.Box, RL.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
         Set(PrimitiveKind.Sphere, RL.GenMeshSphere(0.5f, 14, 20), Matrix4x4.Identity);
-        Set(PrimitiveKind.Cylinder, RL.GenMeshCylinder(0.5f, 2f, 20), Matrix4x4.CreateTranslation(0, -1f, 0));
+        Set(PrimitiveKind.Cylinder, MiddleStacksJoined(RL.GenMeshCylinder(0.5f, 2f, 20), 2f, 8), Matrix4x4.CreateTranslation(0, -1f, 0));
         Set(PrimitiveKind.Cone, RL.GenMeshCone(0.5f, 1f, 20), Matrix4x4.CreateTranslation(0, -0.5f, 0));
         Set(PrimitiveKind.Plane, RL.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity);
         Set(PrimitiveKind.Quad, RL.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2f));
@@ -90,6 +90,62 @@ internal sealed unsafe class PrimitiveGeometry : IDisposable
     /// (the library's sphere sends three corners per triangle: seven times the vertex work), wound
     /// counter-clockwise seen from outside like the box.
     /// </summary>
+    /// <summary>
+    /// The generated cylinder (sides <paramref name="stacks"/> stacks high, from 0 to <paramref name="height"/>)
+    /// with the stacks between the first and the last made one: between those the side's normals stay the
+    /// same and its texture place changes evenly with the height, so one quad per strip shades the same
+    /// pixels the same way for far fewer corners for the software renderer to set up. The first and
+    /// last stacks, whose normals lean, and the caps are kept as they are.
+    /// </summary>
+    static RMesh MiddleStacksJoined(RMesh full, float height, int stacks)
+    {
+        int n = full.VertexCount;
+        float step = height / stacks;
+        float Y(int i) => full.Vertices[i * 3 + 1];
+        float V(int i) => full.TexCoords[i * 2 + 1];
+        bool Side(int t) => MathF.Abs(full.Normals[t * 3 + 1]) < 0.99f || MathF.Abs(full.Normals[(t + 1) * 3 + 1]) < 0.99f || MathF.Abs(full.Normals[(t + 2) * 3 + 1]) < 0.99f;
+        int Stack(int t) => (int)MathF.Round(MathF.Min(Y(t), MathF.Min(Y(t + 1), Y(t + 2))) / step);
+        int Key(int i) => (int)MathF.Round(V(i) * 100000f);
+        // The corners at the top of the last stack but one, by their place round the side.
+        var tops = new Dictionary<int, int>();
+        for (int t = 0; t + 2 < n; t += 3)
+            if (Side(t) && Stack(t) == stacks - 2)
+                for (int k = t; k < t + 3; k++)
+                    if (MathF.Abs(Y(k) - (stacks - 1) * step) < step * 0.01f) tops[Key(k)] = k;
+        var order = new List<int>(n);
+        for (int t = 0; t + 2 < n; t += 3)
+        {
+            int s = Side(t) ? Stack(t) : -1;
+            if (s < 0 || s == 0 || s == stacks - 1) { order.Add(t); order.Add(t + 1); order.Add(t + 2); continue; }
+            if (s != 1) continue;
+            // The second stack's triangles reach up to the last stack instead.
+            for (int k = t; k < t + 3; k++)
+            {
+                if (MathF.Abs(Y(k) - 2 * step) >= step * 0.01f) { order.Add(k); continue; }
+                if (!tops.TryGetValue(Key(k), out int top)) return full;
+                order.Add(top);
+            }
+        }
+        var mesh = new RMesh { VertexCount = order.Count, TriangleCount = order.Count / 3 };
+        mesh.Vertices = (float*)RL.MemAlloc((uint)(order.Count * 3 * sizeof(float)));
+        mesh.Normals = (float*)RL.MemAlloc((uint)(order.Count * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)RL.MemAlloc((uint)(order.Count * 2 * sizeof(float)));
+        for (int i = 0; i < order.Count; i++)
+        {
+            int v = order[i];
+            for (int c = 0; c < 3; c++)
+            {
+                mesh.Vertices[i * 3 + c] = full.Vertices[v * 3 + c];
+                mesh.Normals[i * 3 + c] = full.Normals[v * 3 + c];
+            }
+            mesh.TexCoords[i * 2] = full.TexCoords[v * 2];
+            mesh.TexCoords[i * 2 + 1] = full.TexCoords[v * 2 + 1];
+        }
+        RL.UnloadMesh(full);
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
     static RMesh CoarseSphere(float r, int rings, int slices)
     {
         var pos = new List<Vec3> { new(0f, -r, 0f) };

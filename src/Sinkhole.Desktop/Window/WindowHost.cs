@@ -93,7 +93,7 @@ public static class WindowHost
                 audio?.Update();
                 audio?.SetMuted(options.Pause?.Paused == true);
                 placement = Placement(placement);
-                HandleKeys(session, services, options);
+                HandleKeys(services, options);
                 options.AfterFrame?.Invoke(metrics.Frames);
                 metrics.FrameWorked(Stopwatch.GetTimestamp() - pacer.FrameStart, inLevel,
                     new FrameSplit(tickEnd - tickStart - drawn, drawn, presented, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore));
@@ -112,7 +112,7 @@ public static class WindowHost
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
             CloseAudio(audio, previousAudio, services);
-            options.PlacementClosed?.Invoke(Placement(placement) with { FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
+            options.PlacementClosed?.Invoke(Placement(placement, final: true) with { FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
             RL.CloseWindow();
         }
         return metrics.Result(audio != null, shot) with { World = worldCounts, CachedPieces = cachedPieces };
@@ -164,14 +164,20 @@ public static class WindowHost
     /// <summary>
     /// Where the window lies now; while it fills its monitor or is minimised, the place it had as a
     /// plain window (<paramref name="windowed"/>) is kept, as that is where it goes back to.
+    /// <paramref name="final"/> asks the monitor even when the window has not moved.
     /// </summary>
-    static WindowPlacement Placement(WindowPlacement windowed)
+    static WindowPlacement Placement(WindowPlacement windowed, bool final = false)
     {
         if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowMinimized() || RL.IsWindowHidden()) return windowed;
         var at = RL.GetWindowPosition();
-        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight(), x = (int)at.X, y = (int)at.Y, monitor = RL.GetCurrentMonitor();
-        // Asked every frame: a new record only when the window has moved.
-        if (width == windowed.Width && height == windowed.Height && x == windowed.X && y == windowed.Y && monitor == windowed.Monitor && !windowed.FullScreen) return windowed;
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight(), x = (int)at.X, y = (int)at.Y;
+        // Asked every frame: a new record only when the window has moved. Which monitor it is on is only
+        // asked then: that takes several round trips to the window system, a good part of a frame's work
+        // while the window system is still taking the last frame in.
+        bool moved = width != windowed.Width || height != windowed.Height || x != windowed.X || y != windowed.Y || windowed.FullScreen;
+        if (!moved && !final) return windowed;
+        int monitor = RL.GetCurrentMonitor();
+        if (!moved && monitor == windowed.Monitor) return windowed;
         return windowed with { Width = width, Height = height, X = x, Y = y, Monitor = monitor, FullScreen = false };
     }
 
@@ -191,11 +197,12 @@ public static class WindowHost
     }
 
     /// <summary>F11 switches full screen, F12 saves a screenshot into the data folder, F9 the recording so far.</summary>
-    static void HandleKeys(WindowSession session, PlatformServices services, WindowOptions options)
+    static void HandleKeys(PlatformServices services, WindowOptions options)
     {
         if (RL.IsKeyPressed(KeyboardKey.F9)) options.SaveRecording?.Invoke();
         if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
-        if (RL.IsKeyPressed(KeyboardKey.F12)) session.SaveScreenshot(DefaultScreenshotPath(services));
+        // Taken of the next frame, as the game's own captures are.
+        if (RL.IsKeyPressed(KeyboardKey.F12)) ScreenCapture.CaptureScreenshot(DefaultScreenshotPath(services));
     }
 
     static string DefaultScreenshotPath(PlatformServices services) =>

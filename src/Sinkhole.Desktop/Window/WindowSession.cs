@@ -15,23 +15,7 @@ internal sealed unsafe class WindowSession : IDisposable
     /// <summary>The window's colour beside and under the view.</summary>
     static readonly RColor Under = new(12, 12, 16, 255);
 
-    // The view laid over the window's dark as alpha blending lays it (where the canvases left the view's
-    // alpha under one, a little of the dark shows), worked out here: the window's pixels are not read
-    // back, and under the view nothing needs clearing. (Reading the pixels whole by their place, as the
-    // edge pass does, cost more here than the unfiltered read.)
-    const string PresentFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform vec3 under;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 v = texture(texture0, fragTexCoord);
-            finalColor = vec4(v.rgb * v.a + under * (1.0 - v.a), 1.0);
-        }
-        """;
-    readonly Shader present;
+    readonly Backdrop backdrop = new(Under);
 
     readonly WindowOptions options;
     readonly UiFont font;
@@ -41,9 +25,11 @@ internal sealed unsafe class WindowSession : IDisposable
     readonly PauseCard pauseCard;
     readonly FocusRing focusRing = new();
     readonly IFocusSource focus;
-    RenderTexture2D view;
-    bool haveView;
     Letterbox box;
+    /// <summary>The last frame's view as shown before the dark went under it (RGBA, bottom row first), for screenshots.</summary>
+    byte[] captured = [];
+    int capturedWidth, capturedHeight;
+    bool haveCapture;
     Vec2 lastMouse = new(float.NaN, float.NaN);
     bool mouseDown;
     int reportedWidth, reportedHeight;
@@ -58,9 +44,6 @@ internal sealed unsafe class WindowSession : IDisposable
         uiDrawer = new UiDrawer(font, icons);
         pauseCard = new PauseCard(font);
         focus = options.Focus ?? new RaylibFocusSource();
-        present = RL.LoadShaderFromMemory(null, PresentFragment);
-        var under = new Vec3(Under.R, Under.G, Under.B) / 255f;
-        RL.SetShaderValue(present, RL.GetShaderLocation(present, "under"), &under, ShaderUniformDataType.Vec3);
         FitView();
     }
 
@@ -73,12 +56,6 @@ internal sealed unsafe class WindowSession : IDisposable
             Screen.Width = box.Width;
             Screen.Height = box.Height;
         }
-        if (haveView && view.Texture.Width == box.Width && view.Texture.Height == box.Height) return;
-        if (haveView) RL.UnloadRenderTexture(view);
-        view = RL.LoadRenderTexture(box.Width, box.Height);
-        // Shown pixel for pixel: filtering would only cost.
-        RL.SetTextureFilter(view.Texture, TextureFilter.Point);
-        haveView = true;
     }
 
     public void ReadInput()
@@ -225,40 +202,77 @@ internal sealed unsafe class WindowSession : IDisposable
             PresentNow();
         }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawInto(view);
+        DrawInto(null);
         DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Set for one frame while nothing of a level shows yet: the world's drawing paths are warmed under it.</summary>
     public bool WarmWorldDrawing { get; set; }
 
-    void DrawInto(RenderTexture2D target)
+    /// <summary>Draws the frame into <paramref name="target"/>, or with none into the window, in the view's place there.</summary>
+    void DrawInto(RenderTexture2D? target)
     {
         var camera = Camera.Main;
         // Labels that changed are drawn into their cache first: that is a pass into a target of its own.
         uiDrawer.Prepare(warm: WarmWorldDrawing);
-        RL.BeginTextureMode(target);
+        ViewRect place;
+        if (target is { } texture)
+        {
+            RL.BeginTextureMode(texture);
+            place = new ViewRect(0, 0, texture.Texture.Width, texture.Texture.Height);
+        }
+        else place = BeginWindowView();
         if (WarmWorldDrawing)
         {
             // Drawn first: the frame's own drawing clears it away.
             WarmWorldDrawing = false;
-            worldDrawer.Warm();
+            worldDrawer.Warm(place);
         }
         // The world's pass covers the whole view, so the view is only cleared without one, or when a replay
-        // holds the game at its recorded size while the window is another.
-        bool covered = Screen.Width == target.Texture.Width && Screen.Height == target.Texture.Height;
+        // holds the game at its recorded size while the window is another. (A clear takes the whole window
+        // with it: the bars beside the view are cleared again when it is shown.)
+        bool covered = Screen.Width == place.Width && Screen.Height == place.Height;
         if (camera == null || !covered)
             RL.ClearBackground(camera != null ? UiDrawer.ToRay(camera.backgroundColor) : new RColor(30, 30, 40, 255));
         if (camera != null)
         {
-            worldDrawer.Draw(camera);
+            worldDrawer.Draw(camera, place);
             uiDrawer.DrawWorldTexts(camera);
         }
         uiDrawer.Draw();
         focusRing.Draw();
         if (options.Pause?.Paused == true) pauseCard.Draw(box.Width, box.Height);
         DrawNotice();
-        RL.EndTextureMode();
+        if (target != null) RL.EndTextureMode();
+        else EndWindowView();
+    }
+
+    /// <summary>Binds the window with the view's place in it as the area drawn to, in view pixels from its top left, as a texture of the view's size would be.</summary>
+    ViewRect BeginWindowView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        var place = new ViewRect(box.X, RL.GetScreenHeight() - box.Y - box.Height, box.Width, box.Height);
+        place.Apply();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, box.Width, box.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        return place;
+    }
+
+    /// <summary>The whole window is the area drawn to again, in window pixels.</summary>
+    static void EndWindowView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     string? noticeText;
@@ -282,14 +296,15 @@ internal sealed unsafe class WindowSession : IDisposable
     bool presentPending;
 
     /// <summary>
-    /// Shows the view just drawn. A crowd's view is shown at the start of the next frame's drawing
-    /// instead: the software renderer's threads fill its thousands of props while the next frame's
-    /// physics and updates run, where showing it now would wait for them. The frame is the same; it
-    /// reaches the screen that much later.
+    /// Shows the frame drawn into the window: the bars beside the view, the dark under it, and the
+    /// swap. A crowd's frame is shown at the start of the next frame's drawing instead: the software
+    /// renderer's threads fill its thousands of props while the next frame's physics and updates run,
+    /// where showing it now would wait for them. The frame is the same; it reaches the screen that
+    /// much later. A frame the game asked to capture is shown at once, so the capture is of it.
     /// </summary>
     public void Present()
     {
-        if (worldDrawer.Crowded)
+        if (worldDrawer.Crowded && !ScreenCapture.HasPending)
         {
             GraphicsFinish.Flush();
             presentPending = true;
@@ -308,39 +323,79 @@ internal sealed unsafe class WindowSession : IDisposable
     {
         presentPending = false;
         RL.BeginDrawing();
-        if (box.Width < RL.GetScreenWidth() || box.Height < RL.GetScreenHeight()) RL.ClearBackground(Under);
-        // Render textures are stored upside down: a negative source height turns them back.
-        var src = new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height);
-        var dst = new Rectangle(box.X, box.Y, box.Width, box.Height);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        RL.BeginShaderMode(present);
-        RL.DrawTexturePro(view.Texture, src, dst, Vec2.Zero, 0f, RColor.White);
-        RL.EndShaderMode();
-        Rlgl.EnableColorBlend();
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (box.Width < w || box.Height < h) ClearBars(w, h);
+        // A screenshot to come (asked for during the frame, or at the run's end, which may be any frame) takes the view as drawn.
+        if (options.Screenshot != null || ScreenCapture.HasPending) Capture();
+        else haveCapture = false;
+        // Where the canvases left the view's alpha under one, a little of the window's dark shows through.
+        backdrop.Draw(box.X, box.Y, box.Width, box.Height);
         RL.EndDrawing();
     }
 
-    /// <summary>Saves the view as a PNG; a <paramref name="superSize"/> above 1 draws the frame again that many times larger.</summary>
+    /// <summary>The window's dark where the view leaves room, each side of it.</summary>
+    void ClearBars(int w, int h)
+    {
+        Rlgl.EnableScissorTest();
+        int right = box.X + box.Width, top = box.Y + box.Height;
+        // Scissor boxes count from the window's bottom.
+        if (box.X > 0) ClearBox(0, 0, box.X, h);
+        if (right < w) ClearBox(right, 0, w - right, h);
+        if (box.Y > 0) ClearBox(0, h - box.Y, w, box.Y);
+        if (top < h) ClearBox(0, 0, w, h - top);
+        Rlgl.DisableScissorTest();
+
+        static void ClearBox(int x, int y, int width, int height)
+        {
+            Rlgl.Scissor(x, y, width, height);
+            RL.ClearBackground(Under);
+        }
+    }
+
+    /// <summary>Keeps the view's pixels as drawn, before the dark goes under them.</summary>
+    void Capture()
+    {
+        int n = box.Width * box.Height * 4;
+        if (captured.Length != n) captured = new byte[n];
+        haveCapture = PixelReadback.Read(box.X, RL.GetScreenHeight() - box.Y - box.Height, box.Width, box.Height, captured);
+        capturedWidth = box.Width;
+        capturedHeight = box.Height;
+    }
+
+    /// <summary>
+    /// Saves the view as a PNG: the last frame shown, as drawn before the dark went under it; a
+    /// <paramref name="superSize"/> above 1, or no frame kept, draws the frame again (that many times larger) into a texture.
+    /// </summary>
     public string? SaveScreenshot(string path, int superSize = 1)
     {
-        bool big = superSize > 1;
-        var target = view;
+        bool redraw = superSize > 1 || !haveCapture;
+        RenderTexture2D target = default;
         int width = Screen.Width, height = Screen.Height;
         try
         {
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (big)
+            Raylib_cs.Image image;
+            if (redraw)
             {
                 // The game sees the larger screen while it is drawn, so the canvases scale with it.
-                target = RL.LoadRenderTexture(width * superSize, height * superSize);
-                Screen.Width = width * superSize;
-                Screen.Height = height * superSize;
+                target = superSize > 1 ? RL.LoadRenderTexture(width * superSize, height * superSize) : RL.LoadRenderTexture(box.Width, box.Height);
+                if (superSize > 1)
+                {
+                    Screen.Width = width * superSize;
+                    Screen.Height = height * superSize;
+                }
                 DrawInto(target);
+                image = RL.LoadImageFromTexture(target.Texture);
             }
-            var image = RL.LoadImageFromTexture(target.Texture);
+            else
+            {
+                image = RL.GenImageColor(capturedWidth, capturedHeight, RColor.Blank);
+                captured.AsSpan().CopyTo(new Span<byte>(image.Data, capturedWidth * capturedHeight * 4));
+            }
+            // Both come bottom row first.
             RL.ImageFlipVertical(ref image);
             bool ok = RL.ExportImage(image, full);
             RL.UnloadImage(image);
@@ -355,21 +410,20 @@ internal sealed unsafe class WindowSession : IDisposable
         }
         finally
         {
-            if (big)
+            if (redraw)
             {
                 Screen.Width = width;
                 Screen.Height = height;
-                RL.UnloadRenderTexture(target);
+                if (target.Id != 0) RL.UnloadRenderTexture(target);
             }
         }
     }
 
     public void Dispose()
     {
-        if (haveView) RL.UnloadRenderTexture(view);
         worldDrawer.Dispose();
         uiDrawer.Dispose();
-        RL.UnloadShader(present);
+        backdrop.Dispose();
         font.Dispose();
         icons.Dispose();
     }

@@ -69,15 +69,17 @@ internal sealed unsafe class WorldDrawer : IDisposable
         instanced = new SceneProgram(SceneShader.VertexInstanced, instanced: true);
         primitives = new PrimitiveGeometry();
         pitMesh = PitGeometry();
-        // Particles are soft round dots rather than squares.
-        var img = RL.GenImageGradientRadial(32, 32, 0.55f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        var img = SoftDot();
         dot = RL.LoadTextureFromImage(img);
-        RL.UnloadImage(img);
         RL.SetTextureFilter(dot, TextureFilter.Bilinear);
-        shadows = new BlobShadows(dot, shapes);
+        shadows = new BlobShadows(dot, img, shapes);
+        RL.UnloadImage(img);
         shadowCopy = new ShadowSnapshot(BlobShadows.Size);
         wall = new PitWall();
     }
+
+    /// <summary>Particles are soft round dots rather than squares, and the blob shadows the same dots.</summary>
+    internal static Image SoftDot() => RL.GenImageGradientRadial(32, 32, 0.55f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
 
     public int LastShadows => shadows.LastBlobs;
 
@@ -121,7 +123,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
         prepared = camera;
     }
 
-    public void Draw(Camera camera)
+    /// <summary>Draws the world through <paramref name="camera"/> into the bound framebuffer, at <paramref name="place"/> in it.</summary>
+    public void Draw(Camera camera, ViewRect place)
     {
         if (!ReferenceEquals(prepared, camera)) Prepare(camera);
         prepared = null;
@@ -129,9 +132,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
         {
             var (_, gmin, gmax) = grounds[0];
             for (int g = 1; g < grounds.Count; g++) { gmin = Vec3.Min(gmin, grounds[g].min); gmax = Vec3.Max(gmax, grounds[g].max); }
-            shadows.PaintCasters(gmin, gmax, Screen.Width, Screen.Height);
+            shadows.PaintCasters(gmin, gmax, place);
             var (bx, by, bw, bh) = shadows.LastBox;
-            shadowCopy.Take(shadows.Texture, bx, by, bw, bh);
+            if (shadows.Painted == null) shadowCopy.Take(shadows.Texture, bx, by, bw, bh);
             paintedShadows = true;
         }
         // The world goes into its own texture, cleared to the sky, then through the edge filter into the view;
@@ -150,9 +153,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
         SetLight(camPos, lightDir);
         DrawOpaque(cheap);
-        // The world's own texture is the view's size; without it the world goes into the target bound.
-        if (smooth) DrawPits(camPos, viewProjection, Screen.Width, Screen.Height);
-        else DrawPits(camPos, viewProjection, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // The world's own texture is the view's size; without it the world goes into the view's place in the target bound.
+        DrawPits(camPos, viewProjection, smooth ? new ViewRect(0, 0, Screen.Width, Screen.Height) : place);
         lastInstanced = instancedThisFrame;
         foreach (var (r, _, kind) in transparent) DrawRenderer(r, kind);
         Rlgl.DrawRenderBatchActive();
@@ -162,7 +164,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         DrawEffects(camPos, right, up);
         effects.Clear();
         RL.EndMode3D();
-        if (smooth) smoothing.End(destination);
+        if (smooth) smoothing.End(destination, place);
         DropStaleMeshes();
     }
 
@@ -175,10 +177,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// the world's texture at the view's size: the graphics driver compiles its shader variants on
     /// first use, tens of milliseconds under a software renderer, and this moves that into the intro.
     /// </summary>
-    public void Warm()
+    public void Warm(ViewRect place)
     {
         uint destination = Rlgl.GetActiveFramebuffer();
-        shadows.Paint(Array.Empty<Renderer>(), new Vec3(-1f), new Vec3(1f), 0f, LightDirection(), Screen.Width, Screen.Height);
+        shadows.Paint(Array.Empty<Renderer>(), new Vec3(-1f), new Vec3(1f), 0f, LightDirection(), place, byDriver: true);
         shadowCopy.Take(shadows.Texture, 0, 0, BlobShadows.Size, BlobShadows.Size);
         smoothing.Begin(Screen.Width, Screen.Height, new RColor(0, 0, 0, 255));
         var eye = new Vec3(0f, 4f, -4f);
@@ -218,7 +220,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndMode3D();
-        smoothing.End(destination);
+        smoothing.End(destination, place);
     }
 
     static Vec3 LightDirection()
@@ -240,7 +242,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         // Without a ground nothing is below it: the fog starts far down.
         float top = grounds.Count > 0 ? groundTop : -1e6f;
         var pit = new Vec3(PitColor.R, PitColor.G, PitColor.B) / 255f;
-        var shadowTexture = shadowCopy.For(shadows.Texture);
+        var shadowTexture = shadows.Painted ?? shadowCopy.For(shadows.Texture);
         single.SetGround(top, 2.5f, pit, shadows.Rect, shadowTexture);
         instanced.SetGround(top, 2.5f, pit, shadows.Rect, shadowTexture);
     }
@@ -437,7 +439,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 for (int k = i; k < end; k++)
                 {
                     var (one, oneKind) = opaque[opaqueOrder[k]];
-                    DrawRenderer(one, oneKind);
+                    DrawRenderer(one, oneKind, opaque: true);
                 }
             i = end;
         }
@@ -620,7 +622,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
         return primitives.TryGet((PrimitiveKind)kind, out mesh, out offset);
     }
 
-    void DrawRenderer(MeshRenderer r, int kind)
+    /// <summary>Draws one renderer on its own; <paramref name="opaque"/> lets a closed primitive skip its back faces, as the runs of copies do.</summary>
+    void DrawRenderer(MeshRenderer r, int kind, bool opaque = false)
     {
         var world = r.Transform.LocalToWorld;
         RMesh mesh;
@@ -643,7 +646,17 @@ internal sealed unsafe class WorldDrawer : IDisposable
             fog = grounds[ground].min.Y < groundTop;
         }
         single.Bind(r.DrawMaterial, mode, fog);
+        // Behind an opaque closed shape's front its back faces never show: skipping them spares the software
+        // renderer half the triangles (a mirrored one is turned inside out, and shows both).
+        bool cull = opaque && Closed(kind) && world.GetDeterminant() > 0f;
+        if (cull)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(HiddenSide(kind));
+            Rlgl.EnableBackfaceCulling();
+        }
         RL.DrawMesh(mesh, single.Material, Matrix4x4.Transpose(world));
+        if (cull) Rlgl.DisableBackfaceCulling();
         LastDrawCalls++;
     }
 
@@ -659,8 +672,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// each opening of the ground's shape down into the dark, with a lighter lip that flashes when
     /// the opening grows.
     /// </summary>
-    void DrawPits(Vec3 camPos, in Matrix4x4 viewProjection, int width, int height)
+    void DrawPits(Vec3 camPos, in Matrix4x4 viewProjection, ViewRect view)
     {
+        int width = view.Width, height = view.Height;
         float largest = 0f;
         lastPits = lastPitWalls = 0;
         for (int i = 0; i < grounds.Count; i++)
@@ -686,7 +700,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 {
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableScissorTest();
-                    Rlgl.Scissor(seen.X, seen.Y, seen.Width, seen.Height);
+                    Rlgl.Scissor(view.X + seen.X, view.Y + seen.Y, seen.Width, seen.Height);
                 }
                 RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
                 if (clipped) Rlgl.DisableScissorTest();

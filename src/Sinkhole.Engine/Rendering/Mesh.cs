@@ -88,16 +88,25 @@ public sealed class Mesh : ISharedAsset
         changedFrom = -1;
     }
 
+    int boundsVersion = -1;
+    Vec3 boundsMin, boundsMax;
+
+    /// <summary>The box round the vertices: looked for again only after a change (a drawer asks every frame).</summary>
     public (Vec3 min, Vec3 max) Bounds()
     {
-        if (Vertices.Length == 0) return (Vec3.Zero, Vec3.Zero);
-        var min = Vertices[0];
-        var max = Vertices[0];
-        foreach (var v in Vertices)
+        if (boundsVersion == Version) return (boundsMin, boundsMax);
+        var min = Vec3.Zero;
+        var max = Vec3.Zero;
+        if (Vertices.Length > 0)
         {
-            min = Vec3.Min(min, v);
-            max = Vec3.Max(max, v);
+            min = max = Vertices[0];
+            foreach (var v in Vertices)
+            {
+                min = Vec3.Min(min, v);
+                max = Vec3.Max(max, v);
+            }
         }
+        (boundsMin, boundsMax, boundsVersion) = (min, max, Version);
         return (min, max);
     }
 

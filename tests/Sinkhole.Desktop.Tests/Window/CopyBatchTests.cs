@@ -78,7 +78,7 @@ public class CopyBatchTests
         try
         {
             RL.BeginTextureMode(target);
-            drawer.Draw(Camera.Main!);
+            drawer.Draw(Camera.Main!, new ViewRect(0, 0, width, height));
             RL.EndTextureMode();
             var image = RL.LoadImageFromTexture(target.Texture);
             var pixels = new RColor[width * height];

@@ -24,14 +24,21 @@ public class PrimitiveGeometryTests
                 AssertClosedOutwards(coarse, $"{kind} few-sided");
                 AssertClosedOutwards(crowd, $"{kind} crowd");
             }
+            // The full cylinder, its middle stacks joined: still closed, under half the generated one's corners
+            // (20 strips: the first and last stacks, one joined stack between, and the caps).
+            Assert.True(geometry.TryGet(PrimitiveKind.Cylinder, out var cylinder, out _));
+            Assert.Equal(20 * 3 * 2 + 2 * 20, cylinder.TriangleCount);
+            AssertClosedOutwards(cylinder, "cylinder");
         });
     }
 
     static void AssertClosedOutwards(Raylib_cs.Mesh mesh, string name)
     {
         var vertices = mesh.VerticesAs<float>();
-        var indices = mesh.IndicesAs<ushort>();
-        Assert.True(indices.Length >= mesh.TriangleCount * 3, $"{name} is indexed");
+        // A mesh with three corners to a triangle is drawn unindexed.
+        bool indexed = mesh.VertexCount != mesh.TriangleCount * 3;
+        var indices = indexed ? mesh.IndicesAs<ushort>().ToArray() : Enumerable.Range(0, mesh.VertexCount).Select(i => (ushort)i).ToArray();
+        Assert.True(indices.Length >= mesh.TriangleCount * 3, $"{name} has its corners");
         var p = new Vec3[mesh.VertexCount];
         var min = new Vec3(float.MaxValue);
         var max = new Vec3(float.MinValue);
