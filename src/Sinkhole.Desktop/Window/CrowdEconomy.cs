@@ -8,12 +8,20 @@ namespace Sinkhole.Desktop.Window;
 /// </summary>
 internal sealed class CrowdEconomy
 {
-    /// <summary>From this many props drawn as copies of a few shapes, a frame over budget is the crowd's doing.</summary>
-    public const int CrowdSize = 3000;
+    /// <summary>
+    /// From this many props drawn as copies of a few shapes, a frame over budget is the crowd's doing.
+    /// The levels draw a few hundred at most; the Mega Yard's camera, closing in as the hole grows,
+    /// shows it fewer than 3,000 at times, which still cost a full frame twice over.
+    /// </summary>
+    public const int CrowdSize = 1500;
     /// <summary>The frame the crowd is held to: 60 a second.</summary>
     public const float FrameBudget = 1f / 60f;
-    /// <summary>On above this share of the budget, off again below the other: far apart, as dropping the work itself speeds the frames up.</summary>
-    const float OnAbove = 1.05f, OffBelow = 0.6f;
+    /// <summary>
+    /// On above this share of the budget, off again below the other: far apart, as dropping the work
+    /// itself speeds the frames up, about twice over for the Mega Yard; nearer, its frames would
+    /// switch back and forth, each switch paying a run of full frames.
+    /// </summary>
+    const float OnAbove = 1.05f, OffBelow = 0.45f;
 
     float average;
 

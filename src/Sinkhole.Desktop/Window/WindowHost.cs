@@ -99,6 +99,7 @@ public static class WindowHost
                     new FrameSplit(tickEnd - tickStart - drawn, drawn, presented, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore));
                 pacer.EndFrame();
             }
+            session.PresentPending();
             if (options.Screenshot != null && metrics.Frames > 0) shot = session.SaveScreenshot(options.Screenshot);
         }
         finally

@@ -191,6 +191,16 @@ internal sealed unsafe class WindowSession : IDisposable
 
     public void DrawView()
     {
+        // The frame before goes on screen first: the view is drawn over next. The world's walk over the
+        // crowd comes before it, while the graphics driver is still filling that frame's pixels.
+        if (presentPending)
+        {
+            var camera = Camera.Main;
+            long sorting = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (camera != null) worldDrawer.Prepare(camera);
+            DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - sorting;
+            PresentNow();
+        }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawInto(null);
         DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
@@ -283,9 +293,35 @@ internal sealed unsafe class WindowSession : IDisposable
         font.Draw(noticeUtf8, new Vec2(size * 0.4f, size * 0.3f), size, RColor.White);
     }
 
-    /// <summary>Shows the frame drawn into the window: the bars beside the view, the dark under it, and the swap.</summary>
+    bool presentPending;
+
+    /// <summary>
+    /// Shows the frame drawn into the window: the bars beside the view, the dark under it, and the
+    /// swap. A crowd's frame is shown at the start of the next frame's drawing instead: the software
+    /// renderer's threads fill its thousands of props while the next frame's physics and updates run,
+    /// where showing it now would wait for them. The frame is the same; it reaches the screen that
+    /// much later. A frame the game asked to capture is shown at once, so the capture is of it.
+    /// </summary>
     public void Present()
     {
+        if (worldDrawer.Crowded && !ScreenCapture.HasPending)
+        {
+            GraphicsFinish.Flush();
+            presentPending = true;
+            return;
+        }
+        PresentNow();
+    }
+
+    /// <summary>Shows a view still waiting from <see cref="Present"/>, at the end of a run.</summary>
+    public void PresentPending()
+    {
+        if (presentPending) PresentNow();
+    }
+
+    void PresentNow()
+    {
+        presentPending = false;
         RL.BeginDrawing();
         Rlgl.DrawRenderBatchActive();
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();

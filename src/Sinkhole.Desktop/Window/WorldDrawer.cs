@@ -83,28 +83,51 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     public int LastShadows => shadows.LastBlobs;
 
+    /// <summary>Whether the last frame drew a crowd: thousands of props as copies of a few shapes.</summary>
+    public bool Crowded => lastInstanced >= CrowdEconomy.CrowdSize;
+
     public WorldDrawCounts LastCounts => new(LastDrawCalls, shadows.LastBlobs, lastPits, lastPitWalls, smoothing.Passes, economicalFrames);
     int lastPits, lastPitWalls;
 
-    /// <summary>Draws the world through <paramref name="camera"/> into the bound framebuffer, at <paramref name="place"/> in it.</summary>
-    public void Draw(Camera camera, ViewRect place)
+    // This frame's view, worked out by Prepare for Draw.
+    Camera? prepared;
+    bool cheap, paint;
+    Vec3 lightDir, camPos, fwd;
+    Matrix4x4 view, proj, viewProjection;
+
+    /// <summary>
+    /// Works out what drawing the world through <paramref name="camera"/> needs, drawing nothing in
+    /// the view: the grounds, the renderers in order, the shadows' casters, and the batches of copies
+    /// set filling. The window does it before it shows a crowd's frame before, so the walk over the
+    /// props runs while the graphics driver finishes that frame; <see cref="Draw"/> does it otherwise.
+    /// </summary>
+    public void Prepare(Camera camera)
     {
         frame++;
         LastDrawCalls = 0;
         FindGrounds();
-        var lightDir = LightDirection();
-        bool cheap = economy.Next(RL.GetFrameTime(), lastInstanced);
+        lightDir = LightDirection();
+        cheap = economy.Next(RL.GetFrameTime(), lastInstanced);
         if (cheap) economicalFrames++;
-        var view = camera.ViewMatrix;
-        var proj = camera.ProjectionMatrix;
-        var camPos = camera.Transform.Position;
-        var fwd = camera.Transform.Forward;
-        var viewProjection = view * proj;
+        view = camera.ViewMatrix;
+        proj = camera.ProjectionMatrix;
+        camPos = camera.Transform.Position;
+        fwd = camera.Transform.Forward;
+        viewProjection = view * proj;
         // A crowd over budget repaints its shadows every other frame: resting props leave the same marks, and a moving one's lags a frame.
-        bool paint = grounds.Count > 0 && (!cheap || (frame & 1) == 0 || !paintedShadows);
+        paint = grounds.Count > 0 && (!cheap || (frame & 1) == 0 || !paintedShadows);
         // One walk over the renderers sorts them for drawing and finds the shadows' casters.
         if (paint) shadows.BeginCasters(groundTop, lightDir);
         Sort(camPos, fwd, viewProjection, paint);
+        PlanCopies(cheap, camPos);
+        prepared = camera;
+    }
+
+    /// <summary>Draws the world through <paramref name="camera"/> into the bound framebuffer, at <paramref name="place"/> in it.</summary>
+    public void Draw(Camera camera, ViewRect place)
+    {
+        if (!ReferenceEquals(prepared, camera)) Prepare(camera);
+        prepared = null;
         if (paint)
         {
             var (_, gmin, gmax) = grounds[0];
@@ -139,6 +162,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         DrawEffects(camPos, right, up);
+        effects.Clear();
         RL.EndMode3D();
         if (smooth) smoothing.End(destination, place);
         DropStaleMeshes();
@@ -261,6 +285,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     {
         opaqueCount = 0;
         transparent.Clear();
+        effects.Clear();
         if (materialIds.Count > 4096) materialIds.Clear();
         SetFrustum(viewProjection);
         var list = RenderWorld.Current.Renderers;
@@ -269,7 +294,13 @@ internal sealed unsafe class WorldDrawer : IDisposable
         int lastId = 0;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is not MeshRenderer mr || !mr.IsActiveAndEnabled || !mr.HasShape) continue;
+            if (list[i] is not MeshRenderer mr)
+            {
+                // The effects are drawn after the world: found on this walk, not on a walk of their own over every prop.
+                if (list[i] is ParticleEffect or LineRenderer or TrailRenderer) effects.Add(list[i]);
+                continue;
+            }
+            if (!mr.IsActiveAndEnabled || !mr.HasShape) continue;
             int kind;
             Matrix4x4 world = default;
             if (mr.mesh == null && mr.shape == null)
@@ -383,6 +414,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
     {
         instancedThisFrame = 0;
         unflushedCopies = 0;
+        LastCopiesPlacedByHand = 0;
         int i = 0;
         while (i < opaqueCount)
         {
@@ -393,25 +425,8 @@ internal sealed unsafe class WorldDrawer : IDisposable
             if (end - i >= InstancingThreshold && TryKind(kind, crowd, out var mesh, out var offset))
             {
                 int n = end - i;
-                if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[Math.Max(n, instanceMatrices.Length * 2)];
-                bool cull = Closed(kind);
-                bool placed = !offset.IsIdentity;
-                for (int k = 0; k < n; k++)
-                {
-                    ref readonly var world = ref opaqueWorld[opaqueOrder[i + k]];
-                    var m = placed ? offset * world : world;
-                    // A mirrored copy turns its faces inside out: the whole run then shows both sides.
-                    if (cull && m.GetDeterminant() < 0f) cull = false;
-                    instanceMatrices[k] = Matrix4x4.Transpose(m);
-                }
-                instanced.Bind(r.DrawMaterial, ModeOf(r.DrawMaterial));
-                // Closed shapes hide their back faces: skipping them halves the software renderer's triangles.
-                if (cull)
-                {
-                    Rlgl.SetCullFace(HiddenSide(kind));
-                    Rlgl.EnableBackfaceCulling();
-                }
-                RL.DrawMeshInstanced(mesh, instanced.Material, instanceMatrices, n);
+                if (PlacedByHand(mesh, n)) DrawBatched(r.DrawMaterial, kind, CopySource.For(mesh, copySources), n);
+                else DrawInstanced(r.DrawMaterial, kind, mesh, offset, i, n);
                 instancedThisFrame += n;
                 unflushedCopies += n;
                 if (unflushedCopies >= FlushCopies)
@@ -419,8 +434,6 @@ internal sealed unsafe class WorldDrawer : IDisposable
                     GraphicsFinish.Flush();
                     unflushedCopies = 0;
                 }
-                if (cull) Rlgl.DisableBackfaceCulling();
-                LastDrawCalls++;
             }
             else
                 for (int k = i; k < end; k++)
@@ -430,10 +443,117 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 }
             i = end;
         }
+        copyFill.End();
         // A crowd's last runs and the ground are started on too, while the pit, the effects and the canvases are set up.
         if (instancedThisFrame >= FlushCopies) GraphicsFinish.Flush();
         // Eaten props are not held on to until the list grows past them again.
         Array.Clear(opaque, 0, opaqueCount);
+    }
+
+    /// <summary>The run of <paramref name="n"/> opaque renderers from <paramref name="first"/> on in one instanced call.</summary>
+    void DrawInstanced(EMaterial material, int kind, in RMesh mesh, in Matrix4x4 offset, int first, int n)
+    {
+        if (instanceMatrices.Length < n) instanceMatrices = new Matrix4x4[Math.Max(n, instanceMatrices.Length * 2)];
+        bool cull = Closed(kind);
+        bool placed = !offset.IsIdentity;
+        for (int k = 0; k < n; k++)
+        {
+            ref readonly var world = ref opaqueWorld[opaqueOrder[first + k]];
+            var m = placed ? offset * world : world;
+            // A mirrored copy turns its faces inside out: the whole run then shows both sides.
+            if (cull && m.GetDeterminant() < 0f) cull = false;
+            instanceMatrices[k] = Matrix4x4.Transpose(m);
+        }
+        instanced.Bind(material, ModeOf(material));
+        // Closed shapes hide their back faces: skipping them halves the software renderer's triangles.
+        if (cull)
+        {
+            Rlgl.SetCullFace(HiddenSide(kind));
+            Rlgl.EnableBackfaceCulling();
+        }
+        RL.DrawMeshInstanced(mesh, instanced.Material, instanceMatrices, n);
+        if (cull) Rlgl.DisableBackfaceCulling();
+        LastDrawCalls++;
+    }
+
+    /// <summary>Copies of one small mesh, this frame's batches and how many of them are in use.</summary>
+    readonly List<CopyBatch> batches = new();
+    readonly Dictionary<uint, CopySource> copySources = new();
+    int batchesUsed;
+
+    /// <summary>
+    /// Readies this frame's batches of copies (see <see cref="CopyBatch"/>) for the runs that
+    /// <see cref="DrawOpaque"/> will draw so, and sets them filling: right after the sort, so they
+    /// fill while the shadows are painted.
+    /// </summary>
+    void PlanCopies(bool crowd, Vec3 eye)
+    {
+        // A frame broken off by an error left its batches behind.
+        copyFill.End();
+        batchesUsed = 0;
+        batchesTaken = 0;
+        int i = 0;
+        while (i < opaqueCount)
+        {
+            int kind = opaque[opaqueOrder[i]].kind;
+            int end = i + 1;
+            if (kind >= 0)
+                while (end < opaqueCount && opaqueKeys[end] == opaqueKeys[i]) end++;
+            if (end - i >= InstancingThreshold && TryKind(kind, crowd, out var mesh, out var offset) && PlacedByHand(mesh, end - i))
+            {
+                int n = end - i;
+                var source = CopySource.For(mesh, copySources);
+                int most = CopyBatch.MostCopies(source);
+                for (int done = 0; done < n; done += most)
+                {
+                    if (batchesUsed == batches.Count) batches.Add(new CopyBatch());
+                    var batch = batches[batchesUsed++];
+                    int copies = Math.Min(most, n - done);
+                    batch.Prepare(source, offset, !offset.IsIdentity, opaqueWorld, opaqueOrder, i + done, copies, Closed(kind), eye);
+                    copyFill.Add(batch, copies);
+                }
+            }
+            i = end;
+        }
+        copyFill.Start();
+    }
+
+    readonly CopyFill copyFill = new();
+    int batchesTaken;
+
+    /// <summary>Whether runs of small meshes are placed here and drawn as one mesh (see <see cref="CopyBatch"/>) rather than instanced: off only to compare the two.</summary>
+    internal bool PlaceCopiesByHand { get; set; } = true;
+
+    /// <summary>Copies drawn in the last frame's batches.</summary>
+    internal int LastCopiesPlacedByHand { get; private set; }
+
+    /// <summary>Runs of this many copies or more are placed by hand: a crowd's; the levels' few dozen keep the instanced call.</summary>
+    public const int PlacedRun = 256;
+
+    bool PlacedByHand(in RMesh mesh, int copies) => PlaceCopiesByHand && copies >= PlacedRun && CopySource.Fits(mesh);
+
+    /// <summary>
+    /// A run of <paramref name="n"/> copies that <see cref="PlanCopies"/> batched, drawn as one mesh
+    /// per batch through the plain program: the same lighting as the instanced one.
+    /// </summary>
+    void DrawBatched(EMaterial material, int kind, CopySource source, int n)
+    {
+        bool cull = Closed(kind);
+        single.Bind(material, ModeOf(material));
+        if (cull)
+        {
+            Rlgl.SetCullFace(HiddenSide(kind));
+            Rlgl.EnableBackfaceCulling();
+        }
+        int most = CopyBatch.MostCopies(source);
+        LastCopiesPlacedByHand += n;
+        for (int done = 0; done < n; done += most)
+        {
+            var batch = copyFill.Take(batchesTaken++);
+            batch.Draw(single.Material);
+            LastDrawCalls++;
+        }
+        if (cull) Rlgl.DisableBackfaceCulling();
     }
 
     /// <summary>
@@ -705,10 +825,13 @@ internal sealed unsafe class WorldDrawer : IDisposable
         }
     }
 
+    /// <summary>This frame's particles, lines and trails, in the renderers' order.</summary>
+    readonly List<Renderer> effects = new();
+
     void DrawEffects(Vec3 camPos, Vec3 right, Vec3 up)
     {
         LastParticles = 0;
-        var list = RenderWorld.Current.Renderers;
+        var list = effects;
         for (int i = 0; i < list.Count; i++)
         {
             switch (list[i])
@@ -799,6 +922,10 @@ internal sealed unsafe class WorldDrawer : IDisposable
         uploaded.Clear();
         RL.UnloadMesh(pitMesh);
         wall.Dispose();
+        copyFill.End();
+        copyFill.Dispose();
+        foreach (var b in batches) b.Dispose();
+        batches.Clear();
         smoothing.Dispose();
         shapes.Dispose();
         shadows.Dispose();
