@@ -107,7 +107,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         LastDrawCalls = 0;
         FindGrounds();
         lightDir = LightDirection();
-        cheap = economy.Next(RL.GetFrameTime(), lastInstanced);
+        cheap = economy.Next(RL.GetFrameTime(), lastInstanced) && Economises;
         if (cheap) economicalFrames++;
         view = camera.ViewMatrix;
         proj = camera.ProjectionMatrix;
@@ -520,6 +520,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     readonly CopyFill copyFill = new();
     int batchesTaken;
+
+    /// <summary>Whether a crowd may be drawn the cheap way when frames run over budget: off only to compare two drawings, which the frame times must not tell apart.</summary>
+    internal bool Economises { get; set; } = true;
 
     /// <summary>Whether runs of small meshes are placed here and drawn as one mesh (see <see cref="CopyBatch"/>) rather than instanced: off only to compare the two.</summary>
     internal bool PlaceCopiesByHand { get; set; } = true;

@@ -48,7 +48,8 @@ public class CopyBatchTests
 
         HiddenWindow.With("copies", () =>
         {
-            using var drawer = new WorldDrawer();
+            // The frame time the window layer reports here is whatever an earlier window left it at.
+            using var drawer = new WorldDrawer { Economises = false };
             drawer.PlaceCopiesByHand = false;
             var instanced = Shoot(drawer);
             Assert.Equal(0, drawer.LastCopiesPlacedByHand);
