@@ -130,11 +130,11 @@ public static class WindowHost
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var wanted = options.Placement ?? new WindowPlacement { Width = options.Width, Height = options.Height };
-        // No multisampling: the view is drawn into a texture, which has none, so it would only slow the final copy.
+        // No multisampling: the world is drawn into the edge pass's own texture, which has none, and the edge pass
+        // smooths it; samples in the window would only cost the software renderer.
         // Hidden until it is placed: the monitors are only known once the window system is open.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         if (DisplayProbe.Problem() is string problem) throw new LaunchException(problem);
-        GlLibrary.KeepLoaded();
         RL.InitWindow(Math.Max(WindowPlacement.MinWidth, wanted.Width), Math.Max(WindowPlacement.MinHeight, wanted.Height), options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         RL.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

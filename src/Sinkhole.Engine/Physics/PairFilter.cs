@@ -34,10 +34,8 @@ internal sealed class PairFilter : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        // Nearly every pair the step meets is two still parts of the world (ground tiles, the hole's
-        // volumes over them): they never touch, so they are dropped before anything is looked up.
-        if (a.RigidBody?.MotionType == MotionType.Static && b.RigidBody?.MotionType == MotionType.Static) return false;
-        // Next come the props asleep on the ground and on each other: a pair with neither body awake is
+        // Two still parts of the world never get this far (the tree keeps no such pair, see Kept). Most
+        // pairs here are props asleep on the ground and on each other: a pair with neither body awake is
         // passed by untested after this filter anyway, so it is not worth the look-ups below.
         if (a.RigidBody is { IsActive: false } && b.RigidBody is { IsActive: false }) return false;
         if (a.RigidBody?.Tag is BodyLink { Body.solid: false } || b.RigidBody?.Tag is BodyLink { Body.solid: false }) return false;

@@ -19,13 +19,7 @@ public class CopyBatchTests
     public void Copies_placed_by_hand_look_as_instanced_copies()
     {
         var world = TestWorld.Bare();
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vec3(0f, 13f, -10f);
-        cam.Transform.LookAt(new Vec3(0f, 0f, 3f));
-        cam.AddComponent<Camera>().fieldOfView = 50f;
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Mathf.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>();
+        DemoScene.CameraAndSun(new Vec3(0f, 13f, -10f), new Vec3(0f, 0f, 3f), 50f, sunPitch: 50f);
         var material = new Material("Red", new Color(0.95f, 0.3f, 0.3f));
         var kinds = new[] { PrimitiveKind.Box, PrimitiveKind.Sphere, PrimitiveKind.Cylinder };
         var random = new Random(3);

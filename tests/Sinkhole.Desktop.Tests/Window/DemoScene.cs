@@ -15,19 +15,25 @@ internal static class DemoScene
     public static readonly Vec3 Opening = new(0f, 0f, 1.5f);
     public const float OpeningRadius = 1.6f;
 
+    /// <summary>The main camera at <paramref name="eye"/> looking at <paramref name="target"/>, and a sun from the side, <paramref name="sunPitch"/> degrees down.</summary>
+    public static void CameraAndSun(Vec3 eye, Vec3 target, float fieldOfView, float sunPitch)
+    {
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = eye;
+        cam.Transform.LookAt(target);
+        cam.AddComponent<Camera>().fieldOfView = fieldOfView;
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Mathf.Euler(sunPitch, -30f, 0f);
+        sun.AddComponent<Light>();
+    }
+
     public static Runtime Build(bool withUi = true)
     {
         var world = TestWorld.Bare();
         Rng.Seed(7);
 
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vec3(0f, 13f, -8.5f);
-        cam.Transform.LookAt(new Vec3(0f, 0f, 2.5f));
-        cam.AddComponent<Camera>().fieldOfView = 55f;
-
-        var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Mathf.Euler(55f, -30f, 0f);
-        sun.AddComponent<Light>();
+        CameraAndSun(new Vec3(0f, 13f, -8.5f), new Vec3(0f, 0f, 2.5f), 55f, sunPitch: 55f);
 
         var ground = new GameObject("Ground").AddComponent<MeshRenderer>();
         ground.mesh = GroundWithOpening(12f, Opening, OpeningRadius, 72);

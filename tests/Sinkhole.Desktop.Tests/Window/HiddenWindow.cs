@@ -11,7 +11,6 @@ internal static class HiddenWindow
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
         if (DisplayProbe.Problem() is string problem) throw new InvalidOperationException(problem);
-        GlLibrary.KeepLoaded();
         RL.InitWindow(64, 64, title);
         try { body(); }
         finally { RL.CloseWindow(); }
