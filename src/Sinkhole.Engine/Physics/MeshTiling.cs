@@ -82,8 +82,19 @@ internal sealed class MeshTiling
         changedBoxes.Clear();
         int kept = 0;
         bool incremental = false;
-        if (!full && mesh != null && ReferenceEquals(mesh, mc.builtMesh) && mesh.TryGetChangedRegions(mc.builtMeshVersion, out var changedAt))
+        hasCover = false;
+        if (!full && mesh != null && ReferenceEquals(mesh, mc.builtMesh) && mesh.TryGetChangedRegions(mc.builtMeshVersion, out var changedAt, out var coverIn))
         {
+            if (coverIn is var (lo, hi))
+            {
+                // Only there can a body have lost its floor or had the surface put through it.
+                var a = J(lo * scale);
+                var b = J(hi * scale);
+                cover = WorldBox(rb, new JBoundingBox(JVector.Min(a, b), JVector.Max(a, b)));
+                cover.Min -= new JVector(RestMargin);
+                cover.Max += new JVector(RestMargin);
+                hasCover = true;
+            }
             // The mesh names what it rewrote in place: only those runs are looked at.
             incremental = true;
             var all = mesh.Regions;
@@ -270,9 +281,22 @@ internal sealed class MeshTiling
         box.Max.Y += RestMargin;
         box.Min.Y -= RestMargin;
         proxies.Clear();
+        if (hasCover && !Clip(ref box, cover)) return;
         // Only moving bodies are woken or lifted: the ground's own triangles there are left in the tree.
         var sink = new TreeCandidates { Into = proxies, OnlyDynamic = true };
         owner.Jitter.DynamicTree.Query(ref sink, in box);
+    }
+
+    // The mesh's word on where its changed runs' cover changed (in the world, RestMargin round it), for this build.
+    JBoundingBox cover;
+    bool hasCover;
+
+    /// <summary>Cuts <paramref name="box"/> down to <paramref name="to"/>; false when nothing is left.</summary>
+    static bool Clip(ref JBoundingBox box, in JBoundingBox to)
+    {
+        box.Min = JVector.Max(in box.Min, in to.Min);
+        box.Max = JVector.Min(in box.Max, in to.Max);
+        return box.Min.X <= box.Max.X && box.Min.Y <= box.Max.Y && box.Min.Z <= box.Max.Z;
     }
 
     /// <summary>How far above or below a changed run a body's bounds may end and still count as resting on it.</summary>
@@ -280,6 +304,7 @@ internal sealed class MeshTiling
 
     bool NearChanged(in JBoundingBox b)
     {
+        if (hasCover && JBoundingBox.Disjoint(in b, in cover)) return false;
         for (int i = 0; i < changedBoxes.Count; i++)
         {
             ref readonly var c = ref CollectionsMarshal.AsSpan(changedBoxes)[i];
@@ -293,6 +318,8 @@ internal sealed class MeshTiling
     /// <summary>Whether the point (seen from above) is off every changed run, or over one of the new triangles.</summary>
     bool Carried(float x, float z)
     {
+        // Outside the area whose cover changed, the new triangles carry whatever the old ones did.
+        if (hasCover && (x < cover.Min.X || x > cover.Max.X || z < cover.Min.Z || z > cover.Max.Z)) return true;
         bool inChanged = false;
         for (int i = 0; i < changedBoxes.Count && !inChanged; i++)
         {
@@ -553,6 +580,8 @@ internal sealed class MeshTiling
         if (addedParts.Count == 0) return;
         var box = addedParts[0].WorldBox;
         for (int i = 1; i < addedParts.Count; i++) Grow(ref box, addedParts[i].WorldBox);
+        // Elsewhere the surface stands where it stood: it was not put through anything there.
+        if (hasCover && !Clip(ref box, cover)) return;
         // The shapes found near the changed runs, kept to those whose place in the tree meets the new triangles.
         var nodes = owner.Jitter.DynamicTree.Nodes;
         liftCandidates.Clear();

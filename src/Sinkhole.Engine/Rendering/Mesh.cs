@@ -52,8 +52,16 @@ public sealed class Mesh : ISharedAsset
     /// entries in <see cref="Regions"/> already name the new content); readers that hold the previous
     /// version can take only those.
     /// </summary>
-    public void RegionsChanged(ReadOnlySpan<int> regionIndices)
+    public void RegionsChanged(ReadOnlySpan<int> regionIndices) => RegionsChanged(regionIndices, null);
+
+    /// <summary>
+    /// As <see cref="RegionsChanged(ReadOnlySpan{int})"/>, saying where the changed regions may cover
+    /// more or less than before (a box in the mesh's own coordinates): outside it they cover exactly
+    /// what they did, only cut into other triangles. Null: anywhere in them.
+    /// </summary>
+    public void RegionsChanged(ReadOnlySpan<int> regionIndices, (Vec3 min, Vec3 max)? coverChangedIn)
     {
+        changedCover = coverChangedIn;
         changed.Clear();
         foreach (int i in regionIndices)
         {
@@ -65,13 +73,20 @@ public sealed class Mesh : ISharedAsset
     }
 
     /// <summary>The regions changed since <paramref name="version"/>, when that was the version just before the last change of regions in place.</summary>
-    public bool TryGetChangedRegions(int version, out ReadOnlySpan<int> regionIndices)
+    public bool TryGetChangedRegions(int version, out ReadOnlySpan<int> regionIndices) => TryGetChangedRegions(version, out regionIndices, out _);
+
+    /// <summary>As <see cref="TryGetChangedRegions(int, out ReadOnlySpan{int})"/>, with the box their cover may have changed in (null: anywhere).</summary>
+    public bool TryGetChangedRegions(int version, out ReadOnlySpan<int> regionIndices, out (Vec3 min, Vec3 max)? coverChangedIn)
     {
         regionIndices = default;
+        coverChangedIn = null;
         if (changedFrom < 0 || version != changedFrom || Version != changedFrom + 1) return false;
         regionIndices = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(changed);
+        coverChangedIn = changedCover;
         return true;
     }
+
+    (Vec3 min, Vec3 max)? changedCover;
 
     /// <summary>Names runs of triangles (set after <see cref="Set"/>); they must cover the triangles in order without overlap.</summary>
     public void SetRegions(MeshRegion[] regions)

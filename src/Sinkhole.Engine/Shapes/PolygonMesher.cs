@@ -124,9 +124,30 @@ public sealed class PolygonMesher
                 changedRegions.Add(k);
             }
             pending.Clear();
-            if (changedRegions.Count > 0) kept.RegionsChanged(CollectionsMarshal.AsSpan(changedRegions));
+            if (changedRegions.Count > 0) kept.RegionsChanged(CollectionsMarshal.AsSpan(changedRegions), CoverChangedIn());
         }
+        coverSinceKept = holesNow;
         return kept;
+    }
+
+    // The openings' bounds at the last cut, and over every cut since the kept mesh last took its tiles
+    // (the cut it took included): only inside them can a tile's cover have changed.
+    Rect64 holesNow = Clipper.InvalidRect64, coverSinceKept = Clipper.InvalidRect64;
+
+    /// <summary>Where the kept mesh's changed tiles may cover more or less than before, in its own coordinates (a millimetre round it).</summary>
+    (Vec3 min, Vec3 max)? CoverChangedIn()
+    {
+        var r = coverSinceKept;
+        if (!r.IsValid()) return null;
+        const float m = 1e-3f;
+        return (new Vec3((float)(r.left / Scale) - m, (float)(r.top / Scale) - m, 0f), new Vec3((float)(r.right / Scale) + m, (float)(r.bottom / Scale) + m, 0f));
+    }
+
+    static Rect64 Union(Rect64 a, Rect64 b)
+    {
+        if (!a.IsValid()) return b;
+        if (!b.IsValid()) return a;
+        return new Rect64(Math.Min(a.left, b.left), Math.Min(a.top, b.top), Math.Max(a.right, b.right), Math.Max(a.bottom, b.bottom));
     }
 
     bool FitsSlots()
@@ -177,6 +198,7 @@ public sealed class PolygonMesher
             keptRegions[k] = new MeshRegion(k, t.Hash, t.Slot, t.Capacity, t.Count / 3);
         }
         pending.Clear();
+        coverSinceKept = holesNow;
         kept!.Set(keptVerts, idx, keptNormals, keptUvs);
         kept.SetRegions(keptRegions);
     }
@@ -234,6 +256,9 @@ public sealed class PolygonMesher
                 if (pt.Y > maxY) maxY = pt.Y;
             }
         }
+
+        holesNow = holes.Count > 0 ? new Rect64(minX, minY, maxX, maxY) : Clipper.InvalidRect64;
+        coverSinceKept = Union(coverSinceKept, holesNow);
 
         // One convex opening (the hole's) is cut by our own tracing; anything else goes to Clipper.
         bool ownCut = !clipperOnly && holes.Count == 1 && tileCut.SetHole(holes[0]);
