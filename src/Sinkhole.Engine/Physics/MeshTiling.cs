@@ -440,6 +440,8 @@ internal sealed class MeshTiling
         if (corners.Length < n * 3) corners = new JVector[n * 3];
         // The new corners first: the run's cover grows to take them before any shape is placed.
         var cover = part.Cover;
+        // The run's triangles once written are those that carry: their box is taken on the way.
+        var liveBox = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
         for (int k = 0; k < n; k++)
         {
             int t = first + k;
@@ -456,9 +458,14 @@ internal sealed class MeshTiling
             corners[3 * k + 1] = b;
             corners[3 * k + 2] = c;
             if (!Carries(a, b, c)) continue;
-            JBoundingBox.AddPointInPlace(ref cover, in a);
-            JBoundingBox.AddPointInPlace(ref cover, in b);
-            JBoundingBox.AddPointInPlace(ref cover, in c);
+            JBoundingBox.AddPointInPlace(ref liveBox, in a);
+            JBoundingBox.AddPointInPlace(ref liveBox, in b);
+            JBoundingBox.AddPointInPlace(ref liveBox, in c);
+        }
+        if (liveBox.Min.X <= liveBox.Max.X)
+        {
+            JBoundingBox.AddPointInPlace(ref cover, in liveBox.Min);
+            JBoundingBox.AddPointInPlace(ref cover, in liveBox.Max);
         }
         part.Cover = cover;
         bool had = part.Shapes.Count > 0;
@@ -519,7 +526,7 @@ internal sealed class MeshTiling
         for (int t = first; t < end; t++) if (g.IsLive(t)) part.Shapes.Add(g.Shape(t));
         if (had) changedBoxes.Add(oldBox);
         if (part.Shapes.Count == 0) return;
-        part.WorldBox = WorldBox(mc.rb!, LocalBox(part));
+        part.WorldBox = WorldBox(mc.rb!, liveBox);
         changedBoxes.Add(part.WorldBox);
         addedParts.Add(part);
     }
