@@ -140,6 +140,72 @@ public class PolygonMesherTests
         }
     }
 
+    /// <summary>
+    /// The kept mesh says where its changed tiles may cover more or less than before: every point whose
+    /// cover changed lies in that box, and the box is the openings' (before and after), not the tiles'.
+    /// A cut made for another mesh in between counts too: the kept mesh never took it.
+    /// </summary>
+    [Fact]
+    public void The_kept_mesh_names_the_box_its_cover_changed_in()
+    {
+        var mesher = new PolygonMesher { tileSize = 1.25f };
+        var kept = mesher.Update(new[] { Square, Circle(new Vec2(0.6f, 0.6f), 1f) });
+        var steps = new (float x, float y, float r, bool buildBefore)[]
+        {
+            (0.7f, 0.6f, 1f, false), (0.7f, 0.6f, 1.5f, false), (0.8f, 0.55f, 1.5f, true), (-3f, 2f, 0.7f, false),
+        };
+        var before = Circle(new Vec2(0.6f, 0.6f), 1f);
+        foreach (var (x, y, r, buildBefore) in steps)
+        {
+            var oldVerts = (Vec3[])kept.Vertices.Clone();
+            var oldRegions = (MeshRegion[])kept.Regions.Clone(); // rewritten in place too
+            int version = kept.Version;
+            if (buildBefore) mesher.Build(new[] { Square, Circle(new Vec2(3f, 3f), 0.5f) }).Dispose();
+            var now = Circle(new Vec2(x, y), r);
+            Assert.Same(kept, mesher.Update(new[] { Square, now }));
+            Assert.True(kept.TryGetChangedRegions(version, out var changed, out var box));
+            Assert.True(changed.Length > 0);
+            var (lo, hi) = box!.Value;
+            // No bigger than the openings it was cut for (the one cut for another mesh included).
+            var bounds = Bounds(before, now, buildBefore ? Circle(new Vec2(3f, 3f), 0.5f) : now);
+            Assert.True(lo.X >= bounds.lo.X - 0.01f && lo.Y >= bounds.lo.Y - 0.01f && hi.X <= bounds.hi.X + 0.01f && hi.Y <= bounds.hi.Y + 0.01f, $"{box} is larger than the openings {bounds}");
+            // Points strewn over the changed tiles: wherever their cover changed, they lie in the box.
+            var rng = new Random(3);
+            foreach (int k in changed)
+            {
+                var region = kept.Regions[k];
+                for (int i = 0; i < 400; i++)
+                {
+                    var p = new Vec2(-12.5f + (k % 20 + (float)rng.NextDouble()) * 1.25f, -12.5f + (k / 20 + (float)rng.NextDouble()) * 1.25f);
+                    bool was = Covered(oldVerts, oldRegions[k], p), isNow = Covered(kept.Vertices, region, p);
+                    if (was == isNow) continue;
+                    Assert.True(p.X >= lo.X && p.X <= hi.X && p.Y >= lo.Y && p.Y <= hi.Y, $"cover changed at {p}, outside {box}");
+                }
+            }
+            before = now;
+        }
+        kept.Dispose();
+    }
+
+    static (Vec2 lo, Vec2 hi) Bounds(params Vec2[][] outlines)
+    {
+        var lo = new Vec2(float.MaxValue);
+        var hi = new Vec2(float.MinValue);
+        foreach (var o in outlines)
+            foreach (var p in o) { lo = Vec2.Min(lo, p); hi = Vec2.Max(hi, p); }
+        return (lo, hi);
+    }
+
+    static bool Covered(Vec3[] verts, MeshRegion region, Vec2 p)
+    {
+        for (int t = region.FirstTriangle; t < region.FirstTriangle + region.UsedTriangles; t++)
+        {
+            var a = verts[3 * t]; var b = verts[3 * t + 1]; var c = verts[3 * t + 2];
+            if (Vec3.Cross(b - a, c - a).LengthSquared() > 0 && Contains(a, b, c, p)) return true;
+        }
+        return false;
+    }
+
     static double TriangleArea(Mesh m, int t)
     {
         var a = m.Vertices[m.Indices[3 * t]]; var b = m.Vertices[m.Indices[3 * t + 1]]; var c = m.Vertices[m.Indices[3 * t + 2]];
