@@ -153,9 +153,13 @@ internal sealed class MeshTiling
         // One look into the tree serves both: what it finds near the changed runs holds everything the new triangles meet.
         if (changedBoxes.Count > 0)
         {
-            PlaceAddedCorners();
             QueryNearChanged();
-            WakeUnsupported();
+            // Nothing near the change (as mostly away from the opening): the new corners are not asked for.
+            if (proxies.Count > 0)
+            {
+                PlaceAddedCorners();
+                WakeUnsupported();
+            }
         }
         LiftBodiesThrough(mc);
         proxies.Clear();
