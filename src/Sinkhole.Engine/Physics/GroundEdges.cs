@@ -41,6 +41,7 @@ internal sealed class GroundEdges
     }
 
     Entry[] entries;
+    int[] lastSlot = Array.Empty<int>(); // holder → where it last took an edge (a guess, checked before use)
     int mask;
     int used;  // entries taken
     int count; // directed edges held
@@ -90,12 +91,14 @@ internal sealed class GroundEdges
                 if (own >= 0) return Taken;
                 own = value;
                 count++;
+                Remember(value, i);
                 return down ? e.Up : e.Down;
             }
             i = (i + 1) & mask;
         }
         entries[i] = new Entry { A = key.A, B = key.B, C = key.C, Up = down ? -1 : value, Down = down ? value : -1 };
         count++;
+        Remember(value, i);
         // An edge from a corner to itself is its own reverse.
         int reverse = from == to ? value : -1;
         if (++used * 2 > entries.Length) Grow();
@@ -109,7 +112,9 @@ internal sealed class GroundEdges
     public int Unlink(in JVector from, in JVector to, int value)
     {
         bool down = Order(from, to, out var key);
-        int i = Find(key);
+        // A holder mostly lets go of the edge it took last: its slot is looked at before any search.
+        int i = (uint)value < (uint)lastSlot.Length ? lastSlot[value] : -1;
+        if ((uint)i >= (uint)entries.Length || entries[i].Empty || !key.Is(entries[i])) i = Find(key);
         if (i < 0) return Taken;
         ref var e = ref entries[i];
         ref int own = ref down ? ref e.Down : ref e.Up;
@@ -119,6 +124,20 @@ internal sealed class GroundEdges
         int reverse = down ? e.Up : e.Down;
         if (e.Empty) RemoveAt(i);
         return reverse;
+    }
+
+    void Remember(int value, int slot)
+    {
+        if (value >= lastSlot.Length)
+        {
+            // Grows with the first build only: holders are a mesh's triangle sides.
+            int n = Math.Max(64, lastSlot.Length);
+            while (n <= value) n *= 2;
+            int old = lastSlot.Length;
+            Array.Resize(ref lastSlot, n);
+            Array.Fill(lastSlot, -1, old, n - old);
+        }
+        lastSlot[value] = slot;
     }
 
     /// <summary>The corners in a fixed order as a key; true when the edge runs from the later to the earlier.</summary>
@@ -155,6 +174,8 @@ internal sealed class GroundEdges
             bool stays = i <= j ? home > i && home <= j : home > i || home <= j;
             if (stays) continue;
             entries[i] = e;
+            if (e.Up >= 0 && e.Up < lastSlot.Length) lastSlot[e.Up] = i;
+            if (e.Down >= 0 && e.Down < lastSlot.Length) lastSlot[e.Down] = i;
             i = j;
         }
         entries[i].Up = entries[i].Down = -1;
