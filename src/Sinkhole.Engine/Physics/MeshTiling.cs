@@ -63,6 +63,13 @@ internal sealed class MeshTiling
         var mesh = mc.sharedMesh;
         if (mesh != null && mesh.IsDisposed) mesh = null;
         var scale = mc.Transform.LossyScale;
+        // Handed the very mesh it already holds (a cut whose opening moved less than the cut's grid
+        // changes no tile): every run is kept, and nothing is walked.
+        if (!full && mesh != null && ReferenceEquals(mesh, mc.builtMesh) && mesh.Version == mc.builtMeshVersion && scale == mc.builtScale)
+        {
+            mc.LastChange = (0, parts.Count, 0);
+            return;
+        }
 
         ReadOnlySpan<MeshRegion> regions = ReadOnlySpan<MeshRegion>.Empty;
         if (mesh != null)
