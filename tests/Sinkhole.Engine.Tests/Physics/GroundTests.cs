@@ -18,13 +18,16 @@ public class GroundTests
         Assert.Equal(0, Logging.Log.ExceptionCount);
     }
 
+    // Each also with the kept mesh rewritten in place, as the game cuts (it names where its cover changed).
     [Theory]
-    [InlineData(0.3f)]
-    [InlineData(0.96f)] // still awake, about to doze off when the floor goes
-    [InlineData(2f)]    // asleep
-    public void Resting_boxes_fall_into_an_opening_moved_under_them_and_others_stay(float restSeconds)
+    [InlineData(0.3f, false)]
+    [InlineData(0.96f, false)] // still awake, about to doze off when the floor goes
+    [InlineData(2f, false)]    // asleep
+    [InlineData(0.96f, true)]
+    [InlineData(2f, true)]
+    public void Resting_boxes_fall_into_an_opening_moved_under_them_and_others_stay(float restSeconds, bool kept)
     {
-        var s = new PhysicsScene();
+        var s = new PhysicsScene { KeptMesh = kept };
         s.AddGround();
         var over = s.AddBox("Over", new Vec3(5, 0.5f, 5));
         var beside = s.AddBox("Beside", new Vec3(-5, 0.5f, 5));
@@ -39,12 +42,14 @@ public class GroundTests
     // A thin disc caught on the edge of an opening, its centre just below the surface, when the
     // opening moves on and the ground is rebuilt through it.
     [Theory]
-    [InlineData(-0.05f, 0f)]
-    [InlineData(-0.03f, 30f)]
-    [InlineData(-0.13f, 30f)]
-    public void A_body_the_ground_is_rebuilt_through_is_put_back_on_top(float y, float tilt)
+    [InlineData(-0.05f, 0f, false)]
+    [InlineData(-0.03f, 30f, false)]
+    [InlineData(-0.13f, 30f, false)]
+    [InlineData(-0.05f, 0f, true)]
+    [InlineData(-0.13f, 30f, true)]
+    public void A_body_the_ground_is_rebuilt_through_is_put_back_on_top(float y, float tilt, bool kept)
     {
-        var s = new PhysicsScene();
+        var s = new PhysicsScene { KeptMesh = kept };
         s.AddGround();
         s.CutAt(new Vec2(5, 5), half: 1f);
         var disc = AddDisc(s, new Vec3(5, y, 5), tilt);
@@ -55,11 +60,13 @@ public class GroundTests
     }
 
     [Theory]
-    [InlineData(-0.3f, true)]  // wholly under the surface: nothing to stand on
-    [InlineData(-0.05f, false)] // still over the opening: it falls through
-    public void Bodies_wholly_under_the_ground_or_over_the_opening_still_fall(float y, bool moveOpening)
+    [InlineData(-0.3f, true, false)]  // wholly under the surface: nothing to stand on
+    [InlineData(-0.05f, false, false)] // still over the opening: it falls through
+    [InlineData(-0.3f, true, true)]
+    [InlineData(-0.05f, false, true)]
+    public void Bodies_wholly_under_the_ground_or_over_the_opening_still_fall(float y, bool moveOpening, bool kept)
     {
-        var s = new PhysicsScene();
+        var s = new PhysicsScene { KeptMesh = kept };
         s.AddGround();
         s.CutAt(new Vec2(5, 5), half: 1f);
         var disc = AddDisc(s, new Vec3(5, y, 5), 0f);
