@@ -46,8 +46,14 @@ internal sealed class GroundEdges
     int used;  // entries taken
     int count; // directed edges held
 
-    public GroundEdges(int capacity)
+    /// <param name="holders">How many holders there may be (values 0 to holders - 1), known up front so remembering their slots never allocates later.</param>
+    public GroundEdges(int capacity, int holders = 0)
     {
+        if (holders > 0)
+        {
+            lastSlot = new int[holders];
+            Array.Fill(lastSlot, -1);
+        }
         int size = 16;
         while (size < capacity * 2) size <<= 1;
         entries = NewTable(size);

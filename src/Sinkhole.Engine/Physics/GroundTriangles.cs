@@ -39,7 +39,7 @@ internal sealed class GroundTriangles
         mesh = new TriangleMesh(v, idx, false);
         shapes = new TriangleShape?[count];
         live = new bool[count];
-        edges = new GroundEdges(Math.Min(count * 3, 4096)); // live edges only: grows with the first build
+        edges = new GroundEdges(Math.Min(count * 3, 4096), count * 3); // live edges only: grows with the first build
         for (int t = 0; t < count; t++) Clear(ref Tri(t));
     }
 
