@@ -598,7 +598,9 @@ internal sealed class MeshTiling
         if (addedParts.Count == 0) return;
         var box = addedParts[0].WorldBox;
         for (int i = 1; i < addedParts.Count; i++) Grow(ref box, addedParts[i].WorldBox);
-        // Elsewhere the surface stands where it stood: it was not put through anything there.
+        // Elsewhere the surface stands where it stood: it was not put through anything there. (A prop
+        // whose origin is its foot rests with it a few millimetres under the surface: it is no longer
+        // nudged up and woken by every cut of its tile, only near the opening.)
         if (hasCover && !Clip(ref box, cover)) return;
         // The shapes found near the changed runs, kept to those whose place in the tree meets the new triangles.
         var nodes = owner.Jitter.DynamicTree.Nodes;
