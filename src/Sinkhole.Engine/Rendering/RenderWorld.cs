@@ -34,4 +34,36 @@ public sealed class RenderWorld
     {
         if (!list.Contains(item)) list.Add(item);
     }
+
+    /// <summary>As <see cref="Add"/>: once, at the end; known to be absent while no list holds it.</summary>
+    internal static void AddRenderer(List<Renderer> list, Renderer r)
+    {
+        if (ReferenceEquals(r.listedIn, list)) return;
+        if (r.listedCount > 0 && IndexOf(list, r) >= 0)
+        {
+            r.listedIn = list;
+            return;
+        }
+        list.Add(r);
+        r.listedIn = list;
+        r.listedCount++;
+    }
+
+    /// <summary>As List.Remove: a renderer is in a list once, most often near its end (switched on lately).</summary>
+    internal static void RemoveRenderer(List<Renderer> list, Renderer r)
+    {
+        if (r.listedCount == 0) return;
+        int i = IndexOf(list, r);
+        if (i < 0) return;
+        list.RemoveAt(i);
+        r.listedCount--;
+        if (ReferenceEquals(r.listedIn, list)) r.listedIn = null;
+    }
+
+    static int IndexOf(List<Renderer> list, Renderer r)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(list[i], r)) return i;
+        return -1;
+    }
 }
