@@ -46,7 +46,7 @@ public abstract class Renderer : Component
     // renderer switched on under two worlds): a yard has thousands of renderers, and a search of the
     // whole list for every one switched on (each floating text, each swallowed prop) was most of a swallow.
     [NonSerialized] internal List<Renderer>? listedIn;
-    [NonSerialized] internal int listedCount;
+    [NonSerialized] internal int listedAt, listedCount; // where it went into listedIn (it can only have moved forward since)
 
     protected override void OnEnabled() => RenderWorld.AddRenderer(RenderWorld.Current.renderers, this);
     protected override void OnDisabled() => RenderWorld.RemoveRenderer(RenderWorld.Current.renderers, this);
