@@ -119,12 +119,14 @@ internal sealed unsafe class WorldDrawer : IDisposable
         // One walk over the renderers sorts them for drawing and finds the shadows' casters.
         if (paint) shadows.BeginCasters(groundTop, lightDir);
         edges.Reset(Screen.Width, Screen.Height);
+        sidedCount = 0;
         if (FilterEverywhere || camera.backgroundColor.a < 1f) edges.MarkAll();
         Sort(camPos, fwd, viewProjection, paint);
         if (!cheap)
         {
             MarkGroundEdges();
             if (paint) MarkShadows();
+            MarkCrossings();
         }
         PlanCopies(cheap, camPos);
         prepared = camera;
@@ -469,6 +471,26 @@ internal sealed unsafe class WorldDrawer : IDisposable
 
     readonly Vec3[] corners = new Vec3[8];
 
+    /// <summary>The world boxes of this frame's shapes marked by their edges alone; past this many, the rest by their spheres.</summary>
+    readonly (Vec3 min, Vec3 max)[] sided = new (Vec3, Vec3)[64];
+    int sidedCount;
+
+    /// <summary>
+    /// Marks where two shapes marked by their edges alone overlap (or touch): a wall standing into another,
+    /// a box on a slab. Anything else that meets one lies within its own marks.
+    /// </summary>
+    void MarkCrossings()
+    {
+        const float touch = 1e-3f;
+        for (int i = 0; i < sidedCount && !edges.All; i++)
+            for (int j = i + 1; j < sidedCount; j++)
+            {
+                var min = Vec3.Max(sided[i].min, sided[j].min) - new Vec3(touch);
+                var max = Vec3.Min(sided[i].max, sided[j].max) + new Vec3(touch);
+                if (min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z) MarkBox(min, max);
+            }
+    }
+
     /// <summary>
     /// Marks the edges of a box, plane or quad at <paramref name="world"/> (false, marking nothing, where the fog's
     /// top crosses it), or with <paramref name="edgesOnly"/> false the box round its corners.
@@ -497,6 +519,12 @@ internal sealed unsafe class WorldDrawer : IDisposable
             return true;
         }
         if (grounds.Count > 0 && low < groundTop && high > groundTop) return false;
+        // Where two meet, the line they cross along is on neither's edges: their overlap is marked after the walk.
+        if (sidedCount == sided.Length) return false;
+        var smin = corners[0];
+        var smax = corners[0];
+        for (int c = 1; c < n; c++) { smin = Vec3.Min(smin, corners[c]); smax = Vec3.Max(smax, corners[c]); }
+        sided[sidedCount++] = (smin, smax);
         // Corners differing in one bit share an edge.
         for (int c = 0; c < n; c++)
             for (int bit = 1; bit < n; bit <<= 1)
