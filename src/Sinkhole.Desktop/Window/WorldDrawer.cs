@@ -162,7 +162,13 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         SetLight(camPos, lightDir);
+        // Opaque materials are wholly opaque (a colour short of a whole alpha is drawn with the see-through ones):
+        // blending would only mix in nothing of what is under them, at the price of reading it for every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawOpaque(cheap);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         // The world's own texture is the view's size; without it the world goes into the view's place in the target bound.
         DrawPits(camPos, viewProjection, smooth ? new ViewRect(0, 0, Screen.Width, Screen.Height) : place);
         lastInstanced = instancedThisFrame;
