@@ -81,7 +81,7 @@ public class CanvasCacheTests
         var grow = DemoScene.UI(canvas, "Growing", new(0, 0), new(0, 0), new(0.5f, 0.5f), new(270, 420), new(40, 40));
         DemoScene.Img(grow, Sprite.Circle, Color.White);
 
-        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "sinkhole-window-tests", $"label-cache-{name}.png");
+        var path = ShotFolder.Path($"label-cache-{name}.png");
         var result = WindowHost.Run(world, new WindowOptions
         {
             FrameLimit = frames,

@@ -30,7 +30,7 @@ public class ChineseTextsScreenshotTests
         }
 
         var missing = new List<string>();
-        var path = Path.Combine(Path.GetTempPath(), "sinkhole-window-tests", "chinese-texts.png");
+        var path = ShotFolder.Path("chinese-texts.png");
         var result = WindowHost.Run(world, new WindowOptions
         {
             FrameLimit = 2,

@@ -63,7 +63,7 @@ public class EffectsScreenshotTests
                 break;
         }
 
-        var path = Path.Combine(Path.GetTempPath(), "sinkhole-window-tests", $"effect-{moment}.png");
+        var path = ShotFolder.Path($"effect-{moment}.png");
         if (File.Exists(path)) File.Delete(path);
         var result = WindowHost.Run(game.Runtime, new WindowOptions { FrameLimit = 3, Screenshot = path, Audio = false, TargetFps = 0 });
         Assert.Equal(path, result.Screenshot);

@@ -104,8 +104,19 @@ public partial class FontCoverageTests
     [Fact]
     public void The_scan_finds_texts_in_source_literals_and_content_strings()
     {
-        var root = Path.Combine(Path.GetTempPath(), "sinkhole-font-scan");
-        if (Directory.Exists(root)) Directory.Delete(root, true);
+        var root = Directory.CreateTempSubdirectory("sinkhole-font-scan-").FullName;
+        try
+        {
+            Scan(root);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    static void Scan(string root)
+    {
         Directory.CreateDirectory(Path.Combine(root, "src", "ui"));
         Directory.CreateDirectory(Path.Combine(root, "src", "bin"));
         Directory.CreateDirectory(Path.Combine(root, "content", "scenes"));

@@ -29,7 +29,7 @@ public class LanguageScreenshotTests
             Assert.Same(QuitDialog.instance.noButton, UIFocus.Shown);
         }
 
-        var path = Path.Combine(Path.GetTempPath(), "sinkhole-window-tests", $"{(quit ? "quit" : "start")}-{Texts.Code(language)}.png");
+        var path = ShotFolder.Path($"{(quit ? "quit" : "start")}-{Texts.Code(language)}.png");
         if (File.Exists(path)) File.Delete(path);
         var result = WindowHost.Run(game.Runtime, new WindowOptions { FrameLimit = 3, Screenshot = path, Audio = false, TargetFps = 0 });
         Assert.Equal(path, result.Screenshot);

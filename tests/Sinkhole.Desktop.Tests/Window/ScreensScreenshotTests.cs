@@ -59,7 +59,7 @@ public class ScreensScreenshotTests
         }
         Assert.Equal(target, ScreenManager.instance!.CurrentScreen());
 
-        var path = Path.Combine(Path.GetTempPath(), "sinkhole-window-tests", $"screen-{name}.png");
+        var path = ShotFolder.Path($"screen-{name}.png");
         if (File.Exists(path)) File.Delete(path);
         var result = WindowHost.Run(game.Runtime, new WindowOptions { FrameLimit = 3, Screenshot = path, Audio = false, TargetFps = 0 });
         Assert.Equal(path, result.Screenshot);

@@ -38,7 +38,7 @@ public class WindowPlaceAndPauseTests
     {
         using var field = new SteerField();
         var pause = new FocusPause();
-        var path = Path.Combine(Path.GetTempPath(), "sinkhole-window-tests", "paused.png");
+        var path = ShotFolder.Path("paused.png");
         double timeAtPause = -1;
         WindowHost.Run(field.World.Runtime, new WindowOptions
         {
