@@ -209,6 +209,27 @@ internal sealed unsafe class WorldDrawer : IDisposable
         RL.BeginMode3D(new Camera3D(eye, Vec3.Zero, Vec3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.DisableBackfaceCulling();
         SetLight(eye, LightDirection());
+        // Twice: opaque things are drawn without blending, see-through ones with it, and the driver compiles each way apart.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (pass == 0) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
+            WarmPrograms();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Billboard(Vec3.Zero, Vec3.UnitX, Vec3.UnitY, 0.1f, new RColor(255, 255, 255, 0));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndMode3D();
+        smoothing.EndWarm(destination, place);
+    }
+
+    /// <summary>Draws a cube through every program and lighting mode the world uses, one by one and as copies.</summary>
+    void WarmPrograms()
+    {
         if (primitives.TryGet(PrimitiveKind.Box, out var cube, out var offset))
         {
             for (int mode = 0; mode < SceneShader.Modes; mode++)
@@ -235,14 +256,6 @@ internal sealed unsafe class WorldDrawer : IDisposable
             instanced.BindPlain(SceneShader.Lit, patterned: true);
             RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(dot.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Billboard(Vec3.Zero, Vec3.UnitX, Vec3.UnitY, 0.1f, new RColor(255, 255, 255, 0));
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        RL.EndMode3D();
-        smoothing.EndWarm(destination, place);
     }
 
     static Vec3 LightDirection()
