@@ -21,7 +21,7 @@ public sealed class LevelFigure : Figure
     public static readonly string[] Levels = { "Domino 2", "Screws 3", "Domino 1", "OrangeYellow Slopes" };
     const int FirstFrames = 60, MeasuredFrames = 1800, StillFrames = 600, WarmFrames = 3000;
     /// <summary>Said in the lines whose first level changed when the warm-up grew.</summary>
-    const string Warmed = "3000 frames played first (before: 600, and the first level ran on code not yet optimised)";
+    const string Warmed = "each level played first for up to 3000 frames, then until the runtime compiled nothing more for 0.5 s (before: the first level for 600 frames, and it ran on code not yet optimised)";
 
     public override string Name => "level";
 
@@ -30,7 +30,10 @@ public sealed class LevelFigure : Figure
         // Compiles every path first, so the first level is not charged for it: the precompiled code is
         // replaced by fully optimised code on a background thread some hundred milliseconds after it
         // runs hot, and 600 frames (under 0.1 s here) left the first level measured on the slower code.
-        Play(Levels[0], autoplay: true, WarmFrames);
+        // Every level is played once (its own props and features take paths the others do not), and the
+        // background compiler is given time to finish before anything is timed.
+        foreach (var level in Levels) Play(level, autoplay: true, WarmFrames);
+        SettleCompilation();
         foreach (var level in Levels)
         {
             var r = Play(level, autoplay: true, MeasuredFrames);
@@ -47,6 +50,20 @@ public sealed class LevelFigure : Figure
             report.Line("level.frame.p50", r.FrameP50, "ms", ("level", level), ("props_left", r.PropsLeft), ("frames", r.Frames));
             var still = Play(level, autoplay: false, StillFrames);
             report.Line("level.cut.still.p50", still.CutP50, "ms", ("level", level), ("goal", 0.01));
+        }
+    }
+
+    /// <summary>Waits (up to 10 s) until the runtime has compiled nothing for half a second: the optimised code is in place.</summary>
+    static void SettleCompilation()
+    {
+        var waited = Stopwatch.StartNew();
+        long count = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quiet = Stopwatch.StartNew();
+        while (quiet.ElapsedMilliseconds < 500 && waited.ElapsedMilliseconds < 10_000)
+        {
+            Thread.Sleep(50);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != count) { count = now; quiet.Restart(); }
         }
     }
 

@@ -41,6 +41,18 @@ public static class Physics
         return w.OverlapSphere(center, radius, layerMask, results, queriesHitTriggers);
     }
 
+    /// <summary>
+    /// As <see cref="OverlapSphere(Vec3, float, int, List{Collider})"/> without the mesh colliders (the
+    /// ground): for a caller that only wants things lying about. The ground's triangles near a point are
+    /// most of what a sphere's box meets, and each costs a shape test.
+    /// </summary>
+    public static int OverlapSphereLoose(Vec3 center, float radius, int layerMask, List<Collider> results)
+    {
+        var w = World;
+        if (w == null) { results.Clear(); return 0; }
+        return w.OverlapSphere(center, radius, layerMask, results, queriesHitTriggers, skipMeshes: true);
+    }
+
     /// <summary>The colliders touching the sphere as a new array (allocates; prefer the list form in per-frame code).</summary>
     public static Collider[] OverlapSphere(Vec3 center, float radius, int layerMask = AllLayers)
     {

@@ -57,8 +57,8 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Every collider on the layers of <paramref name="layerMask"/> touching the sphere, each once, in a stable order.</summary>
-    public int OverlapSphere(Vec3 center, float radius, int layerMask, List<Collider> results, bool hitTriggers)
+    /// <summary>Every collider on the layers of <paramref name="layerMask"/> touching the sphere, each once, in a stable order (mesh colliders left out when asked).</summary>
+    public int OverlapSphere(Vec3 center, float radius, int layerMask, List<Collider> results, bool hitTriggers, bool skipMeshes = false)
     {
         results.Clear();
         if (!(radius >= 0f) || !float.IsFinite(center.X + center.Y + center.Z + radius)) return 0;
@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
         {
             if (queryBuffer[i] is not RigidBodyShape s) continue;
             var c = BodyLink.ColliderOf(s);
+            if (skipMeshes && c is MeshCollider) continue;
             if (!Accepts(c) || querySeen.Contains(c!.physicsId)) continue;
             var rb = s.RigidBody!;
             var oPos = rb.Position;

@@ -34,4 +34,46 @@ public sealed class RenderWorld
     {
         if (!list.Contains(item)) list.Add(item);
     }
+
+    /// <summary>As <see cref="Add"/>: once, at the end; known to be absent while no list holds it.</summary>
+    internal static void AddRenderer(List<Renderer> list, Renderer r)
+    {
+        if (ReferenceEquals(r.listedIn, list)) return;
+        if (r.listedCount > 0)
+        {
+            int at = IndexOf(list, r, list.Count - 1);
+            if (at >= 0)
+            {
+                r.listedIn = list;
+                r.listedAt = at;
+                return;
+            }
+        }
+        r.listedAt = list.Count;
+        list.Add(r);
+        r.listedIn = list;
+        r.listedCount++;
+    }
+
+    /// <summary>
+    /// As List.Remove (a renderer is in a list once). Renderers only ever move towards the front of
+    /// their list, so the search runs back from where this one went in.
+    /// </summary>
+    internal static void RemoveRenderer(List<Renderer> list, Renderer r)
+    {
+        if (r.listedCount == 0) return;
+        int from = ReferenceEquals(r.listedIn, list) ? Math.Min(r.listedAt, list.Count - 1) : list.Count - 1;
+        int i = IndexOf(list, r, from);
+        if (i < 0) return;
+        list.RemoveAt(i);
+        r.listedCount--;
+        if (ReferenceEquals(r.listedIn, list)) r.listedIn = null;
+    }
+
+    static int IndexOf(List<Renderer> list, Renderer r, int from)
+    {
+        for (int i = from; i >= 0; i--)
+            if (ReferenceEquals(list[i], r)) return i;
+        return -1;
+    }
 }

@@ -42,8 +42,14 @@ public abstract class Renderer : Component
 
     public bool IsVisible => IsActiveAndEnabled;
 
-    protected override void OnEnabled() => RenderWorld.Add(RenderWorld.Current.renderers, this);
-    protected override void OnDisabled() => RenderWorld.Current.renderers.Remove(this);
+    // The draw list this renderer went into last, and how many draw lists hold it (one, but for a
+    // renderer switched on under two worlds): a yard has thousands of renderers, and a search of the
+    // whole list for every one switched on (each floating text, each swallowed prop) was most of a swallow.
+    [NonSerialized] internal List<Renderer>? listedIn;
+    [NonSerialized] internal int listedAt, listedCount; // where it went into listedIn (it can only have moved forward since)
+
+    protected override void OnEnabled() => RenderWorld.AddRenderer(RenderWorld.Current.renderers, this);
+    protected override void OnDisabled() => RenderWorld.RemoveRenderer(RenderWorld.Current.renderers, this);
 
     protected override void OnDestroyed()
     {
@@ -53,6 +59,8 @@ public abstract class Renderer : Component
 
     protected override void OnCloned(Component original)
     {
+        listedIn = null;
+        listedCount = 0;
         // A copy gets a copy of an owned material, not the original's instance.
         var o = (Renderer)original;
         if (o.HasOwnMaterial)

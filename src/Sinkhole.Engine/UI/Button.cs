@@ -60,6 +60,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     protected override void OnCloned(Component original)
     {
         groupsAbove = new List<CanvasGroup>();
+        shownOn = null;
         groupsWorld = null;
         groupsRegistry = groupsHierarchy = -1;
     }
@@ -116,10 +117,27 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         RefreshTint();
     }
 
-    // Interactable flags can change from anywhere; the tint follows them once a frame.
+    // Interactable flags can change from anywhere; the tint follows them from the frame's end on,
+    // worked out when the graphic's tint is read (see Graphic.Tint).
     protected override void OnLateFrame()
     {
-        RefreshTint();
+        var g = targetGraphic ?? OwnGraphic();
+        if (!ReferenceEquals(g, shownOn))
+        {
+            // Pointed at another graphic: the old one keeps the look it has now.
+            if (shownOn != null && ReferenceEquals(shownOn.tintedBy, this))
+            {
+                shownOn.Tint = CurrentTint;
+                shownOn.tintedBy = null;
+            }
+            shownOn = g;
+        }
+        if (g != null && !ReferenceEquals(g.tintedBy, this))
+        {
+            // Another button that showed on this graphic before: the last one to run takes it, as when each wrote its tint.
+            g.Tint = CurrentTint;
+            g.tintedBy = this;
+        }
         float target = IsPressed ? 1f : 0f;
         if (PressAmount == target) return;
         float step = pressDuration > 0f ? Time.UnscaledDeltaTime / pressDuration : 1f;
@@ -129,6 +147,18 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     void RefreshTint()
     {
         var g = targetGraphic ?? OwnGraphic();
-        if (g != null) g.Tint = CurrentTint;
+        if (g == null) return;
+        g.Tint = CurrentTint;
+        // Left off (disabled): the graphic keeps this tint until the button runs again.
+        if (ReferenceEquals(g.tintedBy, this) && !Runs()) g.tintedBy = null;
     }
+
+    /// <summary>Whether the button has its frame moments now: the tint it shows follows its state.</summary>
+    bool Runs() => live && started && !IsDestroyed;
+
+    /// <summary>Whether the graphic's tint is this button's look right now (the button runs and still targets it).</summary>
+    internal bool Shows(Graphic g) => Runs() && ReferenceEquals(shownOn, g);
+
+    // The graphic the tint went to at the last frame's end.
+    [NonSerialized] Graphic? shownOn;
 }

@@ -37,7 +37,8 @@ public class HoleMagnet : Component, IHoleUpgradable
         var gm = GameManager.instance;
         if (gm == null || !gm.isPlaymode || !IsEnabled() || preset == null || hole == null) return;
         var c = hole.Transform.Position;
-        Physics.OverlapSphere(c, GetRadius(), Physics.AllLayers, overlaps);
+        // The ground is never food: its triangles around the opening are left out of the search.
+        Physics.OverlapSphereLoose(c, GetRadius(), Physics.AllLayers, overlaps);
         attractedFood.Clear();
         float value = magnetValue;
         var point = c + new Vec3(0f, 1f, 0f);

@@ -34,7 +34,7 @@ public class PowerMagnet : Power
         float size = hole.size?.CurrentSize() ?? 1f;
         float r = radius * (size * 0.5f);
         var c = hole.Transform.Position;
-        Physics.OverlapSphere(c, r, Physics.AllLayers, overlaps);
+        Physics.OverlapSphereLoose(c, r, Physics.AllLayers, overlaps);
         for (int i = 0; i < overlaps.Count; i++)
         {
             var food = overlaps[i].GetComponent<Food>();

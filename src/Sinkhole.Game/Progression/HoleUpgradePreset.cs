@@ -109,11 +109,14 @@ public class HoleUpgradePreset : DataAsset
 
     public bool IsMaxLevel() => CurrentLevel() == maxLevel;
 
-    public bool CanAfford()
+    public bool CanAfford() => CanAfford(CurrentLevel());
+
+    /// <summary>Whether the saved coins pay for the next level from <paramref name="currentLevel"/> (a caller that has just read the level).</summary>
+    public bool CanAfford(int currentLevel)
     {
         var levels = GameManager.instance?.hole?.levels;
         float coins = levels != null ? levels.LoadCoins() : Runtime.Require().Services.Settings.GetFloat(HoleLevels.COIN_AMOUNT);
-        return coins >= Cost(CurrentLevel());
+        return coins >= Cost(currentLevel);
     }
 
     /// <summary>Buys one level with coins; false, with nothing changed, at the top level or without the coins.</summary>
@@ -139,10 +142,13 @@ public class HoleUpgradePreset : DataAsset
 
     public void ResetSave() => Runtime.Require().Services.Settings.SetInt(SaveKey, defaultLevel);
 
-    public string UpgradeCostText()
+    public string UpgradeCostText() => UpgradeCostText(CurrentLevel());
+
+    /// <summary>The price read-out at <paramref name="currentLevel"/>.</summary>
+    public string UpgradeCostText(int currentLevel)
     {
-        if (CurrentLevel() == maxLevel) return MAX_LEVEL_TEXT;
-        float cost = Cost(CurrentLevel());
+        if (currentLevel == maxLevel) return MAX_LEVEL_TEXT;
+        float cost = Cost(currentLevel);
         // The panel asks every refresh; the text changes only with the price.
         if (costText == null || !cost.Equals(costTextFor))
         {

@@ -52,6 +52,7 @@ public class SettingsPanel
     {
         float f = Math.Clamp(scaleTime * Time.DeltaTime, 0f, 1f);
         currentScale += (scaleTarget - currentScale) * f;
-        if (panel != null) panel.Transform.LocalScale = currentScale;
+        // Settled, the size stays: a write would mark the whole panel changed every frame.
+        if (panel != null && panel.Transform.LocalScale != currentScale) panel.Transform.LocalScale = currentScale;
     }
 }

@@ -59,7 +59,9 @@ public class UpgradePanel : Component
     {
         if (preset == null) return;
         bool look;
-        if (preset.IsMaxLevel())
+        // One read of the saved level serves the whole refresh (ten a second on every panel).
+        int level = preset.CurrentLevel();
+        if (level == preset.maxLevel)
         {
             if (visual?.upgradeCostText != null) visual.upgradeCostText.text = HoleUpgradePreset.MAX_LEVEL_TEXT;
             watchAdButton?.GameObject.SetActive(false);
@@ -67,9 +69,9 @@ public class UpgradePanel : Component
         }
         else
         {
-            bool affordable = preset.CanAfford();
+            bool affordable = preset.CanAfford(level);
             watchAdButton?.GameObject.SetActive(!affordable && availableRewardedAd && RewardedIsReady());
-            if (visual?.upgradeCostText != null) visual.upgradeCostText.text = preset.UpgradeCostText();
+            if (visual?.upgradeCostText != null) visual.upgradeCostText.text = preset.UpgradeCostText(level);
             look = affordable;
         }
         visual?.Apply(look);

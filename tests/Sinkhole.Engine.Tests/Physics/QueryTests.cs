@@ -62,6 +62,28 @@ public class QueryTests
     }
 
     [Fact]
+    public void The_loose_sphere_overlap_leaves_the_ground_out_and_keeps_the_rest()
+    {
+        var s = new PhysicsScene();
+        s.AddGround(half: 4f);
+        var prop = new GameObject("Prop");
+        prop.Transform.Position = new Vec3(0.5f, 0.5f, 0.5f);
+        prop.AddComponent<BoxCollider>();
+        prop.AddComponent<Body>();
+        var wall = new GameObject("Wall"); // a static collider that is not a mesh stays in
+        wall.Transform.Position = new Vec3(-1f, 0.5f, 0f);
+        wall.AddComponent<BoxCollider>();
+        var all = new List<Collider>();
+        var loose = new List<Collider>();
+        Phys.OverlapSphere(Vec3.Zero, 1.5f, Phys.AllLayers, all);
+        int n = Phys.OverlapSphereLoose(Vec3.Zero, 1.5f, Phys.AllLayers, loose);
+        Assert.Contains(all, c => c is MeshCollider);
+        Assert.Equal(all.Where(c => c is not MeshCollider).Select(c => c.Name), loose.Select(c => c.Name));
+        Assert.Equal(new[] { "Prop", "Wall" }, loose.Select(c => c.Name).Order());
+        Assert.Equal(loose.Count, n);
+    }
+
+    [Fact]
     public void Ignored_pairs_pass_through_each_other_and_can_collide_again()
     {
         var s = new PhysicsScene();

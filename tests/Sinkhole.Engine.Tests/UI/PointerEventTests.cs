@@ -118,6 +118,42 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_buttons_tint_follows_its_groups_from_the_frames_end_and_holds_while_it_is_off()
+    {
+        var canvas = UIFixture.NewCanvas();
+        var group = canvas.GameObject.AddComponent<CanvasGroup>();
+        var button = UIFixture.Panel(canvas, "b", Vec2.Zero, new(200, 200)).GameObject.AddComponent<Button>();
+        var face = UIFixture.Panel(button, "face", Vec2.Zero, new(200, 200));
+        var image = button.GetComponent<Image>()!;
+        var world = Runtime.Require();
+        world.Tick(1f / 60f);
+        Assert.Equal(button.normalColor, image.Tint);
+
+        // A flag written from anywhere shows after the next frame.
+        group.interactable = false;
+        world.Tick(1f / 60f);
+        Assert.Equal(button.disabledColor, image.Tint);
+        Assert.Equal(button.disabledColor, image.TintedColor); // the image itself is white
+
+        // Switched off, the button leaves its graphic as it last showed it.
+        button.Enabled = false;
+        group.interactable = true;
+        world.Tick(1f / 60f);
+        Assert.Equal(button.disabledColor, image.Tint);
+
+        // Back on, it shows again; pointed at another graphic, the old one keeps its look and the new one follows.
+        button.Enabled = true;
+        world.Tick(1f / 60f);
+        Assert.Equal(button.normalColor, image.Tint);
+        button.targetGraphic = face;
+        world.Tick(1f / 60f);
+        group.interactable = false;
+        world.Tick(1f / 60f);
+        Assert.Equal(button.disabledColor, face.Tint);
+        Assert.Equal(button.normalColor, image.Tint);
+    }
+
+    [Fact]
     public void A_click_needs_the_release_over_the_pressed_button_and_handler_faults_do_not_escape()
     {
         var canvas = UIFixture.NewCanvas();
