@@ -58,6 +58,8 @@ public sealed class WindowFigure : Figure
         report.Line("window.fps", run.Fps, "frames/s", ("goal", 200), ("frames", run.Frames), ("scene", Level), ("size", "540x960"));
         report.Line("window.draw", run.DrawMilliseconds, "ms/frame", ("what", "drawing the world and the canvases into the view"));
         report.Line("window.frame", run.FrameMilliseconds, "ms/frame", ("what", "game, drawing and showing, without the wait for the next frame"));
+        report.Line("window.cpu", run.CpuMilliseconds, "ms/frame", ("window_thread_ms", run.WindowThreadCpuMilliseconds),
+            ("what", "processor time per frame of every thread (the software renderer's included), less swayed by the machine's load than the rate"));
         report.Line("window.first_frame", run.SecondsToFirstFrame * 1000, "ms", ("from", "window opening"));
         report.Line("window.run", total.Elapsed.TotalSeconds, "s");
     }
@@ -71,10 +73,11 @@ public sealed class WindowFigure : Figure
             var single = PlayStress(threads: false);
             var stress = PlayStress(threads: true);
             report.Line("window.stress.fps", stress.Fps, "frames/s", ("goal", 60), ("frames", stress.Frames), ("scene", StressFigure.Scene),
-                ("size", "540x960"), ("draw_ms", stress.DrawMilliseconds), ("frame_ms", stress.FrameMilliseconds), ("physics", "threaded"),
+                ("size", "540x960"), ("draw_ms", stress.DrawMilliseconds), ("frame_ms", stress.FrameMilliseconds),
+                ("cpu_ms", stress.CpuMilliseconds), ("window_thread_cpu_ms", stress.WindowThreadCpuMilliseconds), ("physics", "threaded"),
                 ("autopilot", true), ("economical_frames", stress.World.EconomicalFrames), ("round", round));
             report.Line("window.stress.fps.single", single.Fps, "frames/s", ("scene", StressFigure.Scene), ("draw_ms", single.DrawMilliseconds),
-                ("frame_ms", single.FrameMilliseconds), ("physics", "one thread"), ("autopilot", true),
+                ("frame_ms", single.FrameMilliseconds), ("cpu_ms", single.CpuMilliseconds), ("window_thread_cpu_ms", single.WindowThreadCpuMilliseconds), ("physics", "one thread"), ("autopilot", true),
                 ("economical_frames", single.World.EconomicalFrames), ("round", round));
         }
     }

@@ -35,11 +35,36 @@ internal sealed unsafe class Backdrop : IDisposable
     /// <summary>Lays the dark under the rectangle <paramref name="x"/>, <paramref name="y"/>, <paramref name="width"/> by <paramref name="height"/> (in the current 2D coordinates).</summary>
     public void Draw(int x, int y, int width, int height)
     {
+        Begin();
+        RL.DrawRectangle(x, y, width, height, RColor.White);
+        End();
+    }
+
+    int[] boxes = new int[64];
+
+    /// <summary>
+    /// Lays the dark under the cells of a view marked in <paramref name="cells"/>, the view's top left at
+    /// <paramref name="x"/>, <paramref name="y"/>: elsewhere the view's alpha is whole, and the pass would change nothing there.
+    /// </summary>
+    public void Draw(int x, int y, DrawnCells cells)
+    {
+        if (cells.Marked == 0) return;
+        int n = cells.Boxes(ref boxes);
+        Begin();
+        for (int i = 0; i < n; i++) RL.DrawRectangle(x + boxes[i * 4], y + boxes[i * 4 + 1], boxes[i * 4 + 2], boxes[i * 4 + 3], RColor.White);
+        End();
+    }
+
+    void Begin()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendFactorsSeparate(GlOneMinusDstAlpha, GlDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
         RL.BeginShaderMode(shader);
-        RL.DrawRectangle(x, y, width, height, RColor.White);
+    }
+
+    void End()
+    {
         RL.EndShaderMode();
         RL.EndBlendMode();
     }

@@ -250,6 +250,9 @@ internal sealed unsafe class BlobShadows : IDisposable
 
     // This frame's casters so far, and how their blobs lean and where the ground is.
     int casters;
+
+    /// <summary>The blobs handed to <see cref="Cast"/> since <see cref="BeginCasters"/>, before they are painted: centre x, z, half sizes x, z, strength each.</summary>
+    public ReadOnlySpan<float> CasterBlobs => blobs.AsSpan(0, casters * 5);
     Vec2 lean;
     float casterGround;
 

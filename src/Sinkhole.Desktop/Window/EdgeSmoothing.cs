@@ -42,8 +42,16 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
             finalColor = vec4(mix(m, (a + b + c + d) * 0.25, k * 0.8), 1.0);
         }
         """;
-    readonly Shader shader;
-    readonly int originLoc;
+    // The view's pixels as they are, where the filter would give each back unchanged: a third of its work.
+    const string CopyFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform ivec2 origin;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texelFetch(texture0, ivec2(gl_FragCoord.xy) - origin, 0).rgb, 1.0); }
+        """;
+    readonly Shader shader, copy;
+    readonly int originLoc, copyOriginLoc;
     int originX, originY;
     RenderTexture2D target;
     bool haveTarget;
@@ -52,6 +60,8 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
     {
         shader = RL.LoadShaderFromMemory(null, Fragment);
         originLoc = RL.GetShaderLocation(shader, "origin");
+        copy = RL.LoadShaderFromMemory(null, CopyFragment);
+        copyOriginLoc = RL.GetShaderLocation(copy, "origin");
     }
 
     /// <summary>Passes made: a test's way to see the world went through the filter.</summary>
@@ -74,37 +84,92 @@ internal sealed unsafe class EdgeSmoothing : IDisposable
         RL.ClearBackground(sky);
     }
 
+    /// <summary>Passes since the last whole one that went through the filter only where <see cref="End"/> was told edges may be (tests).</summary>
+    public int PartialPasses { get; private set; }
+
+    int[] boxes = new int[64];
+
     /// <summary>
     /// Draws the world's texture through the filter into <paramref name="destination"/> (0 for the window), which stays
-    /// bound, with its corner at the corner of <paramref name="view"/>, which is then the area drawn to.
+    /// bound, with its corner at the corner of <paramref name="view"/>, which is then the area drawn to. With
+    /// <paramref name="only"/> the texture is copied in whole and the filter goes over its marked cells alone: where
+    /// nothing changes steeply the filter gives back each pixel as it was, and the copy costs a fraction of its pass.
     /// </summary>
-    public void End(uint destination, ViewRect view)
+    public void End(uint destination, ViewRect view, DrawnCells? only = null)
     {
         Rlgl.DrawRenderBatchActive();
+        int w = target.Texture.Width, h = target.Texture.Height;
+        bool partial = only != null && !only.All && only.Width == w && only.Height == h;
         if (destination != 0) Rlgl.EnableFramebuffer(destination);
         else Rlgl.DisableFramebuffer();
-        int w = target.Texture.Width, h = target.Texture.Height;
         Rlgl.Viewport(view.X, view.Y, w, h);
         if (view.X != originX || view.Y != originY)
         {
             (originX, originY) = (view.X, view.Y);
             int* at = stackalloc int[2] { view.X, view.Y };
             RL.SetShaderValue(shader, originLoc, at, ShaderUniformDataType.IVec2);
+            RL.SetShaderValue(copy, copyOriginLoc, at, ShaderUniformDataType.IVec2);
         }
         // Every pixel is written whole: blending would only read back what is overwritten.
         Rlgl.DisableColorBlend();
-        RL.BeginShaderMode(shader);
-        // Render textures are stored upside down: a negative source height turns them back.
-        RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
-        RL.EndShaderMode();
+        if (partial)
+        {
+            // Both read the texture by the pixel they shade: the quads only say which pixels those are.
+            RL.BeginShaderMode(copy);
+            DrawBoxes(only!, marked: false);
+            RL.EndShaderMode();
+            RL.BeginShaderMode(shader);
+            DrawBoxes(only!, marked: true);
+            // The view's outermost pixels read the opposite side's, whatever lies there: the filter goes round all of them.
+            Strip(0, 0, w, 1);
+            Strip(0, h - 1, w, 1);
+            Strip(0, 0, 1, h);
+            Strip(w - 1, 0, 1, h);
+            RL.EndShaderMode();
+            PartialPasses++;
+        }
+        else
+        {
+            RL.BeginShaderMode(shader);
+            // Render textures are stored upside down: a negative source height turns them back.
+            RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RColor.White);
+            RL.EndShaderMode();
+        }
         Rlgl.EnableColorBlend();
         view.Apply();
         Passes++;
+    }
+
+    void Strip(int x, int y, int width, int height)
+    {
+        var box = new Rectangle(x, y, width, height);
+        RL.DrawTexturePro(target.Texture, box, box, Vector2.Zero, 0f, RColor.White);
+    }
+
+    void DrawBoxes(DrawnCells cells, bool marked)
+    {
+        int n = cells.Boxes(ref boxes, marked);
+        for (int i = 0; i < n; i++)
+        {
+            var box = new Rectangle(boxes[i * 4], boxes[i * 4 + 1], boxes[i * 4 + 2], boxes[i * 4 + 3]);
+            RL.DrawTexturePro(target.Texture, box, box, Vector2.Zero, 0f, RColor.White);
+        }
+    }
+
+
+    /// <summary>Draws through both the filter and the plain copy, so the graphics driver readies both before a level shows.</summary>
+    public void EndWarm(uint destination, ViewRect view)
+    {
+        var half = new DrawnCells();
+        half.Reset(target.Texture.Width, target.Texture.Height);
+        half.Mark(0f, 0f, target.Texture.Width, target.Texture.Height * 0.5f);
+        End(destination, view, half);
     }
 
     public void Dispose()
     {
         if (haveTarget) RL.UnloadRenderTexture(target);
         RL.UnloadShader(shader);
+        RL.UnloadShader(copy);
     }
 }

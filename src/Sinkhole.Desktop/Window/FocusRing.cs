@@ -11,10 +11,11 @@ internal sealed class FocusRing
     static readonly RColor Gold = new(255, 194, 51, 255);
     static readonly RColor Rim = new(31, 42, 68, 200);
 
-    public void Draw()
+    /// <summary>Draws the ring round the focused button, if one is shown; returns the view box it drew in (from the top left), or null.</summary>
+    public Rectangle? Draw()
     {
         var button = UIFocus.Shown;
-        if (button == null) return;
+        if (button == null) return null;
         var box = UIFocus.Box(button);
         float gap = MathF.Max(4f, Screen.Height / 160f);
         float thick = MathF.Max(3f, Screen.Height / 220f);
@@ -24,5 +25,7 @@ internal sealed class FocusRing
         float roundness = round ? 1f : 0.45f;
         RL.DrawRectangleRoundedLinesEx(new Rectangle(r.X - thick, r.Y - thick, r.Width + 2 * thick, r.Height + 2 * thick), roundness, 12, thick, Rim);
         RL.DrawRectangleRoundedLinesEx(r, roundness, 12, thick, Gold);
+        float spare = 2f * thick + 2f;
+        return new Rectangle(r.X - spare, r.Y - spare, r.Width + 2 * spare, r.Height + 2 * spare);
     }
 }

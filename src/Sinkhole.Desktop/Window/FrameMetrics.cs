@@ -29,6 +29,10 @@ internal sealed class FrameMetrics
     readonly Stopwatch sinceFirstFrame = new();
     long frameTicks, drawTicksAtFirst, drawTicks;
     double firstFrame, fromProcess;
+    // Processor time, of the whole process (the graphics driver's threads included) and of the window's
+    // thread, at the first frame: less swayed than the frame rate by what else the machine runs.
+    TimeSpan processCpuAtFirst;
+    long threadCpuAtFirst = -1;
 
     public long Frames { get; private set; }
 
@@ -43,6 +47,21 @@ internal sealed class FrameMetrics
         Log.Info($"First frame on screen {firstFrame:0.00} s after the window was asked for, {fromProcess:0.00} s after the program started");
         sinceFirstFrame.Restart();
         drawTicksAtFirst = drawTicksSoFar;
+        processCpuAtFirst = Environment.CpuUsage.TotalTime;
+        threadCpuAtFirst = ThreadCpuNanoseconds();
+    }
+
+    /// <summary>The calling thread's processor time so far in nanoseconds, where the system tells it (Linux's schedstat); else -1.</summary>
+    static long ThreadCpuNanoseconds()
+    {
+        try
+        {
+            var text = File.ReadAllText("/proc/thread-self/schedstat");
+            int end = text.IndexOf(' ');
+            return end > 0 && long.TryParse(text.AsSpan(0, end), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long ns) ? ns : -1;
+        }
+        catch (IOException) { return -1; }
+        catch (UnauthorizedAccessException) { return -1; }
     }
 
     /// <summary>
@@ -106,7 +125,16 @@ internal sealed class FrameMetrics
     }
 
     /// <summary>The run is over; <paramref name="drawTicksSoFar"/> is its whole drawing time.</summary>
-    public void Closed(long drawTicksSoFar) => drawTicks = drawTicksSoFar - drawTicksAtFirst;
+    public void Closed(long drawTicksSoFar)
+    {
+        drawTicks = drawTicksSoFar - drawTicksAtFirst;
+        processCpu = Environment.CpuUsage.TotalTime - processCpuAtFirst;
+        long now = threadCpuAtFirst >= 0 ? ThreadCpuNanoseconds() : -1;
+        threadCpuNanoseconds = now >= 0 ? now - threadCpuAtFirst : -1;
+    }
+
+    TimeSpan processCpu;
+    long threadCpuNanoseconds = -1;
 
     public WindowRunResult Result(bool audible, string? screenshot)
     {
@@ -116,6 +144,8 @@ internal sealed class FrameMetrics
         return new WindowRunResult(Frames, fps, firstFrame, fromProcess, audible, screenshot)
         {
             DrawMilliseconds = drawTicks * perFrame,
+            CpuMilliseconds = Frames > 1 ? processCpu.TotalMilliseconds / (Frames - 1) : 0,
+            WindowThreadCpuMilliseconds = Frames > 1 && threadCpuNanoseconds >= 0 ? threadCpuNanoseconds / 1e6 / (Frames - 1) : 0,
             FrameMilliseconds = frameTicks * perFrame,
             LevelFrames = levelFrames,
             LevelFramesOverBudget = levelOverBudget,

@@ -28,6 +28,22 @@ internal sealed class UiDrawer : IDisposable
 
     bool prepared;
 
+    /// <summary>Where the view's pixels are drawn over (with a margin), for the dark under the view; null to keep no record.</summary>
+    public DrawnCells? Drawn { get; set; }
+
+    /// <summary>Marks the window box <paramref name="min"/> to <paramref name="max"/> under <paramref name="m"/> as drawn over, with a margin for the edges' soft pixels.</summary>
+    void MarkDrawn(Rect r, in Matrix3x2 m)
+    {
+        if (Drawn == null) return;
+        var a = Vec2.Transform(r.Min, m);
+        var b = Vec2.Transform(r.Max, m);
+        var d = Vec2.Transform(new Vec2(r.xMin, r.yMax), m);
+        var f = Vec2.Transform(new Vec2(r.xMax, r.yMin), m);
+        var min = Vec2.Min(Vec2.Min(a, b), Vec2.Min(d, f));
+        var max = Vec2.Max(Vec2.Max(a, b), Vec2.Max(d, f));
+        Drawn.Mark(min.X - 2f, min.Y - 2f, max.X + 2f, max.Y + 2f);
+    }
+
     /// <summary>
     /// Collects this frame's canvases and draws the labels and shapes that held still since the last frame into the cache; called
     /// before the view's pass, since drawing into the cache switches the target.
@@ -112,6 +128,7 @@ internal sealed class UiDrawer : IDisposable
     {
         if (!putting) { cache.BeginPutting(); putting = true; }
         cache.Put(e, x, y);
+        Drawn?.Mark(x - 1f, y - 1f, x + e.W + 1f, y + e.H + 1f);
         cachedPieces++;
     }
 
@@ -129,6 +146,7 @@ internal sealed class UiDrawer : IDisposable
     {
         var sprite = image.sprite;
         var shape = sprite?.shape ?? SpriteShape.Rect;
+        MarkDrawn(rect, m);
         if (image.IsRadial)
         {
             image.RadialArc(out var start, out var sweep);
@@ -160,6 +178,9 @@ internal sealed class UiDrawer : IDisposable
             var centre = Vec2.Transform(r.Center, m);
             float scale = new Vec2(m.M11, m.M12).Length();
             float degrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+            // An icon's glyph is its em square round the centre, turned: its corners reach further than the box.
+            float reach = MathF.Min(r.width, r.height) * scale / IconFont.ArtShare * 0.75f + 2f;
+            Drawn?.Mark(centre.X - reach, centre.Y - reach, centre.X + reach, centre.Y + reach);
             if (icons.Draw(icon, centre, MathF.Min(r.width, r.height) * scale, degrees, c)) return;
         }
         IconPainter.Draw(icon, m, r, c);
@@ -434,6 +455,12 @@ internal sealed class UiDrawer : IDisposable
                     continue;
                 }
                 StopPutting();
+                if (Drawn != null)
+                {
+                    // The box the piece would have in the cache (its rim, weight and overhangs), and a little more.
+                    int pad = PadOf(p.Size, look) + 2;
+                    Drawn.Mark(at.X - pad, at.Y - pad, at.X + p.Width + look.Bold + pad, at.Y + p.Size + pad);
+                }
                 DrawPiece(p.Utf8, at, p.Size, c, look);
             }
             y += line.Height;

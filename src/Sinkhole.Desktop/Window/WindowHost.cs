@@ -50,6 +50,7 @@ public static class WindowHost
         var placement = Placement(options.Placement ?? new WindowPlacement { Width = options.Width, Height = options.Height });
         WorldDrawCounts worldCounts = default;
         int cachedPieces = 0;
+        DrawnCells? drawnCells = null;
         bool sceneJustLoaded = false;
         try
         {
@@ -109,13 +110,14 @@ public static class WindowHost
             metrics.Closed(session.DrawTicks);
             worldCounts = session.WorldCounts;
             cachedPieces = session.CachedPieces;
+            drawnCells = session.Drawn;
             if (adScreens != null) EngineObject.DestroyImmediate(adScreens.GameObject);
             session.Dispose();
             CloseAudio(audio, previousAudio, services);
             options.PlacementClosed?.Invoke(Placement(placement, final: true) with { FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) });
             RL.CloseWindow();
         }
-        return metrics.Result(audio != null, shot) with { World = worldCounts, CachedPieces = cachedPieces };
+        return metrics.Result(audio != null, shot) with { World = worldCounts, CachedPieces = cachedPieces, Drawn = drawnCells };
     }
 
     static void ChooseThreads(PhysicsWorld physics, int many)

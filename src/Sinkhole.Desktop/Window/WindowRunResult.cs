@@ -9,6 +9,10 @@ public sealed record WindowRunResult(long Frames, double Fps, double SecondsToFi
 {
     public double DrawMilliseconds { get; init; }
     public double FrameMilliseconds { get; init; }
+    /// <summary>Processor time per frame after the first, of every thread of the process (the graphics driver's included).</summary>
+    public double CpuMilliseconds { get; init; }
+    /// <summary>Processor time per frame after the first, of the window's thread alone; 0 where the system does not tell it.</summary>
+    public double WindowThreadCpuMilliseconds { get; init; }
     /// <summary>Frames from the first one that began in a level on (see <see cref="WindowOptions.InLevel"/>).</summary>
     public long LevelFrames { get; init; }
     /// <summary>Of those, the frames whose work took longer than a 60 Hz frame.</summary>
@@ -30,4 +34,6 @@ public sealed record WindowRunResult(long Frames, double Fps, double SecondsToFi
     public WorldDrawCounts World { get; init; }
     /// <summary>Label pieces and round shapes and icons the last frame put from the canvas cache instead of drawing them over again.</summary>
     public int CachedPieces { get; init; }
+    /// <summary>Where the last frame shown was drawn over after the world, which the dark went under (tests).</summary>
+    internal DrawnCells? Drawn { get; init; }
 }

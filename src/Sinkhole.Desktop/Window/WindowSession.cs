@@ -24,6 +24,8 @@ internal sealed unsafe class WindowSession : IDisposable
     readonly UiDrawer uiDrawer;
     readonly PauseCard pauseCard;
     readonly FocusRing focusRing = new();
+    /// <summary>Where the view was drawn over after the world in the frame last drawn into the window: the dark goes under those cells only.</summary>
+    readonly DrawnCells drawn = new();
     readonly IFocusSource focus;
     Letterbox box;
     /// <summary>The last frame's view as shown before the dark went under it (RGBA, bottom row first), for screenshots.</summary>
@@ -188,6 +190,7 @@ internal sealed unsafe class WindowSession : IDisposable
 
     public WorldDrawCounts WorldCounts => worldDrawer.LastCounts;
     public int CachedPieces => uiDrawer.LastCachedPieces;
+    public DrawnCells Drawn => drawn;
 
     public void DrawView()
     {
@@ -234,15 +237,25 @@ internal sealed unsafe class WindowSession : IDisposable
         bool covered = Screen.Width == place.Width && Screen.Height == place.Height;
         if (camera == null || !covered)
             RL.ClearBackground(camera != null ? UiDrawer.ToRay(camera.backgroundColor) : new RColor(30, 30, 40, 255));
-        if (camera != null)
+        if (camera != null) worldDrawer.Draw(camera, place);
+        // Only the window's frame has the dark laid under it; a texture's keeps its alpha.
+        uiDrawer.Drawn = target == null ? drawn : null;
+        if (target == null)
         {
-            worldDrawer.Draw(camera, place);
-            uiDrawer.DrawWorldTexts(camera);
+            drawn.Reset(place.Width, place.Height);
+            // Without the edge filter's pass (or with the view cleared) the world itself may leave the alpha short.
+            if (camera == null || !covered || !worldDrawer.LeftAlphaWhole) drawn.MarkAll();
         }
+        if (camera != null) uiDrawer.DrawWorldTexts(camera);
         uiDrawer.Draw();
-        focusRing.Draw();
-        if (options.Pause?.Paused == true) pauseCard.Draw(box.Width, box.Height);
+        if (focusRing.Draw() is { } ring && target == null) drawn.Mark(ring.X, ring.Y, ring.X + ring.Width, ring.Y + ring.Height);
+        if (options.Pause?.Paused == true)
+        {
+            pauseCard.Draw(box.Width, box.Height);
+            if (target == null) drawn.MarkAll();
+        }
         DrawNotice();
+        uiDrawer.Drawn = null;
         if (target != null) RL.EndTextureMode();
         else EndWindowView();
     }
@@ -290,6 +303,8 @@ internal sealed unsafe class WindowSession : IDisposable
         }
         float size = MathF.Max(12f, box.Height / 60f);
         RL.DrawRectangle(0, 0, box.Width, (int)(size * 1.6f), new RColor(120, 20, 20, 220));
+        // Its text stays on the strip or runs off the view's right side.
+        drawn.Mark(0f, 0f, box.Width, size * 1.6f + 2f);
         font.Draw(noticeUtf8, new Vec2(size * 0.4f, size * 0.3f), size, RColor.White);
     }
 
@@ -330,7 +345,7 @@ internal sealed unsafe class WindowSession : IDisposable
         if (options.Screenshot != null || ScreenCapture.HasPending) Capture();
         else haveCapture = false;
         // Where the canvases left the view's alpha under one, a little of the window's dark shows through.
-        backdrop.Draw(box.X, box.Y, box.Width, box.Height);
+        backdrop.Draw(box.X, box.Y, drawn);
         RL.EndDrawing();
     }
 

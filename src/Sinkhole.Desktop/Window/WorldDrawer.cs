@@ -118,7 +118,16 @@ internal sealed unsafe class WorldDrawer : IDisposable
         paint = grounds.Count > 0 && (!cheap || (frame & 1) == 0 || !paintedShadows);
         // One walk over the renderers sorts them for drawing and finds the shadows' casters.
         if (paint) shadows.BeginCasters(groundTop, lightDir);
+        edges.Reset(Screen.Width, Screen.Height);
+        sidedCount = 0;
+        if (FilterEverywhere || camera.backgroundColor.a < 1f) edges.MarkAll();
         Sort(camPos, fwd, viewProjection, paint);
+        if (!cheap)
+        {
+            MarkGroundEdges();
+            if (paint) MarkShadows();
+            MarkCrossings();
+        }
         PlanCopies(cheap, camPos);
         prepared = camera;
     }
@@ -141,6 +150,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
         // a crowd over budget goes straight into the view, its edges left as they are.
         uint destination = Rlgl.GetActiveFramebuffer();
         bool smooth = !cheap;
+        LeftAlphaWhole = smooth;
         if (smooth) smoothing.Begin(Screen.Width, Screen.Height, UiDrawer.ToRay(camera.backgroundColor));
         else RL.ClearBackground(UiDrawer.ToRay(camera.backgroundColor));
 
@@ -152,7 +162,13 @@ internal sealed unsafe class WorldDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         SetLight(camPos, lightDir);
+        // Opaque materials are wholly opaque (a colour short of a whole alpha is drawn with the see-through ones):
+        // blending would only mix in nothing of what is under them, at the price of reading it for every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawOpaque(cheap);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         // The world's own texture is the view's size; without it the world goes into the view's place in the target bound.
         DrawPits(camPos, viewProjection, smooth ? new ViewRect(0, 0, Screen.Width, Screen.Height) : place);
         lastInstanced = instancedThisFrame;
@@ -164,9 +180,15 @@ internal sealed unsafe class WorldDrawer : IDisposable
         DrawEffects(camPos, right, up);
         effects.Clear();
         RL.EndMode3D();
-        if (smooth) smoothing.End(destination, place);
+        if (smooth) smoothing.End(destination, place, edges);
         DropStaleMeshes();
     }
+
+    /// <summary>
+    /// Whether the last drawing left every pixel of the view with a whole alpha: the edge filter writes
+    /// it so; drawn straight into the view, the half-transparent things lower it where they are.
+    /// </summary>
+    public bool LeftAlphaWhole { get; private set; }
 
     readonly CrowdEconomy economy = new();
     bool paintedShadows;
@@ -187,6 +209,27 @@ internal sealed unsafe class WorldDrawer : IDisposable
         RL.BeginMode3D(new Camera3D(eye, Vec3.Zero, Vec3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.DisableBackfaceCulling();
         SetLight(eye, LightDirection());
+        // Twice: opaque things are drawn without blending, see-through ones with it, and the driver compiles each way apart.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (pass == 0) Rlgl.DisableColorBlend();
+            else Rlgl.EnableColorBlend();
+            WarmPrograms();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Billboard(Vec3.Zero, Vec3.UnitX, Vec3.UnitY, 0.1f, new RColor(255, 255, 255, 0));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndMode3D();
+        smoothing.EndWarm(destination, place);
+    }
+
+    /// <summary>Draws a cube through every program and lighting mode the world uses, one by one and as copies.</summary>
+    void WarmPrograms()
+    {
         if (primitives.TryGet(PrimitiveKind.Box, out var cube, out var offset))
         {
             for (int mode = 0; mode < SceneShader.Modes; mode++)
@@ -213,14 +256,6 @@ internal sealed unsafe class WorldDrawer : IDisposable
             instanced.BindPlain(SceneShader.Lit, patterned: true);
             RL.DrawMeshInstanced(cube, instanced.Material, instanceMatrices, n);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(dot.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Billboard(Vec3.Zero, Vec3.UnitX, Vec3.UnitY, 0.1f, new RColor(255, 255, 255, 0));
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        RL.EndMode3D();
-        smoothing.End(destination, place);
     }
 
     static Vec3 LightDirection()
@@ -311,6 +346,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 if (casters && mr.castShadows) shadows.Cast(mr, world);
                 if (OutOfView(world, mr.primitive)) continue;
                 kind = PrimitiveKindOf(mr.primitive, world);
+                if (!edges.All) MarkPrimitive(mr, world);
             }
             else
             {
@@ -321,9 +357,21 @@ internal sealed unsafe class WorldDrawer : IDisposable
                     // A shape of its own (a mesh casts none).
                     world = mr.Transform.LocalToWorld;
                     if (casters && mr.castShadows) shadows.Cast(mr, world);
+                    if (!edges.All)
+                    {
+                        var e = shapes[kind - ShapeKinds];
+                        MarkLocalBox(e.Min, e.Max, world);
+                    }
+                }
+                else if (!edges.All && GroundIndex(mr) < 0)
+                {
+                    var (lmin, lmax) = mr.mesh!.Bounds();
+                    MarkLocalBox(lmin, lmax, mr.Transform.LocalToWorld);
                 }
             }
             var m = mr.DrawMaterial;
+            // A crowd covers the view with edges: the filter goes everywhere without the marking.
+            if (!edges.All && opaqueCount + transparent.Count >= MarkedRenderersUpTo) edges.MarkAll();
             if (m.IsTransparent)
             {
                 transparent.Add((mr, Vec3.Dot(mr.Transform.Position - camPos, fwd), kind));
@@ -376,6 +424,253 @@ internal sealed unsafe class WorldDrawer : IDisposable
         {
             float len = MathF.Sqrt(p.X * p.X + p.Y * p.Y + p.Z * p.Z);
             return len > 1e-12f ? p / len : p;
+        }
+    }
+
+    /// <summary>
+    /// The cells of the view the edge filter goes over this frame. It changes a pixel only where
+    /// brightness changes steeply round it; the open ground has no such change (its faint squares,
+    /// its fall-off to the edge and its light move by far less than the filter's threshold), so
+    /// the filter need only go round what is drawn over it, the shadows, the pits and the ground's
+    /// own outlines; the rest of the world's texture is copied into the view as it is, which under
+    /// a software renderer costs a fraction of the filter's pass.
+    /// </summary>
+    readonly DrawnCells edges = new();
+
+    /// <summary>Pixels round a mark that the filter may still change (its reach of one pixel, and the rasteriser's rounding).</summary>
+    const float EdgeMargin = 3f;
+
+    /// <summary>From this many renderers on, the filter goes over the whole view unmarked: a crowd leaves little of the ground open.</summary>
+    public const int MarkedRenderersUpTo = 400;
+
+    /// <summary>Whether the edge filter goes over the whole view whatever the marks say: off but to compare the two.</summary>
+    internal bool FilterEverywhere { get; set; }
+
+    /// <summary>The cells the edge filter went over in the last frame drawn (tests).</summary>
+    internal DrawnCells EdgeCells => edges;
+
+    /// <summary>The farthest a primitive's unit shape reaches from its middle, in world units at its matrix (as <see cref="OutOfView"/> counts it).</summary>
+    static float Reach(in Matrix4x4 m, PrimitiveKind primitive)
+    {
+        float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))) * (primitive == PrimitiveKind.Plane ? 7.1f : 1.2f);
+    }
+
+    /// <summary>Marks the box <paramref name="min"/> to <paramref name="max"/> in its own axes, at <paramref name="m"/>, by the sphere round it.</summary>
+    void MarkLocalBox(Vec3 min, Vec3 max, in Matrix4x4 m)
+    {
+        float sx = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float sy = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float sz = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        float radius = ((max - min) * 0.5f).Length() * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        MarkSphere(Vec3.Transform((min + max) * 0.5f, m), radius);
+    }
+
+    /// <summary>
+    /// Marks a primitive: by the sphere round it, or a plain flat-sided one (a box, plane or quad of
+    /// one opaque colour, as the floors, walls and backdrops round a level are) by its edges alone,
+    /// as each of its faces is even inside: unless the pit's fog starts across it, which darkens a face steeply there.
+    /// </summary>
+    void MarkPrimitive(MeshRenderer mr, in Matrix4x4 world)
+    {
+        var m = mr.DrawMaterial;
+        int mode = ModeOf(m);
+        // A countdown ring whose whole arc is gone draws nothing.
+        if (mode == SceneShader.Ring && m.GetFloat("_Arc1") >= 360f) return;
+        bool sided = mr.primitive is PrimitiveKind.Plane or PrimitiveKind.Quad or PrimitiveKind.Box;
+        if (sided && !m.IsTransparent && m.color.a >= 1f && SceneShader.PatternOf(m.pattern) == 0 && mode is SceneShader.Lit or SceneShader.Unlit
+            && MarkSides(mr.primitive, world, edgesOnly: true))
+            return;
+        // A flat one by its own square, which is tighter than the sphere round it.
+        if (mr.primitive is PrimitiveKind.Plane or PrimitiveKind.Quad) MarkSides(mr.primitive, world, edgesOnly: false);
+        else MarkSphere(new Vec3(world.M41, world.M42, world.M43), Reach(world, mr.primitive));
+    }
+
+    readonly Vec3[] corners = new Vec3[8];
+
+    /// <summary>The world boxes of this frame's shapes marked by their edges alone; past this many, the rest by their spheres.</summary>
+    readonly (Vec3 min, Vec3 max)[] sided = new (Vec3, Vec3)[64];
+    int sidedCount;
+
+    /// <summary>
+    /// Marks where two shapes marked by their edges alone overlap (or touch): a wall standing into another,
+    /// a box on a slab. Anything else that meets one lies within its own marks.
+    /// </summary>
+    void MarkCrossings()
+    {
+        const float touch = 1e-3f;
+        for (int i = 0; i < sidedCount && !edges.All; i++)
+            for (int j = i + 1; j < sidedCount; j++)
+            {
+                var min = Vec3.Max(sided[i].min, sided[j].min) - new Vec3(touch);
+                var max = Vec3.Min(sided[i].max, sided[j].max) + new Vec3(touch);
+                if (min.X <= max.X && min.Y <= max.Y && min.Z <= max.Z) MarkBox(min, max);
+            }
+    }
+
+    /// <summary>
+    /// Marks the edges of a box, plane or quad at <paramref name="world"/> (false, marking nothing, where the fog's
+    /// top crosses it), or with <paramref name="edgesOnly"/> false the box round its corners.
+    /// </summary>
+    bool MarkSides(PrimitiveKind primitive, in Matrix4x4 world, bool edgesOnly)
+    {
+        // The box is a unit cube; the plane ten units square in x and z; the quad one unit in x and y.
+        bool box = primitive == PrimitiveKind.Box;
+        float h = primitive == PrimitiveKind.Plane ? 5f : 0.5f;
+        int n = box ? 8 : 4;
+        float low = float.MaxValue, high = float.MinValue;
+        for (int c = 0; c < n; c++)
+        {
+            float u = (c & 1) == 0 ? -h : h, v = (c & 2) == 0 ? -h : h, w = (c & 4) == 0 ? -h : h;
+            var local = box ? new Vec3(u, v, w) : primitive == PrimitiveKind.Plane ? new Vec3(u, 0f, v) : new Vec3(u, v, 0f);
+            var p = corners[c] = Vec3.Transform(local, world);
+            low = MathF.Min(low, p.Y);
+            high = MathF.Max(high, p.Y);
+        }
+        if (!edgesOnly)
+        {
+            var min = corners[0];
+            var max = corners[0];
+            for (int c = 1; c < n; c++) { min = Vec3.Min(min, corners[c]); max = Vec3.Max(max, corners[c]); }
+            MarkBox(min, max);
+            return true;
+        }
+        if (grounds.Count > 0 && low < groundTop && high > groundTop) return false;
+        // Where two meet, the line they cross along is on neither's edges: their overlap is marked after the walk.
+        if (sidedCount == sided.Length) return false;
+        var smin = corners[0];
+        var smax = corners[0];
+        for (int c = 1; c < n; c++) { smin = Vec3.Min(smin, corners[c]); smax = Vec3.Max(smax, corners[c]); }
+        sided[sidedCount++] = (smin, smax);
+        // Corners differing in one bit share an edge.
+        for (int c = 0; c < n; c++)
+            for (int bit = 1; bit < n; bit <<= 1)
+                if ((c & bit) == 0) MarkSegment(corners[c], corners[c | bit], 0f);
+        return true;
+    }
+
+    void MarkSphere(Vec3 centre, float radius) => MarkBox(centre - new Vec3(radius), centre + new Vec3(radius));
+
+    /// <summary>
+    /// Marks where the world box <paramref name="min"/> to <paramref name="max"/> can show on screen: the
+    /// box round its corners' places. A box wholly behind the eye marks nothing; one partly behind, everything.
+    /// </summary>
+    void MarkBox(Vec3 min, Vec3 max)
+    {
+        if (edges.All) return;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        int behind = 0;
+        for (int c = 0; c < 8; c++)
+        {
+            var q = Vector4.Transform(new Vector4((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z, 1f), viewProjection);
+            if (q.W <= 1e-3f) { behind++; continue; }
+            float sx = (q.X / q.W * 0.5f + 0.5f) * edges.Width, sy = (0.5f - q.Y / q.W * 0.5f) * edges.Height;
+            x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx);
+            y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+        }
+        if (behind == 8) return;
+        if (behind > 0) { edges.MarkAll(); return; }
+        edges.Mark(x0 - EdgeMargin, y0 - EdgeMargin, x1 + EdgeMargin, y1 + EdgeMargin);
+    }
+
+    /// <summary>
+    /// Marks a straight stretch from <paramref name="a"/> to <paramref name="b"/>, <paramref name="radius"/> wide each
+    /// side, in pieces of a few pixels: the part in front of the eye, the part of that on the view.
+    /// </summary>
+    void MarkSegment(Vec3 a, Vec3 b, float radius)
+    {
+        if (edges.All) return;
+        const float near = 1e-3f;
+        var qa = Vector4.Transform(new Vector4(a, 1f), viewProjection);
+        var qb = Vector4.Transform(new Vector4(b, 1f), viewProjection);
+        if (qa.W <= near && qb.W <= near) return;
+        if (qa.W <= near) qa = Vector4.Lerp(qa, qb, (near - qa.W) / (qb.W - qa.W));
+        else if (qb.W <= near) qb = Vector4.Lerp(qb, qa, (near - qb.W) / (qa.W - qb.W));
+        // The stretch's half width on screen, at its nearer end (the farther is narrower).
+        float spread = EdgeMargin + 4f + radius * MathF.Max(ScreenScale(qa), ScreenScale(qb));
+        if (!(spread < edges.Width)) { edges.MarkAll(); return; }
+        float ax = (qa.X / qa.W * 0.5f + 0.5f) * edges.Width, ay = (0.5f - qa.Y / qa.W * 0.5f) * edges.Height;
+        float bx = (qb.X / qb.W * 0.5f + 0.5f) * edges.Width, by = (0.5f - qb.Y / qb.W * 0.5f) * edges.Height;
+        // Cut to the view and its margin (Liang and Barsky): an end far off the view would leave the pieces too sparse.
+        float t0 = 0f, t1 = 1f, dx = bx - ax, dy = by - ay;
+        if (!Clip(-dx, ax + spread, ref t0, ref t1) || !Clip(dx, edges.Width + spread - ax, ref t0, ref t1)
+            || !Clip(-dy, ay + spread, ref t0, ref t1) || !Clip(dy, edges.Height + spread - ay, ref t0, ref t1)) return;
+        float x0 = ax + dx * t0, y0 = ay + dy * t0, x1 = ax + dx * t1, y1 = ay + dy * t1;
+        float length = MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0));
+        int steps = (int)MathF.Ceiling(length / 4f) + 1;
+        for (int i = 0; i <= steps; i++)
+        {
+            // Pieces four pixels apart, each reaching past the next.
+            float t = i / (float)steps;
+            float x = x0 + (x1 - x0) * t, y = y0 + (y1 - y0) * t;
+            edges.Mark(x - spread, y - spread, x + spread, y + spread);
+        }
+
+        static bool Clip(float p, float q, ref float t0, ref float t1)
+        {
+            if (p == 0f) return q >= 0f;
+            float r = q / p;
+            if (p < 0f) { if (r > t1) return false; if (r > t0) t0 = r; }
+            else { if (r < t0) return false; if (r < t1) t1 = r; }
+            return true;
+        }
+    }
+
+    /// <summary>Screen pixels per world unit at a point of clip coordinates <paramref name="q"/> (for the wider of the view's two axes).</summary>
+    float ScreenScale(Vector4 q) =>
+        MathF.Max(MathF.Abs(proj.M11) * edges.Width, MathF.Abs(proj.M22) * edges.Height) * 0.5f / q.W;
+
+    /// <summary>
+    /// Marks each ground's outlines (its square's edge, and every path of its shape) and the whole view for a ground the
+    /// marks cannot speak for: one with a pattern of its own, see-through, or without a shape that names its outlines.
+    /// </summary>
+    void MarkGroundEdges()
+    {
+        for (int i = 0; i < grounds.Count && !edges.All; i++)
+        {
+            var (mr, min, max) = grounds[i];
+            var material = mr.DrawMaterial;
+            var shape = mr.GetComponentInParent<PolygonShape>();
+            if (SceneShader.PatternOf(material.pattern) != 0 || material.color.a < 1f || shape == null)
+            {
+                edges.MarkAll();
+                return;
+            }
+            float y = max.Y;
+            MarkSegment(new Vec3(min.X, y, min.Z), new Vec3(max.X, y, min.Z), 0f);
+            MarkSegment(new Vec3(max.X, y, min.Z), new Vec3(max.X, y, max.Z), 0f);
+            MarkSegment(new Vec3(max.X, y, max.Z), new Vec3(min.X, y, max.Z), 0f);
+            MarkSegment(new Vec3(min.X, y, max.Z), new Vec3(min.X, y, min.Z), 0f);
+            var toWorld = mr.Transform.LocalToWorld;
+            for (int p = 0; p < shape.paths.Count; p++)
+            {
+                var outline = shape.paths[p];
+                for (int k = 0; k < outline.Length; k++)
+                {
+                    var a = outline[k];
+                    var b = outline[(k + 1) % outline.Length];
+                    MarkSegment(Vec3.Transform(new Vec3(a.X, a.Y, 0f), toWorld), Vec3.Transform(new Vec3(b.X, b.Y, 0f), toWorld), 0f);
+                }
+            }
+        }
+    }
+
+    /// <summary>Marks this frame's blob shadows where each ground can show them.</summary>
+    void MarkShadows()
+    {
+        if (edges.All || grounds.Count == 0) return;
+        float low = grounds[0].min.Y, high = grounds[0].max.Y;
+        for (int g = 1; g < grounds.Count; g++) { low = MathF.Min(low, grounds[g].min.Y); high = MathF.Max(high, grounds[g].max.Y); }
+        var blobs = shadows.CasterBlobs;
+        // The texture's bilinear reads reach a texel or two past a blob's square.
+        var r = shadows.Rect;
+        float spare = MathF.Max(0.1f, 2f * MathF.Max(r.Z, r.W) / BlobShadows.Size);
+        for (int k = 0; k + 4 < blobs.Length && !edges.All; k += 5)
+        {
+            float hx = blobs[k + 2] + spare, hz = blobs[k + 3] + spare;
+            MarkBox(new Vec3(blobs[k] - hx, low, blobs[k + 1] - hz), new Vec3(blobs[k] + hx, high, blobs[k + 1] + hz));
         }
     }
 
@@ -668,6 +963,40 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// ring on a quad or plane: "_Arc1" degrees of it, clockwise from the top, are gone; "_Thickness"
     /// is its width as a share of the radius), anything else lit.
     /// </summary>
+    /// <summary>
+    /// Lighting by the material's shader name: "Unlit", "Pit" (darker with depth), "Ring" (a countdown
+    /// ring on a quad or plane: "_Arc1" degrees of it, clockwise from the top, are gone; "_Thickness"
+    /// is its width as a share of the radius), anything else lit.
+    /// </summary>
+    void DumpGround(MeshRenderer r, RMesh mesh, Matrix4x4 world, int g)
+    {
+        var src = r.mesh!;
+        var v = src.Vertices; var ix = src.Indices;
+        int w = Screen.Width, h = Screen.Height;
+        int tris = 0, onScreen = 0; double areaSum = 0, perimSum = 0; int slivers = 0;
+        var hist = new int[8];
+        for (int t = 0; t + 2 < ix.Length; t += 3)
+        {
+            var a = v[ix[t]]; var b = v[ix[t + 1]]; var c = v[ix[t + 2]];
+            if (a == b && b == c) continue;
+            tris++;
+            Vector2 P(Vec3 q) { var wv = Vec3.Transform(q, world); var cc = Vector4.Transform(new Vector4(wv, 1f), viewProjection); return new Vector2((cc.X / cc.W * 0.5f + 0.5f) * w, (cc.Y / cc.W * 0.5f + 0.5f) * h); }
+            var pa = P(a); var pb = P(b); var pc = P(c);
+            float area = MathF.Abs((pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y)) * 0.5f;
+            float minx = MathF.Min(pa.X, MathF.Min(pb.X, pc.X)), maxx = MathF.Max(pa.X, MathF.Max(pb.X, pc.X));
+            float miny = MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y)), maxy = MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y));
+            if (maxx < 0 || minx > w || maxy < 0 || miny > h) continue;
+            onScreen++;
+            areaSum += area;
+            float per = Vector2.Distance(pa, pb) + Vector2.Distance(pb, pc) + Vector2.Distance(pc, pa);
+            perimSum += per;
+            int bucket = area < 1 ? 0 : Math.Min(7, (int)Math.Log10(area) + 1);
+            hist[bucket]++;
+            if (area < per * 2) slivers++;
+        }
+        Console.Error.WriteLine($"GROUND {g} '{r.GameObject.Name}' tris {tris} of {ix.Length / 3}, on screen {onScreen}, screen area {areaSum:0} perim {perimSum:0}, slivers {slivers}, area hist(<1,<10,<100..) {string.Join(',', hist)} grounds {grounds.Count} bounds {grounds[g].min} {grounds[g].max}");
+    }
+
     static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => SceneShader.Unlit, "Pit" => SceneShader.Pit, "Ring" => SceneShader.Ring, _ => SceneShader.Lit };
 
     /// <summary>
@@ -707,6 +1036,9 @@ internal sealed unsafe class WorldDrawer : IDisposable
                 }
                 RL.DrawMesh(pitMesh, single.Material, Matrix4x4.Transpose(pit));
                 if (clipped) Rlgl.DisableScissorTest();
+                // The pit, its wall and its lip show only through the openings' box; from the top left for the marks.
+                float seenTop = height - seen.Y - seen.Height;
+                edges.Mark(seen.X - EdgeMargin, seenTop - EdgeMargin, seen.X + seen.Width + EdgeMargin, seenTop + seen.Height + EdgeMargin);
                 LastDrawCalls++;
             }
             lastPits++;
@@ -845,6 +1177,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
                     foreach (ref readonly var p in fx.Particles)
                     {
                         Billboard(p.position, right, up, p.size, UiDrawer.ToRay(Tinted(p.color, fx.sharedMaterial)));
+                        if (!edges.All) MarkSphere(p.position, p.size);
                         LastParticles++;
                     }
                     Rlgl.End();
@@ -857,6 +1190,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
                         for (int s = 0; s < segs; s++)
                         {
                             float t0 = s / (float)(n - 1), t1 = (s + 1) / (float)(n - 1);
+                            if (!edges.All) MarkSegment(line.WorldPoint(s), line.WorldPoint((s + 1) % n), MathF.Max(line.startWidth, line.endWidth));
                             Ribbon(line.WorldPoint(s), line.WorldPoint((s + 1) % n), camPos,
                                 Lerp(line.startWidth, line.endWidth, t0), Lerp(line.startWidth, line.endWidth, t1),
                                 EColor.Lerp(line.startColor, line.endColor, t0), EColor.Lerp(line.startColor, line.endColor, t1));
@@ -870,6 +1204,7 @@ internal sealed unsafe class WorldDrawer : IDisposable
                         {
                             // Points are oldest first; the newest end is the trail's start.
                             float a0 = 1f - trail.PointAge(s), a1 = 1f - trail.PointAge(s + 1);
+                            if (!edges.All) MarkSegment(trail.GetPoint(s), trail.GetPoint(s + 1), MathF.Max(trail.startWidth, trail.endWidth));
                             Ribbon(trail.GetPoint(s), trail.GetPoint(s + 1), camPos,
                                 Lerp(trail.endWidth, trail.startWidth, a0), Lerp(trail.endWidth, trail.startWidth, a1),
                                 EColor.Lerp(trail.endColor, trail.startColor, a0), EColor.Lerp(trail.endColor, trail.startColor, a1));

@@ -65,5 +65,36 @@ public class ScreensScreenshotTests
         Assert.Equal(path, result.Screenshot);
         Assert.True(new FileInfo(path).Length > 10_000);
         Assert.Equal(0, Engine.Logging.Log.ExceptionCount);
+        // The out-of-energy, victory and settings screens lay a shade over the whole view.
+        AssertDarkGoesWhereNeeded(path, result.Drawn!, worldOpen: target is ScreenType.Start or ScreenType.Upgrade or ScreenType.Gameplay);
+    }
+
+    /// <summary>
+    /// The screenshot keeps the view as drawn before the dark went under it: every pixel the canvases left
+    /// short of a whole alpha lies in a cell the dark was laid under, and, where the screen leaves the
+    /// world open (<paramref name="worldOpen"/>), not every cell got it.
+    /// </summary>
+    static void AssertDarkGoesWhereNeeded(string path, DrawnCells drawn, bool worldOpen)
+    {
+        Assert.False(drawn.All);
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((image.Width, image.Height), (drawn.Width, drawn.Height));
+            int missed = 0, shortAlpha = 0;
+            string first = "";
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    if (Raylib_cs.Raylib.GetImageColor(image, x, y).A == 255) continue;
+                    shortAlpha++;
+                    if (drawn.IsMarked(x, y)) continue;
+                    if (missed++ == 0) first = $"{x},{y}";
+                }
+            Assert.True(missed == 0, $"{missed} of {shortAlpha} see-through pixels outside the cells marked, the first at {first}");
+            Assert.True(shortAlpha > 0);
+            if (worldOpen) Assert.True(drawn.Marked < (drawn.Width / DrawnCells.Cell) * (drawn.Height / DrawnCells.Cell) * 3 / 4, $"{drawn.Marked} cells marked");
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
 }
