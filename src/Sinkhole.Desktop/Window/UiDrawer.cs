@@ -35,13 +35,18 @@ internal sealed class UiDrawer : IDisposable
     void MarkDrawn(Rect r, in Matrix3x2 m)
     {
         if (Drawn == null) return;
+        var (min, max) = Bounds(r, m);
+        Drawn.Mark(min.X - 2f, min.Y - 2f, max.X + 2f, max.Y + 2f);
+    }
+
+    /// <summary>The box round <paramref name="r"/>'s four corners under <paramref name="m"/>.</summary>
+    static (Vec2 Min, Vec2 Max) Bounds(Rect r, in Matrix3x2 m)
+    {
         var a = Vec2.Transform(r.Min, m);
         var b = Vec2.Transform(r.Max, m);
         var d = Vec2.Transform(new Vec2(r.xMin, r.yMax), m);
         var f = Vec2.Transform(new Vec2(r.xMax, r.yMin), m);
-        var min = Vec2.Min(Vec2.Min(a, b), Vec2.Min(d, f));
-        var max = Vec2.Max(Vec2.Max(a, b), Vec2.Max(d, f));
-        Drawn.Mark(min.X - 2f, min.Y - 2f, max.X + 2f, max.Y + 2f);
+        return (Vec2.Min(Vec2.Min(a, b), Vec2.Min(d, f)), Vec2.Max(Vec2.Max(a, b), Vec2.Max(d, f)));
     }
 
     /// <summary>
@@ -288,12 +293,7 @@ internal sealed class UiDrawer : IDisposable
     {
         var m = key.ToWindow;
         var r = key.Rect;
-        var a = Vec2.Transform(r.Min, m);
-        var b = Vec2.Transform(r.Max, m);
-        var d = Vec2.Transform(new Vec2(r.xMin, r.yMax), m);
-        var f = Vec2.Transform(new Vec2(r.xMax, r.yMin), m);
-        var min = Vec2.Min(Vec2.Min(a, b), Vec2.Min(d, f));
-        var max = Vec2.Max(Vec2.Max(a, b), Vec2.Max(d, f));
+        var (min, max) = Bounds(r, m);
         if (key.Shape == SpriteShape.Icon)
         {
             // An icon's glyph is its em square round the centre, turned: its corners reach further than the box.

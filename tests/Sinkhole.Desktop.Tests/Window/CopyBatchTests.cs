@@ -45,10 +45,10 @@ public class CopyBatchTests
             // The frame time the window layer reports here is whatever an earlier window left it at.
             using var drawer = new WorldDrawer { Economises = false };
             drawer.PlaceCopiesByHand = false;
-            var instanced = Shoot(drawer);
+            var instanced = ViewShot.Take(drawer, 270, 480);
             Assert.Equal(0, drawer.LastCopiesPlacedByHand);
             drawer.PlaceCopiesByHand = true;
-            var placed = Shoot(drawer);
+            var placed = ViewShot.Take(drawer, 270, 480);
             Assert.True(drawer.LastCopiesPlacedByHand > CopyFill.HelpedCopies, $"{drawer.LastCopiesPlacedByHand} copies placed by hand");
 
             int differing = 0, covered = 0;
@@ -64,24 +64,4 @@ public class CopyBatchTests
         });
     }
 
-    static RColor[] Shoot(WorldDrawer drawer)
-    {
-        const int width = 270, height = 480;
-        Screen.Width = width;
-        Screen.Height = height;
-        var target = RL.LoadRenderTexture(width, height);
-        try
-        {
-            RL.BeginTextureMode(target);
-            drawer.Draw(Camera.Main!, new ViewRect(0, 0, width, height));
-            RL.EndTextureMode();
-            var image = RL.LoadImageFromTexture(target.Texture);
-            var pixels = new RColor[width * height];
-            for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++) pixels[y * width + x] = RL.GetImageColor(image, x, y);
-            RL.UnloadImage(image);
-            return pixels;
-        }
-        finally { RL.UnloadRenderTexture(target); }
-    }
 }

@@ -32,10 +32,10 @@ public class EdgeCellsTests
         HiddenWindow.With("edges", () =>
         {
             using var drawer = new WorldDrawer { Economises = false, FilterEverywhere = true };
-            everywhere = Shoot(drawer);
+            everywhere = ViewShot.Take(drawer, 540, 960);
             Assert.True(drawer.EdgeCells.All);
             drawer.FilterEverywhere = false;
-            marked = Shoot(drawer);
+            marked = ViewShot.Take(drawer, 540, 960);
             cells = drawer.EdgeCells.All ? -1 : drawer.EdgeCells.Marked;
             total = (Screen.Width + DrawnCells.Cell - 1) / DrawnCells.Cell * ((Screen.Height + DrawnCells.Cell - 1) / DrawnCells.Cell);
         });
@@ -81,9 +81,9 @@ public class EdgeCellsTests
         HiddenWindow.With("crossing", () =>
         {
             using var drawer = new WorldDrawer { Economises = false, FilterEverywhere = true };
-            everywhere = Shoot(drawer);
+            everywhere = ViewShot.Take(drawer, 540, 960);
             drawer.FilterEverywhere = false;
-            marked = Shoot(drawer);
+            marked = ViewShot.Take(drawer, 540, 960);
             cells = drawer.EdgeCells.All ? -1 : drawer.EdgeCells.Marked;
         });
         int differing = 0;
@@ -93,24 +93,4 @@ public class EdgeCellsTests
         Assert.True(cells > 0 && cells < 2040 * 3 / 4, $"{cells} cells marked");
     }
 
-    static RColor[] Shoot(WorldDrawer drawer)
-    {
-        const int width = 540, height = 960;
-        Screen.Width = width;
-        Screen.Height = height;
-        var target = RL.LoadRenderTexture(width, height);
-        try
-        {
-            RL.BeginTextureMode(target);
-            drawer.Draw(Camera.Main!, new ViewRect(0, 0, width, height));
-            RL.EndTextureMode();
-            var image = RL.LoadImageFromTexture(target.Texture);
-            var pixels = new RColor[width * height];
-            for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++) pixels[y * width + x] = RL.GetImageColor(image, x, y);
-            RL.UnloadImage(image);
-            return pixels;
-        }
-        finally { RL.UnloadRenderTexture(target); }
-    }
 }
