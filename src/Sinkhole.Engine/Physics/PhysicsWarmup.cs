@@ -81,9 +81,15 @@ public static class PhysicsWarmup
             }
             var probe = SupportPrimitives.CreateSphere(0.5f);
             var identity = JQuaternion.Identity;
+            // The game's sphere searches and sleep checks collect the tree's shapes into a list: that
+            // query's generic form is compiled on first use, which was a magnet's first frame in a level.
+            var found = new List<IDynamicTreeProxy>();
+            var around = new JBoundingBox(new JVector(-1f), new JVector(1f));
             for (int i = 0; i < 60; i++)
             {
                 world.Step(0.02f, false);
+                found.Clear();
+                world.DynamicTree.Query(found, in around);
                 // The sphere queries and trigger tests the game asks between steps.
                 for (int k = 0; k < shapes.Count; k += 5)
                 {
