@@ -963,40 +963,6 @@ internal sealed unsafe class WorldDrawer : IDisposable
     /// ring on a quad or plane: "_Arc1" degrees of it, clockwise from the top, are gone; "_Thickness"
     /// is its width as a share of the radius), anything else lit.
     /// </summary>
-    /// <summary>
-    /// Lighting by the material's shader name: "Unlit", "Pit" (darker with depth), "Ring" (a countdown
-    /// ring on a quad or plane: "_Arc1" degrees of it, clockwise from the top, are gone; "_Thickness"
-    /// is its width as a share of the radius), anything else lit.
-    /// </summary>
-    void DumpGround(MeshRenderer r, RMesh mesh, Matrix4x4 world, int g)
-    {
-        var src = r.mesh!;
-        var v = src.Vertices; var ix = src.Indices;
-        int w = Screen.Width, h = Screen.Height;
-        int tris = 0, onScreen = 0; double areaSum = 0, perimSum = 0; int slivers = 0;
-        var hist = new int[8];
-        for (int t = 0; t + 2 < ix.Length; t += 3)
-        {
-            var a = v[ix[t]]; var b = v[ix[t + 1]]; var c = v[ix[t + 2]];
-            if (a == b && b == c) continue;
-            tris++;
-            Vector2 P(Vec3 q) { var wv = Vec3.Transform(q, world); var cc = Vector4.Transform(new Vector4(wv, 1f), viewProjection); return new Vector2((cc.X / cc.W * 0.5f + 0.5f) * w, (cc.Y / cc.W * 0.5f + 0.5f) * h); }
-            var pa = P(a); var pb = P(b); var pc = P(c);
-            float area = MathF.Abs((pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y)) * 0.5f;
-            float minx = MathF.Min(pa.X, MathF.Min(pb.X, pc.X)), maxx = MathF.Max(pa.X, MathF.Max(pb.X, pc.X));
-            float miny = MathF.Min(pa.Y, MathF.Min(pb.Y, pc.Y)), maxy = MathF.Max(pa.Y, MathF.Max(pb.Y, pc.Y));
-            if (maxx < 0 || minx > w || maxy < 0 || miny > h) continue;
-            onScreen++;
-            areaSum += area;
-            float per = Vector2.Distance(pa, pb) + Vector2.Distance(pb, pc) + Vector2.Distance(pc, pa);
-            perimSum += per;
-            int bucket = area < 1 ? 0 : Math.Min(7, (int)Math.Log10(area) + 1);
-            hist[bucket]++;
-            if (area < per * 2) slivers++;
-        }
-        Console.Error.WriteLine($"GROUND {g} '{r.GameObject.Name}' tris {tris} of {ix.Length / 3}, on screen {onScreen}, screen area {areaSum:0} perim {perimSum:0}, slivers {slivers}, area hist(<1,<10,<100..) {string.Join(',', hist)} grounds {grounds.Count} bounds {grounds[g].min} {grounds[g].max}");
-    }
-
     static int ModeOf(EMaterial m) => m.shader switch { "Unlit" => SceneShader.Unlit, "Pit" => SceneShader.Pit, "Ring" => SceneShader.Ring, _ => SceneShader.Lit };
 
     /// <summary>
