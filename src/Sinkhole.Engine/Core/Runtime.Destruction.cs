@@ -47,23 +47,9 @@ public sealed partial class Runtime
         go.IsDestroyed = true;
         go.activeInHierarchy = false;
         var parent = go.Transform.Parent;
-        if (parent != null) RemoveFirst(parent.children, go.Transform);
-        else if (go.scene != null) RemoveFirst(go.scene.roots, go);
+        if (parent != null) ListRemoval.RemoveFirst(parent.children, go.Transform);
+        else if (go.scene != null) ListRemoval.RemoveFirst(go.scene.roots, go);
         go.components.Clear();
-    }
-
-    /// <summary>
-    /// List.Remove by reference, as it answers for these types: a yard's scene holds thousands of
-    /// roots, and the comparer's call per element made each swallowed prop's removal the dear part.
-    /// </summary>
-    static void RemoveFirst<T>(List<T> list, T item) where T : class
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (!ReferenceEquals(list[i], item)) continue;
-            list.RemoveAt(i);
-            return;
-        }
     }
 
     static void DestroyComponent(Component c)

@@ -128,15 +128,7 @@ public class GameManager : Singleton<GameManager>
 
     public void RemoveFood(Food food)
     {
-        // List.Remove by reference, as it answers for food, without the comparer's call per piece (a yard lists thousands).
-        int at = -1;
-        for (int i = 0; i < foodLists.Count; i++)
-        {
-            if (!ReferenceEquals(foodLists[i], food)) continue;
-            at = i;
-            break;
-        }
-        if (at >= 0) foodLists.RemoveAt(at);
+        ListRemoval.RemoveFirst(foodLists, food);
         if (food is FoodKey)
         {
             OnRemoveKey?.Invoke();
