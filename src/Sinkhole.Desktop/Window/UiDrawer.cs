@@ -39,6 +39,12 @@ internal sealed class UiDrawer : IDisposable
         Drawn.Mark(min.X - 2f, min.Y - 2f, max.X + 2f, max.Y + 2f);
     }
 
+    /// <summary>
+    /// How far from its centre an icon in <paramref name="r"/> drawn at <paramref name="scale"/> may reach, in window
+    /// pixels: its glyph is its em square round the centre, turned, so its corners reach further than the box.
+    /// </summary>
+    static float IconReach(Rect r, float scale) => MathF.Min(r.width, r.height) * scale / IconFont.ArtShare * 0.75f + 2f;
+
     /// <summary>The box round <paramref name="r"/>'s four corners under <paramref name="m"/>.</summary>
     static (Vec2 Min, Vec2 Max) Bounds(Rect r, in Matrix3x2 m)
     {
@@ -183,8 +189,7 @@ internal sealed class UiDrawer : IDisposable
             var centre = Vec2.Transform(r.Center, m);
             float scale = new Vec2(m.M11, m.M12).Length();
             float degrees = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-            // An icon's glyph is its em square round the centre, turned: its corners reach further than the box.
-            float reach = MathF.Min(r.width, r.height) * scale / IconFont.ArtShare * 0.75f + 2f;
+            float reach = IconReach(r, scale);
             Drawn?.Mark(centre.X - reach, centre.Y - reach, centre.X + reach, centre.Y + reach);
             if (icons.Draw(icon, centre, MathF.Min(r.width, r.height) * scale, degrees, c)) return;
         }
@@ -296,9 +301,8 @@ internal sealed class UiDrawer : IDisposable
         var (min, max) = Bounds(r, m);
         if (key.Shape == SpriteShape.Icon)
         {
-            // An icon's glyph is its em square round the centre, turned: its corners reach further than the box.
             var centre = Vec2.Transform(r.Center, m);
-            float reach = MathF.Min(r.width, r.height) * new Vec2(m.M11, m.M12).Length() / IconFont.ArtShare * 0.75f + 2f;
+            float reach = IconReach(r, new Vec2(m.M11, m.M12).Length());
             min = Vec2.Min(min, centre - new Vec2(reach));
             max = Vec2.Max(max, centre + new Vec2(reach));
         }
